@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Greenhose.Platform;
+
+/// <summary>
+/// Runs the real frame loop without a window: fixed frame time, scripted pointer, everything recorded.
+/// Tests, tools and benchmarks use it to play like a person would.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private InputSnapshot _input;
+
+    public HeadlessHost(RuntimeOptions? options = null, double frameSeconds = 1.0 / 60.0)
+    {
+        Runtime = new Runtime(options ?? new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "greenhose-headless-" + Guid.NewGuid().ToString("N")),
+            Seed = 1,
+            ThrowOnHandlerError = true,
+        });
+        FrameSeconds = frameSeconds;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Frame time handed to every stepped frame.</summary>
+    public double FrameSeconds { get; set; }
+
+    public IReadOnlyList<LogLine> LogLines => Runtime.Log.Recent;
+
+    /// <summary>Runs one frame; the Escape key counts as pressed in this frame only.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Frame(FrameSeconds, _input);
+            _input.EscapePressed = false;
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(double seconds)
+    {
+        var end = Runtime.Clock.RealTime + seconds - 1e-9;
+        while (Runtime.Clock.RealTime < end) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the frame budget.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void PointerDown(Vector2 screen)
+    {
+        _input.PointerDown = true;
+        _input.PointerPosition = screen;
+    }
+
+    public void PointerMove(Vector2 screen) => _input.PointerPosition = screen;
+
+    public void PointerUp() => _input.PointerDown = false;
+
+    /// <summary>Press, one frame, release, one frame.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    public void PressEscape() => _input.EscapePressed = true;
+
+    public void GoToBackground() => Runtime.SendApplicationPause(true);
+
+    public void Quit() => Runtime.SendApplicationQuit();
+
+    public void Dispose() => Runtime.Dispose();
+}

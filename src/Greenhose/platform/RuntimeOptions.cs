@@ -1,0 +1,16 @@
+namespace Greenhose.Platform;
+
+/// <summary>What a host hands the runtime when it boots a scene.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The application's persistent data directory (save file, log).</summary>
+    public string DataDirectory { get; init; } = Storage.DefaultDataDirectory();
+
+    public int? Seed { get; init; }
+
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Headless hosts stop on the first handler error; a player's game logs it and goes on.</summary>
+    public bool ThrowOnHandlerError { get; init; }
+}
