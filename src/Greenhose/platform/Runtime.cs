@@ -46,6 +46,7 @@ public sealed class Runtime : IDisposable
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal EventHub Events { get; } = new();
+    internal Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
 
     internal IReadOnlyList<GameObject> Objects => _objects;
 
