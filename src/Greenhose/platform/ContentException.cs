@@ -1,7 +1,4 @@
 namespace Greenhose.Platform;
 
-/// <summary>
-/// Broken content (a configuration record, a level file): the message names the file, the field and the fault and
-/// is what the player sees, so it never carries a stack trace.
-/// </summary>
+/// <summary>Broken game content (a configuration or level file). The message names the file and the fault and is what the player sees.</summary>
 public sealed class ContentException(string message) : Exception(message);

@@ -26,6 +26,8 @@ public sealed class Runtime : IDisposable
         Random = Options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
+        Tweens = new TweenRunner(this);
+        FrameSystems += Tweens.Advance;
         _current = this;
     }
 
@@ -39,6 +41,7 @@ public sealed class Runtime : IDisposable
     public PointerInput Input { get; } = new();
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
     public System.Random Random { get; internal set; }
+    public TweenRunner Tweens { get; }
 
     /// <summary>Handler failures caught so far, as log texts.</summary>
     public IReadOnlyList<string> Errors => _errors;
