@@ -26,6 +26,7 @@ public sealed class Runtime : IDisposable
         Random = Options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
+        ScreenSize = new System.Numerics.Vector2(Options.ScreenWidth, Options.ScreenHeight);
         _current = this;
     }
 
@@ -39,6 +40,9 @@ public sealed class Runtime : IDisposable
     public PointerInput Input { get; } = new();
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
     public System.Random Random { get; internal set; }
+
+    /// <summary>Window size in pixels; the host sets it whenever the window changes size.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; }
 
     /// <summary>Handler failures caught so far, as log texts.</summary>
     public IReadOnlyList<string> Errors => _errors;
