@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly List<string> _errors = new();
     private bool _needsCompaction;
     private Action? _pendingSceneLoad;
+    private PreferenceStore? _preferences;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -52,6 +53,8 @@ public sealed class Runtime : IDisposable
     internal EventHub Events { get; } = new();
 
     internal IReadOnlyList<GameObject> Objects => _objects;
+
+    internal PreferenceStore Preferences => _preferences ??= new PreferenceStore(Path.Combine(Options.DataDirectory, PlayerPrefs.FileName), Log);
 
     /// <summary>
     /// One frame: input and clock, time, fixed steps, first-frame and frame handlers, sequences/delayed calls/tweens,
