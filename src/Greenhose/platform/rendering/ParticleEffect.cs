@@ -55,6 +55,7 @@ public sealed class ParticleEffect : Component
         if (_playing) return;
         if (_particles.Length != MaxParticles) _particles = new Particle[Math.Max(0, MaxParticles)];
         _count = Math.Min(_count, _particles.Length);
+        if (_random == 0) _random = (uint)Seed * 2654435761u | 1u;
         _playing = true;
         _cycleTime = 0f;
         _emitCarry = 0f;
@@ -96,8 +97,6 @@ public sealed class ParticleEffect : Component
         _emitCarry -= whole;
         Emit(whole);
     }
-
-    protected internal override void Awake() => _random = (uint)Seed * 2654435761u | 1u;
 
     protected internal override void OnEnable()
     {
