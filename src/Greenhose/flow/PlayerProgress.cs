@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Greenhose.Flow;
 
 /// <summary>The player's progress: what the save file holds, key for key, in this order.</summary>
@@ -16,7 +18,7 @@ public sealed class PlayerProgress
     /// <summary>When the game last went to the background or quit: minutes since 0001-01-01 00:00 local time.</summary>
     public double appQuitTime;
     /// <summary>The same moment as a date-time, rebuilt from <see cref="appQuitTime"/> by <see cref="FillData"/>.</summary>
-    [NonSerialized]
+    [JsonIgnore]
     public DateTime appQuitDateTime = DateTime.MinValue;
     public int finishedTutorials;
     public bool antiResurection;

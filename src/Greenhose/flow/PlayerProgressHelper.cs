@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Greenhose.Platform;
 
@@ -41,37 +40,12 @@ public static class PlayerProgressHelper
         var path = SaveFilePath;
         try
         {
-            Storage.WriteText(path, Encryptor.EncryptBase64(ToJson(progress)));
+            Storage.WriteText(path, Encryptor.EncryptBase64(Json.ToJson(progress)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not write the save file '{path}' ({e.Message}); progress is kept in memory and saved at the next chance.");
         }
-    }
-
-    /// <summary>The persisted fields as one JSON object, keys in declaration order.</summary>
-    private static string ToJson(object record)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            foreach (var field in RecordReader.FieldsOf(record.GetType()))
-            {
-                json.WritePropertyName(field.Name);
-                switch (field.GetValue(record))
-                {
-                    case int i: json.WriteNumberValue(i); break;
-                    case bool b: json.WriteBooleanValue(b); break;
-                    case double d: json.WriteNumberValue(d); break;
-                    case float f: json.WriteNumberValue(f); break;
-                    case string s: json.WriteStringValue(s); break;
-                    case var other: throw new NotSupportedException($"{record.GetType().Name}.{field.Name} ({other?.GetType().Name ?? "null"}) cannot go into the save file.");
-                }
-            }
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>The record in the file; none with no problem for a missing or empty file, none with the problem for a damaged one.</summary>
@@ -103,14 +77,14 @@ public static class PlayerProgressHelper
             problem = $"{path}: the content is not Base64 text.";
             return null;
         }
-        var progress = new T();
+        T progress;
         try
         {
-            RecordReader.Fill(progress, json, path);
+            progress = Json.FromJson<T>(json);
         }
-        catch (ContentException e)
+        catch (JsonException e)
         {
-            problem = e.Message;
+            problem = $"{path}: {e.Message}";
             return null;
         }
         if (progress is PlayerProgress { Level: < 0 })

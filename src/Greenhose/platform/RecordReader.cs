@@ -1,14 +1,15 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Greenhose.Platform;
 
 /// <summary>
-/// Fills a plain record's public fields from a JSON object by field name. Content files are read strictly (every
-/// field present, no unknown keys); the save file leniently (absent keys keep their defaults, unknown keys are
-/// ignored). Wrong value kinds are refused either way. Names given for asset-typed fields go through the
-/// <see cref="AssetRegistry"/>. Every fault is a <see cref="ContentException"/> naming the file and the field.
+/// Fills a content record's public fields from a JSON object by field name, strictly: every field must be there,
+/// with a value of its kind, and no key may be unknown, so a typo is caught rather than left at a default. Names
+/// given for asset-typed fields go through the <see cref="AssetRegistry"/>. Every fault is a
+/// <see cref="ContentException"/> naming the file and the field.
 /// </summary>
 internal sealed class RecordReader
 {
@@ -17,40 +18,32 @@ internal sealed class RecordReader
 
     private readonly NullabilityInfoContext _nullability = new();
     private readonly string _file;
-    private readonly bool _strict;
 
-    private RecordReader(string file, bool strict)
-    {
-        _file = file;
-        _strict = strict;
-    }
+    private RecordReader(string file) => _file = file;
 
     /// <summary>Reads a content file's record; <paramref name="file"/> is how messages name it.</summary>
-    public static object ReadContent(Type type, string json, string file) => new RecordReader(file, strict: true).ReadRoot(type, json, null);
+    public static object Read(Type type, string json, string file) => new RecordReader(file).ReadRoot(type, json);
 
-    /// <summary>Fills <paramref name="into"/> from the JSON text, keeping its values for absent keys.</summary>
-    public static void Fill(object into, string json, string file) => new RecordReader(file, strict: false).ReadRoot(into.GetType(), json, into);
-
-    /// <summary>The record's persisted fields: public instance fields in declaration order, base class first, not marked [NonSerialized].</summary>
-    public static FieldInfo[] FieldsOf(Type type)
+    /// <summary>The record's fields: public instance fields in declaration order, base class first, not marked [JsonIgnore].</summary>
+    private static FieldInfo[] FieldsOf(Type type)
     {
         if (Fields.TryGetValue(type, out var known)) return known;
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
         var fields = chain
             .SelectMany(static t => t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).OrderBy(static f => f.MetadataToken))
-            .Where(static f => !f.IsDefined(typeof(NonSerializedAttribute)) && !f.IsInitOnly)
+            .Where(static f => !f.IsDefined(typeof(JsonIgnoreAttribute)) && !f.IsInitOnly)
             .ToArray();
         Fields[type] = fields;
         return fields;
     }
 
-    private object ReadRoot(Type type, string json, object? into)
+    private object ReadRoot(Type type, string json)
     {
         try
         {
             using var document = JsonDocument.Parse(json, Options);
-            return ReadRecord(type, document.RootElement, "", into);
+            return ReadRecord(type, document.RootElement, "");
         }
         catch (JsonException e)
         {
@@ -59,31 +52,27 @@ internal sealed class RecordReader
         }
     }
 
-    private object ReadRecord(Type type, JsonElement json, string path, object? into)
+    private object ReadRecord(Type type, JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
             throw Fault(path, path.Length == 0 ? "the file must hold one JSON object" : "must be a JSON object");
-        var record = into ?? Activator.CreateInstance(type)
+        var record = Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"{type.Name} cannot be created.");
         if (record is DataAsset asset) asset.Owner = Runtime.Current;
 
         var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
-            if (!values.TryAdd(property.Name, property.Value) && _strict)
+            if (!values.TryAdd(property.Name, property.Value))
                 throw Fault(Join(path, property.Name), "appears twice");
 
         var fields = FieldsOf(type);
         foreach (var field in fields)
         {
             var name = Join(path, field.Name);
-            if (!values.Remove(field.Name, out var value))
-            {
-                if (_strict) throw Fault(name, "is missing");
-                continue;
-            }
+            if (!values.Remove(field.Name, out var value)) throw Fault(name, "is missing");
             field.SetValue(record, ReadValue(field.FieldType, _nullability.Create(field), value, name));
         }
-        if (_strict && values.Count > 0)
+        if (values.Count > 0)
             throw Fault(Join(path, values.Keys.First()), $"is not one of the fields of {type.Name}");
         return record;
     }
@@ -115,6 +104,8 @@ internal sealed class RecordReader
             return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Fault(path, "must be a text in quotes");
         if (type == typeof(Vector2))
             return ReadPair(json, path);
+        if (type == typeof(Color) && json.ValueKind == JsonValueKind.String)
+            return ReadHexColor(json.GetString()!, path);
         if (type.IsArray)
         {
             var items = ReadItems(type.GetElementType()!, nullability.ElementType!, json, path);
@@ -131,7 +122,7 @@ internal sealed class RecordReader
         if (json.ValueKind == JsonValueKind.String && !type.IsValueType)
             return AssetRegistry.Resolve(type, json.GetString()!, _file, path);
         if (json.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null))
-            return ReadRecord(type, json, path, null);
+            return ReadRecord(type, json, path);
         throw Fault(path, type.IsValueType ? $"must be a {type.Name}" : $"must name a {type.Name}");
     }
 
@@ -152,6 +143,18 @@ internal sealed class RecordReader
     {
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != 2) throw Fault(path, "must be a pair of numbers [x, y]");
         return new Vector2((float)ReadNumber(json[0], path + "[0]"), (float)ReadNumber(json[1], path + "[1]"));
+    }
+
+    private Color ReadHexColor(string text, string path)
+    {
+        try
+        {
+            return Color.FromHex(text);
+        }
+        catch (FormatException)
+        {
+            throw Fault(path, $"\"{text}\" is not a colour of the form #RRGGBB or #RRGGBBAA");
+        }
     }
 
     private ContentException Fault(string path, string problem) =>

@@ -64,7 +64,7 @@ public static class Resources
         {
             throw new ContentException($"{display}: the file cannot be read ({e.Message}).");
         }
-        var asset = (DataAsset)RecordReader.ReadContent(type, text, display);
+        var asset = (DataAsset)RecordReader.Read(type, text, display);
         asset.Name = Path.GetFileNameWithoutExtension(file);
         return asset;
     }

@@ -86,11 +86,11 @@ public class SaveFileTests
     public static TheoryData<string, string, string> Damaged => new()
     {
         { "truncated Base64", Base64Of("""{"Level":7}""")[..^3], "not Base64" },
-        { "JSON that does not parse", Base64Of("""{"Level":7,"""), "not valid JSON" },
-        { "not an object", Base64Of("[1, 2]"), "one JSON object" },
-        { "text where a number belongs", Base64Of("""{"Level":"seven"}"""), "'Level' must be a whole number" },
-        { "fraction where a whole number belongs", Base64Of("""{"coins":2.5}"""), "'coins' must be a whole number" },
-        { "number where a flag belongs", Base64Of("""{"musicOn":1}"""), "'musicOn' must be true or false" },
+        { "JSON that does not parse", Base64Of("""{"Level":7,"""), "reached end of data" },
+        { "not an object", Base64Of("[1, 2]"), "could not be converted to Greenhose.Flow.PlayerProgress" },
+        { "text where a number belongs", Base64Of("""{"Level":"seven"}"""), "$.Level" },
+        { "fraction where a whole number belongs", Base64Of("""{"coins":2.5}"""), "$.coins" },
+        { "number where a flag belongs", Base64Of("""{"musicOn":1}"""), "$.musicOn" },
         { "negative level", Base64Of("""{"Level":-3}"""), "'Level' must not be negative" },
         { "too large", new string('A', 70_000), "too large" },
     };
