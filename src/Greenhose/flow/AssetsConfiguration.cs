@@ -44,6 +44,15 @@ public sealed class AssetsConfiguration : Configuration
     /// <summary>Every further segment (PlayerSegment).</summary>
     public GameObject PlayerSegmentPrefab = null!;
 
+    protected internal override (string Field, string Problem)? FindContentFault() =>
+        ColorThemes.Count == 0 ? (nameof(ColorThemes), "must list at least one theme")
+        : PlayerColors.Count == 0 ? (nameof(PlayerColors), "must list at least one colour")
+        : PlayerColorsActive.Count != PlayerColors.Count ? (nameof(PlayerColorsActive), $"must list one material per hose colour ({PlayerColors.Count})")
+        : PlayerUiColors.Count != PlayerColors.Count ? (nameof(PlayerUiColors), $"must list one colour per hose colour ({PlayerColors.Count})")
+        : ChangePlantEveryXLevels < 1 ? (nameof(ChangePlantEveryXLevels), "must be at least 1")
+        : PlantVisuals.Length == 0 ? (nameof(PlantVisuals), "must list at least one plant")
+        : null;
+
     /// <summary>The theme for a progress counter: the themes take turns, each for ChangeColorThemeEveryLevels levels.</summary>
     public ColorThemeSO GetColorTheme(int levels) =>
         ColorThemes[LevelCatalogue.CycleIndex(levels, GameplayConfiguration.instance.ChangeColorThemeEveryLevels, ColorThemes.Count)];

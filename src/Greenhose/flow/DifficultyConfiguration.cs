@@ -19,6 +19,9 @@ public sealed class DifficultyConfiguration : Configuration
     public float MaxDifficulty;
     public int MaxDifficultyOnLevel;
 
+    protected internal override (string Field, string Problem)? FindContentFault() =>
+        MaxDifficultyOnLevel < 1 ? (nameof(MaxDifficultyOnLevel), "must be at least 1") : null;
+
     /// <summary>The curve at level ÷ MaxDifficultyOnLevel, times MaxDifficulty; past the curve's end its wrap mode decides.</summary>
     public float GetDifficultyOnLevel(int level) => DifficultyCurve.Evaluate(level / (float)MaxDifficultyOnLevel) * MaxDifficulty;
 }

@@ -19,6 +19,11 @@ public sealed class GameplayConfiguration : Configuration
     public int ChangeColorThemeEveryLevels;
     public AnimationCurve AdHighlightAnimCurve = null!;
 
+    protected internal override (string Field, string Problem)? FindContentFault() =>
+        SegmentMoveSpeed <= 0f ? (nameof(SegmentMoveSpeed), "must be above 0, or a hose's visuals never arrive")
+        : ChangeColorThemeEveryLevels < 1 ? (nameof(ChangeColorThemeEveryLevels), "must be at least 1")
+        : null;
+
     /// <summary>Maintenance: erases the save file (and a kept damaged copy) and the preference store.</summary>
     public static void ClearAllGameFiles()
     {

@@ -22,6 +22,12 @@ public sealed class LevelsConfiguration : Configuration
     /// <summary>First level of the tail that repeats after the last level.</summary>
     public int LevelRepeatStartIndex;
 
+    protected internal override (string Field, string Problem)? FindContentFault() =>
+        AllLevels.Length == 0 ? (nameof(AllLevels), "must list at least one level")
+        : LevelRepeatStartIndex < 0 || LevelRepeatStartIndex >= AllLevels.Length
+            ? (nameof(LevelRepeatStartIndex), $"must be from 0 to {AllLevels.Length - 1}, the index of a listed level")
+        : null;
+
     /// <summary>Index into <see cref="AllLevels"/> of the level to play for a progress counter.</summary>
     public int GetReapitingLevelIndex(int index) => LevelCatalogue.GetReapitingLevelIndex(index, AllLevels.Length, LevelRepeatStartIndex);
 }

@@ -65,6 +65,7 @@ public static class Resources
             throw new ContentException($"{display}: the file cannot be read ({e.Message}).");
         }
         var asset = (DataAsset)RecordReader.Read(type, text, display);
+        if (asset.FindContentFault() is var (field, problem)) throw new ContentException($"{display}: field '{field}' {problem}.");
         asset.Name = Path.GetFileNameWithoutExtension(file);
         return asset;
     }

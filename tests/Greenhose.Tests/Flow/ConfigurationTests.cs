@@ -36,6 +36,10 @@ public class ConfigurationTests
     [InlineData("LevelsConfiguration.json", "\"level07\", ", "\"level7\", ", "LevelsConfiguration.json: field 'AllLevels[6]': there is no template named 'level7'.")]
     [InlineData("DifficultyConfiguration.json", "\"LevelHeight\": [5, 9]", "\"LevelHeight\": [5]", "field 'LevelHeight' must be a pair of numbers [x, y].")]
     [InlineData("GUIConfiguration.json", "\"GuiVisible\": true", "\"GuiVisible\": 1", "GUIConfiguration.json: field 'GuiVisible' must be true or false.")]
+    [InlineData("GameplayConfiguration.json", "\"SegmentMoveSpeed\": 12", "\"SegmentMoveSpeed\": 0", "GameplayConfiguration.json: field 'SegmentMoveSpeed' must be above 0")]
+    [InlineData("LevelsConfiguration.json", "\"LevelRepeatStartIndex\": 3", "\"LevelRepeatStartIndex\": 12", "LevelsConfiguration.json: field 'LevelRepeatStartIndex' must be from 0 to 11")]
+    [InlineData("AssetsConfiguration.json", "\"HoseIndigoActive\"", "", "AssetsConfiguration.json: field 'PlayerColorsActive' must list one material per hose colour (9).")]
+    [InlineData("DifficultyConfiguration.json", "\"MaxDifficultyOnLevel\": 30", "\"MaxDifficultyOnLevel\": 0", "field 'MaxDifficultyOnLevel' must be at least 1.")]
     [InlineData("EditorConfiguration.json", "{}", "{", "content/_Configuration/EditorConfiguration.json: not valid JSON (line 2, position 1).")]
     public void Broken_content_is_refused_at_start_naming_the_file_the_field_and_the_name(string file, string find, string replace, string message)
     {
