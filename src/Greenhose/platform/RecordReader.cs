@@ -153,7 +153,7 @@ internal sealed class RecordReader
         }
         catch (FormatException)
         {
-            throw Fault(path, $"\"{text}\" is not a colour of the form #RRGGBB or #RRGGBBAA");
+            throw Fault(path, $"holds \"{text}\", which is not a colour of the form #RRGGBB or #RRGGBBAA");
         }
     }
 

@@ -31,7 +31,7 @@ public class ConfigurationTests
     [InlineData("AssetsConfiguration.json", "\"DuskBackground\"", "\"DuskBackdrop\"", "AssetsConfiguration.json: field 'ColorThemes[3].BgMaterial': there is no Material named 'DuskBackdrop'.")]
     [InlineData("AssetsConfiguration.json", "\"CratePrefab\": \"Crate\"", "\"CratePrefab\": \"HoseOrange\"", "field 'CratePrefab': 'HoseOrange' is a Material, not a template.")]
     [InlineData("AssetsConfiguration.json", "\"CratePrefab\": \"Crate\"", "\"CratePrefab\": null", "field 'CratePrefab' must not be null.")]
-    [InlineData("AssetsConfiguration.json", "\"#E69F00\"", "\"orange\"", "field 'PlayerUiColors[0]' \"orange\" is not a colour")]
+    [InlineData("AssetsConfiguration.json", "\"#E69F00\"", "\"orange\"", "field 'PlayerUiColors[0]' holds \"orange\", which is not a colour")]
     [InlineData("AudioConfiguration.json", "\"MoveTick2\"", "\"MoveTock2\"", "AudioConfiguration.json: field '_clipsArray_1[1]': there is no AudioClip named 'MoveTock2'.")]
     [InlineData("LevelsConfiguration.json", "\"level07\", ", "\"level7\", ", "LevelsConfiguration.json: field 'AllLevels[6]': there is no template named 'level7'.")]
     [InlineData("DifficultyConfiguration.json", "\"LevelHeight\": [5, 9]", "\"LevelHeight\": [5]", "field 'LevelHeight' must be a pair of numbers [x, y].")]
