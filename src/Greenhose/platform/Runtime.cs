@@ -26,6 +26,8 @@ public sealed class Runtime : IDisposable
         Random = Options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
+        Physics = new PhysicsWorld(this);
+        CameraRig = new CameraRig(this);
         _current = this;
     }
 
@@ -46,6 +48,8 @@ public sealed class Runtime : IDisposable
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal EventHub Events { get; } = new();
+    internal PhysicsWorld Physics { get; }
+    internal CameraRig CameraRig { get; }
 
     internal IReadOnlyList<GameObject> Objects => _objects;
 
@@ -208,7 +212,6 @@ public sealed class Runtime : IDisposable
     private void DeactivateTree(Transform node)
     {
         var go = node.GameObject;
-        if (!go.ActiveSelf && !go.ComponentList.Exists(static c => c.EnableDelivered)) return;
         foreach (var c in go.ComponentList.ToArray())
         {
             c.StopAllSequences();
@@ -216,7 +219,10 @@ public sealed class Runtime : IDisposable
             c.EnableDelivered = false;
             Call(c, "OnDisable", c.OnDisable);
         }
-        foreach (var child in node.ChildList.ToArray()) DeactivateTree(child);
+        // A child switched off on its own was wound down then; the node itself always is, even without components.
+        foreach (var child in node.ChildList.ToArray())
+            if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
+                DeactivateTree(child);
     }
 
     // ---- frame steps ----------------------------------------------------------------------------------------
