@@ -30,6 +30,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         FrameSystems += Tweens.Advance;
         ScreenSize = new System.Numerics.Vector2(Options.ScreenWidth, Options.ScreenHeight);
+        Physics = new PhysicsWorld(this);
+        CameraRig = new CameraRig(this);
         _current = this;
     }
 
@@ -55,6 +57,8 @@ public sealed class Runtime : IDisposable
     internal DelayedCalls DelayedCalls { get; }
     internal EventHub Events { get; } = new();
     internal Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
+    internal PhysicsWorld Physics { get; }
+    internal CameraRig CameraRig { get; }
 
     internal IReadOnlyList<GameObject> Objects => _objects;
 
@@ -219,7 +223,6 @@ public sealed class Runtime : IDisposable
     private void DeactivateTree(Transform node)
     {
         var go = node.GameObject;
-        if (!go.ActiveSelf && !go.ComponentList.Exists(static c => c.EnableDelivered)) return;
         foreach (var c in go.ComponentList.ToArray())
         {
             c.StopAllSequences();
@@ -227,7 +230,10 @@ public sealed class Runtime : IDisposable
             c.EnableDelivered = false;
             Call(c, "OnDisable", c.OnDisable);
         }
-        foreach (var child in node.ChildList.ToArray()) DeactivateTree(child);
+        // A child switched off on its own was wound down then; the node itself always is, even without components.
+        foreach (var child in node.ChildList.ToArray())
+            if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
+                DeactivateTree(child);
     }
 
     // ---- frame steps ----------------------------------------------------------------------------------------
