@@ -255,7 +255,7 @@ public sealed class Runtime : IDisposable
                 for (var i = 0; i < count; i++)
                 {
                     var c = _fixedUpdaters[i];
-                    if (c.Started && c.IsActiveAndEnabled) Call(c, "FixedUpdate", c.FixedUpdate);
+                    if (c.Started && c.IsActiveAndEnabled) CallFixedUpdate(c);
                 }
                 PhysicsStep?.Invoke();
             }
@@ -288,7 +288,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, "Update", c.Update);
+            if (c.Started && c.IsActiveAndEnabled) CallUpdate(c);
         }
     }
 
@@ -415,6 +415,19 @@ public sealed class Runtime : IDisposable
         {
             ReportHandlerError(c, handler, e);
         }
+    }
+
+    // The per-frame handlers are called directly: a method-group delegate per call would allocate every frame.
+    private void CallUpdate(Component c)
+    {
+        try { c.Update(); }
+        catch (Exception e) { ReportHandlerError(c, "Update", e); }
+    }
+
+    private void CallFixedUpdate(Component c)
+    {
+        try { c.FixedUpdate(); }
+        catch (Exception e) { ReportHandlerError(c, "FixedUpdate", e); }
     }
 
     internal void ReportHandlerError(Component? c, string handler, Exception e)

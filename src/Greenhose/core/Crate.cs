@@ -1,0 +1,20 @@
+using Greenhose.Platform;
+
+namespace Greenhose.Core;
+
+/// <summary>The box beside the board that catches the harvested plants, one landing anchor after the other.</summary>
+public sealed class Crate : Component
+{
+    /// <summary>Landing points inside the crate, in landing order; at least one.</summary>
+    public List<Transform> Slots = new();
+    internal int _currentSlot;
+
+    /// <summary>Where the next plant lands; the anchors take turns in list order.</summary>
+    public Vec3 GetSlotPosition()
+    {
+        var p = Slots[_currentSlot].Position;
+        _currentSlot++;
+        if (_currentSlot >= Slots.Count) _currentSlot = 0;
+        return p;
+    }
+}
