@@ -1,4 +1,5 @@
 using Greenhose.Feedback;
+using Greenhose.Levels;
 using Greenhose.Platform;
 
 namespace Greenhose.Flow;
@@ -6,7 +7,8 @@ namespace Greenhose.Flow;
 /// <summary>
 /// Builds the game's materials, sound clips, curves and object templates in code and registers them under the
 /// names the configuration records use. Call once per run, before the first record is read. Templates that are
-/// still bare objects here get their components from the code that builds the boards, plants and effects.
+/// still bare objects here get their components from the code that builds the boards, plants and effects. The level
+/// boards come last: they are put together from the pieces the assets configuration names, so that record is read here.
 /// </summary>
 public static class GameAssets
 {
@@ -32,8 +34,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "GroundTile", "Crate", "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel", "Slot", "Hose",
-        "HoseSegment", "PlantCarrot", "PlantTulip", "PlantSunflower",
+        "GroundTile", "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -55,11 +56,11 @@ public static class GameAssets
             if (theme.Effect != null) RegisterTemplate(theme.Effect);
         }
         foreach (var name in Templates) RegisterTemplate(name);
-        // Bare stand-ins under the level files' names until the level loader builds the boards from those files.
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(Resources.ContentDirectory, LEVELS_FOLDER), "*.txt"))
-            RegisterTemplate(Path.GetFileNameWithoutExtension(file));
+        PieceTemplates.RegisterAll();
         RegisterClips();
         RegisterCurves();
+        // Last: the boards are put together from the pieces the configuration names.
+        LevelTemplateBuilder.RegisterAll(Path.Combine(Resources.ContentDirectory, LEVELS_FOLDER));
     }
 
     private static void RegisterMaterial(string name, string hex) => AssetRegistry.Register(name, new Material(name, Color.FromHex(hex)));
