@@ -34,7 +34,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "GroundTile", "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
+        "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -57,6 +57,7 @@ public static class GameAssets
         }
         foreach (var name in Templates) RegisterTemplate(name);
         PieceTemplates.RegisterAll();
+        GroundTiles.Register();
         RegisterClips();
         RegisterCurves();
         // Last: the boards are put together from the pieces the configuration names.

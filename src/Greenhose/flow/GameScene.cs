@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 using Greenhose.Util;
 
 namespace Greenhose.Flow;
@@ -57,7 +58,7 @@ public static class GameScene
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
-        _ = foreground;
+        Service<RopesManager>(ropes => ropes.FgPlaneMat = foreground.SharedMaterial);
         Service<GameManager>();
     }
 
