@@ -32,6 +32,7 @@ public sealed class Transform
             return _worldVersion;
         }
     }
+
     public Transform? Parent { get; private set; }
     public int ChildCount => ChildList.Count;
     public IReadOnlyList<Transform> Children => ChildList;
