@@ -9,6 +9,13 @@ public sealed class Crate : Component
     public List<Transform> Slots = new();
     internal int _currentSlot;
 
+    protected internal override void OnEnable() => EventBus.Register("PostGameStateChange", OnGameStateChange);
+
+    protected internal override void OnDisable() => EventBus.Unregister("PostGameStateChange", OnGameStateChange);
+
+    // Any state change starts the filling again from the first anchor.
+    private void OnGameStateChange(object? gameState, object? previousGameState) => _currentSlot = 0;
+
     /// <summary>Where the next plant lands; the anchors take turns in list order.</summary>
     public Vec3 GetSlotPosition()
     {

@@ -1,4 +1,6 @@
+using System.Collections;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Core;
 
@@ -8,6 +10,10 @@ namespace Greenhose.Core;
 /// </summary>
 public sealed class LevelManager : Component
 {
+    private const float POINTER_RADIUS = 0.3f;
+    private const float POINTER_REACH = 200f;
+    private static readonly Vec3 ProbeHalfSize = new(0.2f);
+
     /// <summary>The most recently created board.</summary>
     public static LevelManager? instance;
 
@@ -34,6 +40,28 @@ public sealed class LevelManager : Component
         _plantsLayerMask = LayerMask.GetMask(Layers.PLANT);
     }
 
+    // Subscribed on activation rather than only at creation, so the pairing with OnDisable holds.
+    protected internal override void OnEnable()
+    {
+        EventBus.Register(POST_GAME_STATE_CHANGE, OnGameStateChange);
+        EventBus.Register(ON_PLAYER_MOVE, CheckWinState);
+    }
+
+    protected internal override void OnDisable()
+    {
+        EventBus.Unregister(POST_GAME_STATE_CHANGE, OnGameStateChange);
+        EventBus.Unregister(ON_PLAYER_MOVE, CheckWinState);
+    }
+
+    private const string POST_GAME_STATE_CHANGE = "PostGameStateChange";
+    private const string ON_PLAYER_MOVE = "OnPlayerMove";
+
+    private void OnGameStateChange(object? gameState, object? previousGameState)
+    {
+        _ = gameState;
+        _ = previousGameState;
+    }
+
     /// <summary>The cell centre for a world position: x and z rounded, halves to even; height 0.</summary>
     public static Vec3 RoundToGrid(Vec3 position) =>
         new(MathF.Round(position.X, MidpointRounding.ToEven), 0f, MathF.Round(position.Z, MidpointRounding.ToEven));
@@ -43,19 +71,140 @@ public sealed class LevelManager : Component
     {
         Slots = Scene.FindObjectsOfType<Slot>();
         PlayerControllers = Scene.FindObjectsOfType<PlayerController>();
+        RopesManager.instance.SetupAllRopes(PlayerControllers);
     }
 
     /// <summary>Takes the level's ropes down; the caller then destroys the board object.</summary>
-    public void DestroyLevel() { }
+    public void DestroyLevel() => RopesManager.instance.DestroyLevelRopes();
 
-    /// <summary>The board check, run 0.05 s after every move.</summary>
-    public void CheckWinState() { }
+    protected internal override void Update()
+    {
+        var pointer = PointerPosition();
+        if (HoseInputIsLive())
+        {
+            if (_blockInput) return;
+            if (Input.GetPointerDown())
+            {
+                _selectedSegment = GetValidSegmentFromInput(pointer);
+                if (_selectedSegment != null)
+                {
+                    _selectedSegment.PlayerController.OnStartMoving();
+                    Log.Info("Selected " + _selectedSegment.Name);
+                }
+            }
+            if (Input.GetPointer() && _selectedSegment != null) DragStep(_selectedSegment, pointer);
+            if (Input.GetPointerUp() && _selectedSegment != null)
+            {
+                _selectedSegment.PlayerController.OnStopMoving();
+                _selectedSegment = null;
+            }
+        }
+        else if (HarvestIsLive() && Input.GetPointer())
+        {
+            var plant = GetPlantFromPos(pointer);
+            if (plant != null) CollectPlant(plant);
+        }
+    }
 
-    public PlayerSegment? GetValidSegmentFromInput(Vec3 mousePos) => _playerLayerMask == 0 ? null : null;
+    private static bool HoseInputIsLive() => true;
 
-    public static Vec3 GetSwipeInputDir(Vec3 startPos, Vec3 endPos) => endPos - startPos;
+    private static bool HarvestIsLive() => false;
 
-    public PlayerSegment? GetAnySegmentFromPos(Vec3 pos) => _collidersBuffer.Length == 0 ? null : null;
+    private static Vec3 PointerPosition()
+    {
+        var p = Input.PointerPosition;
+        return new Vec3(p.X, p.Y, 0f);
+    }
 
-    public PlantVisual? GetPlantFromPos(Vec3 mousePos) => _plantsLayerMask == 0 || _inputLayerMask == 0 ? null : null;
+    /// <summary>
+    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when
+    /// nothing lies on the target cell. A finger beyond every floor collider moves nothing.
+    /// </summary>
+    private void DragStep(PlayerSegment segment, Vec3 pointer)
+    {
+        if (!PointerQuery(pointer, _inputLayerMask, out var hit)) return;
+        var pointerCell = RoundToGrid(hit.Point);
+        var endCell = RoundToGrid(segment.Transform.Position);
+        if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
+        var moveDir = GetSwipeInputDir(endCell, pointerCell);
+        if (GetAnySegmentFromPos(segment.Transform.Position + moveDir) != null) return;
+        segment.PlayerController.PerformMove(segment, moveDir);
+    }
+
+    /// <summary>A sphere swept from the game camera through a screen point; empty when it touches nothing.</summary>
+    private bool PointerQuery(Vec3 mousePos, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var camera = Camera.Main;
+        return camera != null && Physics.SphereCast(camera.ScreenPointToRay(mousePos), POINTER_RADIUS, out hit, POINTER_REACH, layerMask);
+    }
+
+    /// <summary>The hose end under the pointer; a middle segment is never grabbed.</summary>
+    public PlayerSegment? GetValidSegmentFromInput(Vec3 mousePos)
+    {
+        if (!PointerQuery(mousePos, _playerLayerMask, out var hit)) return null;
+        var segment = hit.Collider!.GetComponent<PlayerSegment>();
+        return segment != null && (segment.IsFirst || segment.IsLast) ? segment : null;
+    }
+
+    /// <summary>One of the four board directions: the dominant axis wins, an exact diagonal goes along x.</summary>
+    public static Vec3 GetSwipeInputDir(Vec3 startPos, Vec3 endPos)
+    {
+        var d = Vec3.Normalize(endPos - startPos);
+        var f = d.Z;
+        var r = d.X;
+        if (f >= 0f && r >= 0f) return f > r ? Vec3.UnitZ : Vec3.UnitX;
+        if (f >= 0f) return f > MathF.Abs(r) ? Vec3.UnitZ : -Vec3.UnitX;
+        if (r < 0f) return f < r ? -Vec3.UnitZ : -Vec3.UnitX;
+        return MathF.Abs(r) < MathF.Abs(f) ? -Vec3.UnitZ : Vec3.UnitX;
+    }
+
+    /// <summary>A segment of any hose on the cell around <paramref name="pos"/>, or none.</summary>
+    public PlayerSegment? GetAnySegmentFromPos(Vec3 pos)
+    {
+        var count = Physics.OverlapBoxNonAlloc(pos, ProbeHalfSize, _collidersBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var segment = _collidersBuffer[i].GetComponentInParent<PlayerSegment>();
+            if (segment != null) return segment;
+        }
+        return null;
+    }
+
+    /// <summary>The plant under the pointer, or none.</summary>
+    public PlantVisual? GetPlantFromPos(Vec3 mousePos) =>
+        PointerQuery(mousePos, _plantsLayerMask, out var hit) ? hit.Collider!.GetComponentInParent<PlantVisual>() : null;
+
+    /// <summary>
+    /// The board check: every slot is checked, also after one has failed, so every end's flag is current; the
+    /// first time all are covered the win sequence starts.
+    /// </summary>
+    public void CheckWinState()
+    {
+        var solved = true;
+        foreach (var slot in Slots) solved &= slot.IsCovered();
+        if (!solved || _isWin) return;
+        _isWin = true;
+        StartSequence(WinSequence());
+    }
+
+    private IEnumerator WinSequence()
+    {
+        if (_selectedSegment != null) _selectedSegment.PlayerController.OnStopMoving();
+        _blockInput = true;
+        foreach (var slot in Slots)
+            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(true);
+        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(0.5f);
+        foreach (var slot in Slots)
+            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(false);
+        yield return new WaitForSeconds(2f);
+    }
+
+    private void CollectPlant(PlantVisual plant)
+    {
+        Log.Info("Collected " + plant.Name);
+        plant.OnCollect();
+        _plantsCollected++;
+    }
 }
