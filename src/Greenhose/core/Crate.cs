@@ -1,3 +1,4 @@
+using Greenhose.Flow;
 using Greenhose.Platform;
 
 namespace Greenhose.Core;
@@ -9,9 +10,9 @@ public sealed class Crate : Component
     public List<Transform> Slots = new();
     internal int _currentSlot;
 
-    protected internal override void OnEnable() => EventBus.Register("PostGameStateChange", OnGameStateChange);
+    protected internal override void OnEnable() => EventBus.Register(Message.PostGameStateChange, OnGameStateChange);
 
-    protected internal override void OnDisable() => EventBus.Unregister("PostGameStateChange", OnGameStateChange);
+    protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
 
     // Any state change starts the filling again from the first anchor.
     private void OnGameStateChange(object? gameState, object? previousGameState) => _currentSlot = 0;

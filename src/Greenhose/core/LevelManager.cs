@@ -1,6 +1,11 @@
 using System.Collections;
+using Greenhose.Feedback;
+using Greenhose.Flow;
+using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Presentation;
+using Greenhose.UI;
+using Greenhose.Util;
 
 namespace Greenhose.Core;
 
@@ -43,23 +48,19 @@ public sealed class LevelManager : Component
     // Subscribed on activation rather than only at creation, so the pairing with OnDisable holds.
     protected internal override void OnEnable()
     {
-        EventBus.Register(POST_GAME_STATE_CHANGE, OnGameStateChange);
-        EventBus.Register(ON_PLAYER_MOVE, CheckWinState);
+        EventBus.Register(Message.PostGameStateChange, OnGameStateChange);
+        EventBus.Register(Message.OnPlayerMove, CheckWinState);
     }
 
     protected internal override void OnDisable()
     {
-        EventBus.Unregister(POST_GAME_STATE_CHANGE, OnGameStateChange);
-        EventBus.Unregister(ON_PLAYER_MOVE, CheckWinState);
+        EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
+        EventBus.Unregister(Message.OnPlayerMove, CheckWinState);
     }
-
-    private const string POST_GAME_STATE_CHANGE = "PostGameStateChange";
-    private const string ON_PLAYER_MOVE = "OnPlayerMove";
 
     private void OnGameStateChange(object? gameState, object? previousGameState)
     {
-        _ = gameState;
-        _ = previousGameState;
+        if (gameState is GameState.PreGameplay) _plantsCollected = 0;
     }
 
     /// <summary>The cell centre for a world position: x and z rounded, halves to even; height 0.</summary>
@@ -72,7 +73,11 @@ public sealed class LevelManager : Component
         Slots = Scene.FindObjectsOfType<Slot>();
         PlayerControllers = Scene.FindObjectsOfType<PlayerController>();
         RopesManager.instance.SetupAllRopes(PlayerControllers);
+        LevelVisualGenerator.instance.GenerateVisuals();
     }
+
+    /// <summary>Puts a colour theme's background in place.</summary>
+    public void SetColorTheme(ColorThemeSO currentColorTheme) => MaterialAnimator.instance.SetCurrentColorTheme(currentColorTheme);
 
     /// <summary>Takes the level's ropes down; the caller then destroys the board object.</summary>
     public void DestroyLevel() => RopesManager.instance.DestroyLevelRopes();
@@ -80,7 +85,8 @@ public sealed class LevelManager : Component
     protected internal override void Update()
     {
         var pointer = PointerPosition();
-        if (HoseInputIsLive())
+        var state = GameManager.instance.GameState;
+        if (state is GameState.Gameplay or GameState.Menu)
         {
             if (_blockInput) return;
             if (Input.GetPointerDown())
@@ -89,6 +95,7 @@ public sealed class LevelManager : Component
                 if (_selectedSegment != null)
                 {
                     _selectedSegment.PlayerController.OnStartMoving();
+                    HapticsManager.instance.PlayLightVibration();
                     Log.Info("Selected " + _selectedSegment.Name);
                 }
             }
@@ -99,16 +106,12 @@ public sealed class LevelManager : Component
                 _selectedSegment = null;
             }
         }
-        else if (HarvestIsLive() && Input.GetPointer())
+        else if (state == GameState.Yardstick && Input.GetPointer())
         {
             var plant = GetPlantFromPos(pointer);
             if (plant != null) CollectPlant(plant);
         }
     }
-
-    private static bool HoseInputIsLive() => true;
-
-    private static bool HarvestIsLive() => false;
 
     private static Vec3 PointerPosition()
     {
@@ -129,6 +132,7 @@ public sealed class LevelManager : Component
         var moveDir = GetSwipeInputDir(endCell, pointerCell);
         if (GetAnySegmentFromPos(segment.Transform.Position + moveDir) != null) return;
         segment.PlayerController.PerformMove(segment, moveDir);
+        HapticsManager.instance.PlayLightVibration();
     }
 
     /// <summary>A sphere swept from the game camera through a screen point; empty when it touches nothing.</summary>
@@ -183,28 +187,53 @@ public sealed class LevelManager : Component
     {
         var solved = true;
         foreach (var slot in Slots) solved &= slot.IsCovered();
+        GUIGameplayPanel.instance.UpdateSlotsVisuals();
         if (!solved || _isWin) return;
         _isWin = true;
         StartSequence(WinSequence());
     }
 
+    /// <summary>Water on, plants up a second later, the harvest half a second after that; game time throughout.</summary>
     private IEnumerator WinSequence()
     {
         if (_selectedSegment != null) _selectedSegment.PlayerController.OnStopMoving();
         _blockInput = true;
-        foreach (var slot in Slots)
-            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(true);
-        yield return new WaitForSeconds(1f);
-        yield return new WaitForSeconds(0.5f);
-        foreach (var slot in Slots)
-            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(false);
-        yield return new WaitForSeconds(2f);
+        SetSlotsWater(true);
+        var water = EnviroManager.instance.WaterParticle;
+        if (water != null)
+        {
+            water.GameObject.SetActive(true);
+            water.EmissionEnabled = true;
+        }
+        HapticsManager.instance.PlayWinVibration();
+        yield return new WaitForSeconds(WATER_BEFORE_PLANTS);
+        LevelVisualGenerator.instance.GeneratePlants();
+        yield return new WaitForSeconds(PLANTS_BEFORE_HARVEST);
+        SetSlotsWater(false);
+        if (water != null) water.EmissionEnabled = false;
+        GameManager.instance.OnLevelWin();
+        yield return new WaitForSeconds(WATER_FADE);
+        if (water != null) water.GameObject.SetActive(false);
     }
 
+    private const float WATER_BEFORE_PLANTS = 1f;
+    private const float PLANTS_BEFORE_HARVEST = 0.5f;
+    private const float WATER_FADE = 2f;
+
+    private void SetSlotsWater(bool on)
+    {
+        foreach (var slot in Slots)
+            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(on);
+    }
+
+    /// <summary>One plant into the crate; the one that completes the count ends the level.</summary>
     private void CollectPlant(PlantVisual plant)
     {
+        AudioManager.instance.PlaySfxOneShot(Sound.CollectPlant);
+        HapticsManager.instance.PlayLightVibration();
         Log.Info("Collected " + plant.Name);
         plant.OnCollect();
         _plantsCollected++;
+        if (_plantsCollected >= PlantsOnLevel) GameManager.instance.OnYardstickFinished();
     }
 }

@@ -1,3 +1,5 @@
+using Greenhose.Feedback;
+using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Util;
 
@@ -28,7 +30,7 @@ public sealed class PlantVisual : Component
 
     private void GrowAnimation()
     {
-        if (SoundTimer.Check()) { }
+        if (SoundTimer.Check()) AudioManager.instance.PlaySfxOneShot(Sound.PlantGrow);
         Transform.TweenScale(Vec3.One, GROW_SECONDS).SetEase(Ease.OutBounce);
     }
 
@@ -49,6 +51,6 @@ public sealed class PlantVisual : Component
     public void OnCollect()
     {
         if (collider != null) collider.GameObject.Layer = Layers.DEFAULT_INT;
-        _ = JUMP_HEIGHT + JUMP_SECONDS;
+        Transform.TweenJump(LevelVisualGenerator.instance.Crate!.GetSlotPosition(), JUMP_HEIGHT, 1, JUMP_SECONDS);
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using Greenhose.Feedback;
+using Greenhose.Flow;
 using Greenhose.Platform;
 using Greenhose.Presentation;
 
@@ -43,6 +45,7 @@ public sealed class PlayerController : Component
         {
             for (var i = n - 2; i >= 0; i--) prev = Follow(Segments[i], prev);
         }
+        AudioManager.instance.PlaySfxOneShot(Sound.Move);
         StartSequence(ReportMove());
     }
 
@@ -56,7 +59,7 @@ public sealed class PlayerController : Component
     private IEnumerator ReportMove()
     {
         yield return new WaitForSeconds(MOVE_REPORT_DELAY);
-        EventBus.Broadcast("OnPlayerMove");
+        EventBus.Broadcast(Message.OnPlayerMove);
     }
 
     /// <summary>The hose has been grabbed: connected ends let go of their slots.</summary>
@@ -64,8 +67,15 @@ public sealed class PlayerController : Component
     {
         IsMoving = true;
         MyRope?.OnStartMoving();
-        foreach (var end in Ends())
-            if (end.ConnectedToSlot) end.ConnectedToSlot = false;
+        LetGo(Segments[0]);
+        LetGo(Segments[^1]);
+    }
+
+    private static void LetGo(PlayerSegment end)
+    {
+        if (!end.ConnectedToSlot) return;
+        end.MyVisual.AnimateDisconnectFromSlot();
+        end.ConnectedToSlot = false;
     }
 
     /// <summary>The hose has been let go: once its first visual rests, connected ends tip into their slots.</summary>
@@ -76,17 +86,17 @@ public sealed class PlayerController : Component
         StartSequence(StopSequence());
     }
 
+    /// <summary>The first segment's visual is waited for whichever end was dragged; the flags are those of the last slot check.</summary>
     private IEnumerator StopSequence()
     {
-        yield return null;
-    }
-
-    private (PlayerSegment First, PlayerSegment Last) EndPair => (Segments[0], Segments[^1]);
-
-    private IEnumerable<PlayerSegment> Ends()
-    {
-        var (first, last) = EndPair;
-        yield return first;
-        if (last != first) yield return last;
+        var first = Segments[0];
+        var last = Segments[^1];
+        yield return new WaitWhile(() => first.MyVisual.IsMoving);
+        MyRope?.OnStopMoving();
+        var frontConnected = first.ConnectedToSlot;
+        if (frontConnected) first.MyVisual.AnimateConnectToSlot(true, first.Slot!);
+        if (!last.ConnectedToSlot) yield break;
+        last.MyVisual.AnimateConnectToSlot(false, last.Slot!);
+        if (frontConnected) MyRope?.BothHosesConnected();
     }
 }

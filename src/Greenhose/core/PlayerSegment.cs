@@ -1,4 +1,5 @@
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Core;
 
@@ -7,6 +8,8 @@ public sealed class PlayerSegment : Component
 {
     /// <summary>The segment's own mesh; hidden at set-up, since the visual and the rope draw the hose.</summary>
     public MeshRenderer? Renderer;
+    /// <summary>What the player sees of this segment: it glides after the cell and animates the slot connection.</summary>
+    public PlayerSegmentVisual MyVisual = null!;
     public bool IsFirst;
     public bool IsLast;
     public PlayerController PlayerController = null!;
@@ -22,12 +25,14 @@ public sealed class PlayerSegment : Component
         PlayerController = GetComponentInParent<PlayerController>()!;
         _rb = GetComponent<Rigidbody>();
         if (Renderer != null) Renderer.Enabled = false;
+        MyVisual.Setup();
     }
 
     /// <summary>Puts the segment on a new cell at once; the visual follows.</summary>
     public void MoveSegment(Vec3 toPosition)
     {
         _rb!.Position = toPosition;
+        MyVisual.AddMoveTo(toPosition);
         if (ConnectedToSlot) ConnectedToSlot = false;
     }
 }

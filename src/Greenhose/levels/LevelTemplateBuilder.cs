@@ -6,8 +6,8 @@ namespace Greenhose.Levels;
 
 /// <summary>
 /// Turns level files into board templates: the board with its camera framing, the floor the pointer drags on,
-/// the hoses in chain order and the numbered, coloured slots. Built from copies of the configuration's hose,
-/// segment and slot templates.
+/// the hoses in chain order, the numbered, coloured slots and the fenced ground. Built from copies of the
+/// configuration's hose, segment, slot and ground templates.
 /// </summary>
 public static class LevelTemplateBuilder
 {
@@ -36,7 +36,19 @@ public static class LevelTemplateBuilder
         AddFloor(root, level.Floor);
         foreach (var hose in level.Hoses) AddHose(root, hose, assets);
         foreach (var slot in level.Slots) AddSlot(root, slot, assets);
+        AddGround(root, level, assets);
         return root;
+    }
+
+    /// <summary>The dressing's fenced ground over the board's measured area, laid once into the template.</summary>
+    private static void AddGround(GameObject root, LevelFile level, AssetsConfiguration assets)
+    {
+        var area = LevelVisualGenerator.Measure(
+            level.Slots.Select(s => s.Cell.ToWorld()).ToArray(),
+            level.Hoses.SelectMany(h => h.Cells).Select(c => c.ToWorld()));
+        var holder = Child(root, "Ground", Vec3.Zero);
+        foreach (var (cell, location, direction) in LevelVisualGenerator.GroundLayout(area))
+            Copy(assets.GroundVisual, holder, "", cell).GetComponent<LevelVisual>()?.Setup(location, direction);
     }
 
     /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenhose.Core;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Levels;
 
@@ -66,8 +67,8 @@ public static class PieceTemplates
     }
 
     /// <summary>
-    /// One logical cell of a hose: a body and a "Player" box round the cell centre, and its own mesh, which the
-    /// set-up hides because the visual and the rope draw the hose.
+    /// One logical cell of a hose: a body and a "Player" box round the cell centre, its own mesh, which the set-up
+    /// hides, and the visual that glides after the cell.
     /// </summary>
     private static GameObject Segment()
     {
@@ -79,6 +80,12 @@ public static class PieceTemplates
         box.Size = SegmentColliderSize;
         box.Center = new Vec3(0f, SegmentColliderSize.Y / 2f, 0f);
         segment.Renderer = AddRenderer(root, CubeMesh, new Material("HoseSegment", Color.Gray));
+        // The visual carries no mesh of its own: the hose's rope is drawn through the visuals.
+        var visualObject = Part(root, "Visual", Vec3.Zero);
+        visualObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var visual = visualObject.AddComponent<PlayerSegmentVisual>();
+        visual.MySegment = segment;
+        segment.MyVisual = visual;
         return root;
     }
 
