@@ -1,6 +1,7 @@
 using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Flow;
 
@@ -34,7 +35,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "GroundTile", "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
+        "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -57,6 +58,9 @@ public static class GameAssets
         }
         foreach (var name in Templates) RegisterTemplate(name);
         PieceTemplates.RegisterAll();
+        GroundTiles.Register();
+        AssetRegistry.Register(RopeContent.HOSE_END, RopeContent.BuildHoseEnd());
+        AssetRegistry.Register(RopeContent.FG_PLANE_MATERIAL, RopeContent.BuildFgPlaneMaterial());
         RegisterClips();
         RegisterCurves();
         // Last: the boards are put together from the pieces the configuration names.
