@@ -10,9 +10,11 @@ namespace Greenhose.Feedback;
 public static class GameSounds
 {
     public const int SAMPLE_RATE = 44100;
+    /// <summary>The music holds nothing above a few kilohertz, so half the rate serves it and halves the work.</summary>
+    public const int MUSIC_SAMPLE_RATE = 22050;
     public const string MUSIC = "GardenLoop";
 
-    private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.26f, G5 = 783.99f, A5 = 880f;
+    private const float F4 = 349.23f, B4 = 493.88f, C5 = 523.25f, D5 = 587.33f, E5 = 659.26f, G5 = 783.99f, A5 = 880f;
 
     // Clips hold no state: make them once per process and share them between runs.
     private static readonly Lazy<AudioClip[]> Clips = new(Synthesize);
@@ -71,50 +73,74 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// Sixteen seconds at 90 beats a minute over C, A minor, F and G: a warm pad, a soft bass on the first and
-    /// third beats, and a plucked arpeggio. Every tail wraps round to the start, so the loop has no seam.
+    /// Sixteen seconds at 90 beats a minute over C, A minor, F and G: a warm pad, a soft bass on every other beat,
+    /// and a plucked arpeggio. Every tail wraps round to the start, so the loop has no seam.
     /// </summary>
     private static AudioClip GardenLoop()
     {
         const float beat = 60f / 90f;
         const int beatsPerChord = 6;
+        const float chordSeconds = beat * beatsPerChord;
         var chords = new[]
         {
             new[] { C5 / 2f, E5 / 2f, G5 / 2f, C5, E5 },
             new[] { A5 / 4f, C5 / 2f, E5 / 2f, A5 / 2f, C5 },
-            new[] { 349.23f / 2f, A5 / 4f, C5 / 2f, 349.23f, A5 / 2f },
-            new[] { G5 / 4f, 493.88f / 4f, D5 / 2f, G5 / 2f, D5 },
+            new[] { F4 / 2f, A5 / 4f, C5 / 2f, F4, A5 / 2f },
+            new[] { G5 / 4f, B4 / 2f, D5 / 2f, G5 / 2f, D5 },
         };
         var pattern = new[] { 0, 2, 3, 4, 3, 2, 1, 3, 4, 3, 2, 3 };
-        var length = (int)MathF.Round(beat * beatsPerChord * chords.Length * SAMPLE_RATE);
-        var mix = new float[length];
+        var mix = new float[(int)MathF.Round(chordSeconds * chords.Length * MUSIC_SAMPLE_RATE)];
         for (var c = 0; c < chords.Length; c++)
         {
-            var chordStart = c * beatsPerChord * beat;
+            var start = c * chordSeconds;
             var tones = chords[c];
-            for (var v = 1; v < 4; v++)
-                AddNote(mix, chordStart, beatsPerChord * beat + 1.5f, t => 0.05f * Pad(tones[v], t, beatsPerChord * beat));
-            for (var b = 0; b < beatsPerChord; b += 2)
-                AddNote(mix, chordStart + b * beat, 1.6f, t => 0.16f * Pluck(tones[0] / 2f, t, 3.5f));
-            for (var e = 0; e < pattern.Length; e++)
-                AddNote(mix, chordStart + e * beat / 2f, 1.4f, t => 0.07f * Pluck(tones[pattern[e]] * 2f, t, 4.5f));
+            for (var v = 1; v < 4; v++) AddPad(mix, start, chordSeconds, tones[v], 0.05f);
+            for (var b = 0; b < beatsPerChord; b += 2) AddPluck(mix, start + b * beat, 1.3f, tones[0] / 2f, 3.5f, 0.16f);
+            for (var e = 0; e < pattern.Length; e++) AddPluck(mix, start + e * beat / 2f, 1.1f, tones[pattern[e]] * 2f, 4.5f, 0.07f);
         }
-        return new AudioClip(MUSIC, mix, 1, SAMPLE_RATE);
+        return new AudioClip(MUSIC, mix, 1, MUSIC_SAMPLE_RATE);
     }
 
-    /// <summary>A pad voice: two slightly detuned sines swelling in and out over <paramref name="hold"/> plus a tail.</summary>
-    private static float Pad(float hertz, float t, float hold)
+    /// <summary>The pluck above without its faint third harmonic, added into a looping mix by running oscillators: cheap enough for a long loop.</summary>
+    private static void AddPluck(float[] mix, float start, float seconds, float hertz, float decay, float gain)
     {
-        var level = t < 0.8f ? t / 0.8f : t < hold ? 1f : MathF.Exp(-3f * (t - hold));
-        return level * (MathF.Sin(Tau * hertz * t) + MathF.Sin(Tau * hertz * 1.003f * t)) * 0.5f;
+        ReadOnlySpan<float> level = [1f, 0.35f];
+        ReadOnlySpan<float> dying = [1f, 2f];
+        for (var h = 0; h < level.Length; h++)
+            AddTone(mix, start, seconds, hertz * (h + 1), gain * level[h], MathF.Exp(-decay * dying[h] / MUSIC_SAMPLE_RATE), 0.004f, 0f);
     }
 
-    private static void AddNote(float[] mix, float start, float seconds, Func<float, float> sample)
+    /// <summary>A pad voice: two slightly detuned sines swelling in over 0.8 s, holding, and dying away after the chord.</summary>
+    private static void AddPad(float[] mix, float start, float hold, float hertz, float gain)
     {
-        var first = (int)MathF.Round(start * SAMPLE_RATE);
-        var count = (int)(seconds * SAMPLE_RATE);
+        foreach (var detune in (ReadOnlySpan<float>)[1f, 1.003f])
+            AddTone(mix, start, hold + 1f, hertz * detune, gain * 0.5f, MathF.Exp(-3f / MUSIC_SAMPLE_RATE), 0.8f, hold);
+    }
+
+    /// <summary>
+    /// A sine added into the mix from <paramref name="start"/>, wrapping past the end: it rises linearly over
+    /// <paramref name="attack"/>, holds until <paramref name="hold"/>, then shrinks by <paramref name="decayPerSample"/>
+    /// each sample, and fades out over its last 10 ms.
+    /// </summary>
+    private static void AddTone(float[] mix, float start, float seconds, float hertz, float gain, float decayPerSample, float attack, float hold)
+    {
+        var index = (int)MathF.Round(start * MUSIC_SAMPLE_RATE) % mix.Length;
+        var count = (int)(seconds * MUSIC_SAMPLE_RATE);
+        var attackSamples = Math.Max(1f, attack * MUSIC_SAMPLE_RATE);
+        var holdSamples = (int)(hold * MUSIC_SAMPLE_RATE);
+        var fadeSamples = 0.01f * MUSIC_SAMPLE_RATE;
+        var step = Tau * hertz / MUSIC_SAMPLE_RATE;
+        var (stepSin, stepCos) = Math.SinCos((double)step);
+        double sin = 0.0, cos = 1.0;
+        var envelope = gain;
         for (var i = 0; i < count; i++)
-            mix[(first + i) % mix.Length] += sample(i / (float)SAMPLE_RATE) * Fade(i / (float)SAMPLE_RATE, seconds);
+        {
+            var shape = Math.Min(1f, i / attackSamples) * Math.Min(1f, (count - i) / fadeSamples);
+            mix[index] += (float)sin * envelope * shape;
+            if (++index == mix.Length) index = 0;
+            if (i >= holdSamples) envelope *= decayPerSample;
+            (sin, cos) = (sin * stepCos + cos * stepSin, cos * stepCos - sin * stepSin);
+        }
     }
 
     private const float Tau = 2f * MathF.PI;

@@ -35,7 +35,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "GroundTile", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
+        "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -58,6 +58,7 @@ public static class GameAssets
         }
         foreach (var name in Templates) RegisterTemplate(name);
         PieceTemplates.RegisterAll();
+        GroundTiles.Register();
         AssetRegistry.Register(RopeContent.HOSE_END, RopeContent.BuildHoseEnd());
         AssetRegistry.Register(RopeContent.FG_PLANE_MATERIAL, RopeContent.BuildFgPlaneMaterial());
         RegisterClips();

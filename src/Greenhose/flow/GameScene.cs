@@ -2,6 +2,8 @@ using System.Numerics;
 using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.Presentation;
+using Greenhose.UI;
 using Greenhose.Util;
 
 namespace Greenhose.Flow;
@@ -16,16 +18,14 @@ public static class GameScene
     /// <summary>Where the gameplay camera stands before a board is framed: above and behind the origin, looking at it.</summary>
     public static readonly Vec3 DefaultCameraPosition = new(0f, 10f, -7f);
     public const float CAMERA_FIELD_OF_VIEW = 50f;
-    public const string FOREGROUND_MATERIAL = "FgPlane";
 
     public static void Build()
     {
         GameAssets.RegisterAll();
-        AssetRegistry.Register(FOREGROUND_MATERIAL, new Material(FOREGROUND_MATERIAL, Color.White) { Unlit = true });
         Configuration.PreloadAll();
 
         var (camera, gameplayCamera) = BuildCamera();
-        var foreground = BuildForegroundPlane(camera.Transform);
+        BuildForegroundPlane(camera.Transform);
         var background = BuildBackgroundPlane();
 
         Service<EffectsManager>(effects =>
@@ -57,7 +57,8 @@ public static class GameScene
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
-        _ = foreground;
+        RopeContent.CreateRopesManager();
+        GuiScene.Build();
         Service<GameManager>();
     }
 
@@ -73,7 +74,7 @@ public static class GameScene
     }
 
     /// <summary>A white sheet just in front of the lens, so fading its material veils and unveils the whole view.</summary>
-    private static MeshRenderer BuildForegroundPlane(Transform camera)
+    private static void BuildForegroundPlane(Transform camera)
     {
         var plane = new GameObject("Foreground Plane");
         plane.Transform.SetParent(camera, worldPositionStays: false);
@@ -81,8 +82,7 @@ public static class GameScene
         plane.Transform.LocalScale = new Vec3(4f, 4f, 1f);
         var renderer = plane.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Quad();
-        renderer.SharedMaterial = AssetRegistry.Get<Material>(FOREGROUND_MATERIAL);
-        return renderer;
+        renderer.SharedMaterial = AssetRegistry.Get<Material>(RopeContent.FG_PLANE_MATERIAL);
     }
 
     /// <summary>A wide plane just below the ground tiles, in the background colour of the first theme.</summary>
