@@ -19,7 +19,6 @@ internal sealed class GameRig : IDisposable
             Seed = 1,
             ThrowOnHandlerError = true,
         });
-        if (GUIManager.instance == null) GuiScene.Build();
     }
 
     public static GUISystem Gui => GUISystem.instance!;

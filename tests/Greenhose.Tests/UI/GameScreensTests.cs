@@ -46,6 +46,7 @@ public class GameScreensTests
         rig.Drag((1, 1), (1, 0));
         rig.Drag((1, 2), (2, 2));
         var near = Array.FindIndex(slots, s => s.Transform.Position == new Vec3(2f, 0f, 2f));
+        Assert.InRange(near, 0, slots.Length - 1);
         for (var i = 0; i < slots.Length; i++)
         {
             Assert.Equal(i == near, gameplay.SlotsVisualsCheckers[i].ActiveSelf);
