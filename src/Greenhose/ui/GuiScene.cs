@@ -134,12 +134,15 @@ public static class GuiScene
                 GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, actions[i]);
         }
 
-        var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, 24f), new Vector2(0f, GuiStyle.STRIP_HEIGHT));
-        strip.AddComponent<Image>().Color = GuiStyle.Strip;
-        strip.GetComponent<Image>()!.CornerRadius = GuiStyle.STRIP_HEIGHT * 0.5f;
+        var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), Vector2.Zero);
+        var stripImage = strip.AddComponent<Image>();
+        stripImage.Color = GuiStyle.Strip;
+        stripImage.CornerRadius = GuiStyle.MARKER_SIZE * 0.5f + GuiStyle.MARKER_PADDING;
+        stripImage.RaycastTarget = false;
         var row = strip.AddComponent<GuiRowLayout>();
         row.Spacing = GuiStyle.MARKER_SPACING;
-        row.Padding = (GuiStyle.STRIP_HEIGHT - GuiStyle.MARKER_SIZE) * 0.5f + 4f;
+        row.Padding = GuiStyle.MARKER_PADDING;
+        row.SideMargin = GuiStyle.MARGIN;
 
         var count = MarkerCount;
         gameplay.SlotsVisuals = new GameObject[count];

@@ -38,7 +38,7 @@ public static class GuiStyle
     public const float MARKER_SIZE = 56f;
     public const float MARKER_DISC = 42f;
     public const float MARKER_SPACING = 10f;
-    public const float STRIP_HEIGHT = 76f;
+    public const float MARKER_PADDING = 10f;
 
     public const float TOGGLE_WIDTH = 120f;
     public const float TOGGLE_HEIGHT = 52f;
