@@ -1,3 +1,4 @@
+using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Presentation;
@@ -34,7 +35,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "GroundTile", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
+        "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -57,6 +58,7 @@ public static class GameAssets
         }
         foreach (var name in Templates) RegisterTemplate(name);
         PieceTemplates.RegisterAll();
+        GroundTiles.Register();
         AssetRegistry.Register(RopeContent.HOSE_END, RopeContent.BuildHoseEnd());
         AssetRegistry.Register(RopeContent.FG_PLANE_MATERIAL, RopeContent.BuildFgPlaneMaterial());
         RegisterClips();
@@ -69,33 +71,7 @@ public static class GameAssets
 
     private static void RegisterTemplate(string name) => AssetRegistry.Register(name, GameObject.CreateTemplate(name));
 
-    private static void RegisterClips()
-    {
-        // Alternatives of one sound differ in pitch, so the no-repeat choice is audible.
-        RegisterVariants("MoveTick", 0.045f, [660f, 740f, 830f], static (hz, t) => Tone(hz, t) * Decay(t, 60f) * 0.5f);
-        RegisterVariants("ConnectChime", 0.22f, [523.25f, 587.33f], static (hz, t) => (Tone(hz, t) + 0.5f * Tone(hz * 1.5f, t)) * Decay(t, 14f) * 0.4f);
-        RegisterVariants("CollectPop", 0.09f, [420f, 500f, 590f], static (hz, t) => Sweep(hz, hz * 2.2f, 0.09f, t) * Decay(t, 30f) * 0.5f);
-        RegisterVariants("GrowSprout", 0.16f, [300f, 340f], static (hz, t) => Sweep(hz, hz * 1.6f, 0.16f, t) * Decay(t, 12f) * 0.3f);
-    }
-
-    /// <summary>Clips name1, name2, ... one per pitch.</summary>
-    private static void RegisterVariants(string name, float seconds, float[] pitches, Func<float, float, float> sample)
-    {
-        for (var i = 0; i < pitches.Length; i++)
-        {
-            var hertz = pitches[i];
-            var clipName = $"{name}{i + 1}";
-            AssetRegistry.Register(clipName, AudioClip.Generate(clipName, seconds, t => sample(hertz, t)));
-        }
-    }
-
-    private static float Tone(float hertz, float t) => MathF.Sin(2f * MathF.PI * hertz * t);
-
-    /// <summary>A tone gliding linearly from one pitch to another over the clip.</summary>
-    private static float Sweep(float fromHertz, float toHertz, float seconds, float t) =>
-        MathF.Sin(2f * MathF.PI * (fromHertz * t + (toHertz - fromHertz) * t * t / (2f * seconds)));
-
-    private static float Decay(float t, float rate) => MathF.Exp(-rate * t);
+    private static void RegisterClips() => GameSounds.RegisterAll();
 
     private static void RegisterCurves()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Greenhose.Core;
 using Greenhose.Feedback;
 using Greenhose.Platform;
+using Greenhose.UI;
 
 namespace Greenhose.Flow;
 
@@ -107,6 +108,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public void AddCoins(int coins)
     {
         Progress.coins += coins;
+        GUIGameplayPanel.instance.OnCoinsUpdated();
         _coinsThisLvl += coins;
     }
 
@@ -114,6 +116,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public void AddBonusCoins(float multiplier)
     {
         Progress.coins += (int)MathF.Ceiling(_coinsThisLvl * multiplier);
+        GUIGameplayPanel.instance.OnCoinsUpdated();
         _coinsThisLvl = 0;
     }
 

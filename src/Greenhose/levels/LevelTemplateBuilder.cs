@@ -87,7 +87,8 @@ public static class LevelTemplateBuilder
             var segment = segments[i];
             segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
             segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
-            if (segment.Renderer != null) segment.Renderer.SharedMaterial = assets.PlayerColors[hose.Id];
+            foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                renderer.SharedMaterial = assets.PlayerColors[hose.Id];
         }
         controller.Segments = segments;
     }

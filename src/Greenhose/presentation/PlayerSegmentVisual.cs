@@ -135,7 +135,7 @@ public sealed class PlayerSegmentVisual : Component
 
     private Transform? HoseEnd(bool isFront)
     {
-        _ = isFront;
-        return null;
+        var rope = MySegment.PlayerController.MyRope;
+        return rope == null ? null : isFront ? rope._frontHose : rope._backHose;
     }
 }

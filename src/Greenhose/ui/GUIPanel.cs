@@ -32,9 +32,6 @@ public sealed class GUIPanel : Component
     private ViewFade? _fade;
     private Tween? _interactableDelay;
 
-    /// <summary>The view group found at creation; none for a panel without one.</summary>
-    public ViewGroup? View => viewCG;
-
     protected internal override void Awake()
     {
         viewCG = GetComponentInChildren<ViewGroup>(includeInactive: true);
