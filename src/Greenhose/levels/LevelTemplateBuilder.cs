@@ -48,7 +48,13 @@ public static class LevelTemplateBuilder
             level.Hoses.SelectMany(h => h.Cells).Select(c => c.ToWorld()));
         var holder = Child(root, "Ground", Vec3.Zero);
         foreach (var (cell, location, direction) in LevelVisualGenerator.GroundLayout(area))
-            Copy(assets.GroundVisual, holder, "", cell).GetComponent<LevelVisual>()?.Setup(location, direction);
+        {
+            var tile = Copy(assets.GroundVisual, holder, "", cell);
+            tile.GetComponent<LevelVisual>()?.Setup(location, direction);
+            // Only the piece the set-up switched on is ever seen; the others would just be copied with every board.
+            foreach (var piece in tile.Transform.Children.ToArray())
+                if (!piece.GameObject.ActiveSelf) Scene.DestroyImmediate(piece.GameObject);
+        }
     }
 
     /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>
