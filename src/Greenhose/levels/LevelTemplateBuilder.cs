@@ -1,6 +1,7 @@
 using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Levels;
 
@@ -17,6 +18,7 @@ public static class LevelTemplateBuilder
     /// <summary>Registers a board template for every level file, under the file's name without ".txt".</summary>
     public static void RegisterAll(string folder)
     {
+        if (!Directory.Exists(folder)) throw new ContentException($"{Resources.DisplayName(folder)}: the level folder is missing.");
         var assets = AssetsConfiguration.instance;
         foreach (var path in Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal))
         {
@@ -25,10 +27,16 @@ public static class LevelTemplateBuilder
         }
     }
 
-    /// <summary>The board template of one level; a number without a hose colour is refused with the file name.</summary>
+    /// <summary>
+    /// The board template of one level. A number without a hose colour, or a hose longer than the longest rope,
+    /// is refused with the file name.
+    /// </summary>
     public static GameObject Build(LevelFile level, AssetsConfiguration assets)
     {
         LevelFileParser.CheckColours(level, assets.PlayerColors.Count);
+        foreach (var hose in level.Hoses)
+            if (hose.Cells.Count > RopeContent.MAX_HOSE_LENGTH)
+                throw new ContentException($"{level.FileName}: hose {hose.Id} has {hose.Cells.Count} cells; the longest hose a rope is made for has {RopeContent.MAX_HOSE_LENGTH}");
         var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(level.FileName));
         var board = root.AddComponent<LevelManager>();
         board.CameraPos = level.CameraPos;
