@@ -86,6 +86,7 @@ public static class LevelTemplateBuilder
         {
             var segment = segments[i];
             segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
+            segment.PlayerController = controller;
             segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
             if (segment.Renderer != null) segment.Renderer.SharedMaterial = assets.PlayerColors[hose.Id];
         }
