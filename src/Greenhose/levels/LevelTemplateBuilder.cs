@@ -86,6 +86,7 @@ public static class LevelTemplateBuilder
         {
             var segment = segments[i];
             segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
+            segment.PlayerController = controller;
             segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
             foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 renderer.SharedMaterial = assets.PlayerColors[hose.Id];
