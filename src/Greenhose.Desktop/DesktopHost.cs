@@ -1,0 +1,174 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Greenhose.Platform;
+using Raylib_cs;
+
+namespace Greenhose.Desktop;
+
+/// <summary>
+/// The player's window: opens it, feeds the engine's frame loop with the mouse, keys and clock, draws the
+/// engine's scene and UI, and turns window and process events into the engine's background and quit calls.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private const string Title = "Greenhose";
+    private const int DefaultFrameRate = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private Runtime? _runtime;
+    private volatile bool _quitSignalled;
+    private bool _windowOpen;
+    private bool _hadFocus;
+    private bool _inBackground;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _screenshotWritten;
+
+    public DesktopHost(DesktopOptions options) => _options = options;
+
+    public int Run()
+    {
+        // Ctrl+C and SIGTERM only raise a flag: the quit handlers must run on the main thread, inside the loop.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+            _signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                _quitSignalled = true;
+            }));
+
+        OpenWindow();
+        _runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory(),
+            Seed = _options.Seed,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+
+        var frames = 0;
+        while (!_quitSignalled && !Raylib.WindowShouldClose())
+        {
+            HandleWindowKeys();
+            FollowBackground();
+            ApplyFrameRate();
+            var input = ReadInput();
+            var last = frames + 1 == _options.Frames;
+            _runtime.Frame(Raylib.GetFrameTime(), input, () => DrawFrame(captureScreenshot: last));
+            frames++;
+            if (last) break;
+        }
+
+        _runtime.SendApplicationQuit();
+        if (_options.Screenshot != null && !_screenshotWritten)
+            DrawFrame(captureScreenshot: true); // quit by the player or a signal: the picture is still the last frame's
+        return 0;
+    }
+
+    /// <summary>Writes a failure line to the game's log when the log is up.</summary>
+    public void LogFailure(string line)
+    {
+        if (_runtime != null && Runtime.IsRunning) _runtime.Log.Warning(line);
+    }
+
+    public void Dispose()
+    {
+        _runtime?.Dispose();
+        _runtime = null;
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Minimized, or focus lost after it was once had, is the background; each change is sent once.</summary>
+    private void FollowBackground()
+    {
+        var focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        var background = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (background == _inBackground) return;
+        _inBackground = background;
+        _runtime!.SendApplicationPause(background);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    private static InputSnapshot ReadInput()
+    {
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        return new InputSnapshot
+        {
+            PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left),
+            // Window coordinates grow downwards from the top-left; the engine's grow upwards from the bottom-left.
+            PointerPosition = new Vector2(window.X, Raylib.GetScreenHeight() - window.Y),
+            EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+        };
+    }
+
+    private void DrawFrame(bool captureScreenshot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(135, 196, 235, 255));
+        if (captureScreenshot && _options.Screenshot is { } path)
+        {
+            WriteScreenshot(path);
+            _screenshotWritten = true;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static unsafe void WriteScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            var type = ".png"u8;
+            byte* data;
+            fixed (byte* t = type) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+            if (data == null) throw new IOException($"could not encode the screenshot '{path}'");
+            try
+            {
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
