@@ -13,8 +13,10 @@ internal sealed class DesktopHost : IDisposable
 {
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
+    private static readonly Color Background = new(135, 196, 235, 255);
 
     private readonly DesktopOptions _options;
+    private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly List<PosixSignalRegistration> _signals = new();
     private Runtime? _runtime;
     private volatile bool _quitSignalled;
@@ -48,14 +50,17 @@ internal sealed class DesktopHost : IDisposable
         var frames = 0;
         while (!_quitSignalled && !Raylib.WindowShouldClose())
         {
+            _profile?.BeginFrame();
             HandleWindowKeys();
             FollowBackground();
             ApplyFrameRate();
             var input = ReadInput();
-            var last = frames + 1 == _options.Frames;
-            _runtime.Frame(Raylib.GetFrameTime(), input, () => DrawFrame(captureScreenshot: last));
+            var last = _profile == null && frames + 1 == _options.Frames;
+            if (_profile is { InBaseline: true }) DrawEmptyFrame();
+            else _runtime.Frame(Raylib.GetFrameTime(), input, () => DrawFrame(captureScreenshot: last));
             frames++;
-            if (last) break;
+            _profile?.EndFrame();
+            if (last || _profile is { Finished: true }) break;
         }
 
         _runtime.SendApplicationQuit();
@@ -87,7 +92,9 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (Antialiasing.Wanted()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
@@ -116,7 +123,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var wanted = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
+        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next.
+        var wanted = _profile != null ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(wanted);
@@ -135,10 +143,17 @@ internal sealed class DesktopHost : IDisposable
         };
     }
 
+    private static void DrawEmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Raylib.EndDrawing();
+    }
+
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(135, 196, 235, 255));
+        Raylib.ClearBackground(Background);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
             WriteScreenshot(path);

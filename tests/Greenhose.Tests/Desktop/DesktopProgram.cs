@@ -1,0 +1,112 @@
+using System.Diagnostics;
+
+namespace Greenhose.Tests.Desktop;
+
+/// <summary>The built desktop program, started under its own Xvfb display with a fresh data directory.</summary>
+public sealed class DesktopProgram : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private readonly Process _process;
+    private readonly string _displayFile;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private DesktopProgram(string[] args)
+    {
+        DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
+        _displayFile = Path.Combine(DataDirectory, "display");
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // -ac lets the test talk to the display (xdotool, the close request) without the server's cookie.
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", "echo \"$DISPLAY\" > \"$0\"; exec \"$@\"", _displayFile })
+            start.ArgumentList.Add(a);
+        start.ArgumentList.Add(Dotnet);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Greenhose.Desktop.dll"));
+        foreach (var a in new[] { "--data-dir", DataDirectory }.Concat(args)) start.ArgumentList.Add(a);
+        _process = Process.Start(start)!;
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    public string DataDirectory { get; }
+
+    public string Stdout => _stdout.Result;
+    public string Stderr => _stderr.Result;
+
+    public static DesktopProgram Start(params string[] args) => new(args);
+
+    public static bool IsOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+
+    /// <summary>The X display the program draws on, once Xvfb is up.</summary>
+    public string Display()
+    {
+        var display = WaitFor(() => File.Exists(_displayFile) ? File.ReadAllText(_displayFile).Trim() : "", TimeSpan.FromSeconds(20));
+        return display.Length > 0 ? display : throw new TimeoutException("Xvfb did not start");
+    }
+
+    /// <summary>The exit status; the program is killed and the test fails if it does not end in time.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not quit within {timeout.TotalSeconds} s; stderr: {Stderr}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Runs an X client (xdotool, say) on the program's display and returns what it printed.</summary>
+    public string RunOnDisplay(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display();
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {errors.Result}");
+        return output.Result;
+    }
+
+    public static T WaitFor<T>(Func<T> read, TimeSpan timeout, Func<T, bool>? done = null)
+    {
+        done ??= static v => !EqualityComparer<T>.Default.Equals(v, default) && v is not "";
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var value = read();
+            if (done(value) || watch.Elapsed > timeout) return value;
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private static string Dotnet =>
+        Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+}
