@@ -28,6 +28,15 @@ public sealed class HeadlessHost : IDisposable
 
     public IReadOnlyList<LogLine> LogLines => Runtime.Log.Recent;
 
+    /// <summary>Sounds started so far (empty when the options bring another audio backend).</summary>
+    public IReadOnlyList<AudioPlay> AudioPlays => (Runtime.Options.AudioBackend as RecordingAudioBackend)?.Plays ?? [];
+
+    /// <summary>Vibrations asked for so far (empty when the options bring another haptics backend).</summary>
+    public IReadOnlyList<HapticCall> HapticCalls => (Runtime.Options.HapticsBackend as RecordingHapticsBackend)?.Calls ?? [];
+
+    /// <summary>Resizes the pretend window.</summary>
+    public void SetScreenSize(int width, int height) => Runtime.ScreenSize = new Vector2(width, height);
+
     /// <summary>Runs one frame; the Escape key counts as pressed in this frame only.</summary>
     public void Step(int frames = 1)
     {

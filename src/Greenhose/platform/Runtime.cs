@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly List<string> _errors = new();
     private bool _needsCompaction;
     private Action? _pendingSceneLoad;
+    private PreferenceStore? _preferences;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -26,6 +27,9 @@ public sealed class Runtime : IDisposable
         Random = Options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
+        Tweens = new TweenRunner(this);
+        FrameSystems += Tweens.Advance;
+        ScreenSize = new System.Numerics.Vector2(Options.ScreenWidth, Options.ScreenHeight);
         _current = this;
     }
 
@@ -39,6 +43,10 @@ public sealed class Runtime : IDisposable
     public PointerInput Input { get; } = new();
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
     public System.Random Random { get; internal set; }
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Window size in pixels; the host sets it whenever the window changes size.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; }
 
     /// <summary>Handler failures caught so far, as log texts.</summary>
     public IReadOnlyList<string> Errors => _errors;
@@ -48,6 +56,8 @@ public sealed class Runtime : IDisposable
     internal EventHub Events { get; } = new();
 
     internal IReadOnlyList<GameObject> Objects => _objects;
+
+    internal PreferenceStore Preferences => _preferences ??= new PreferenceStore(Path.Combine(Options.DataDirectory, PlayerPrefs.FileName), Log);
 
     /// <summary>
     /// One frame: input and clock, time, fixed steps, first-frame and frame handlers, sequences/delayed calls/tweens,

@@ -11,6 +11,12 @@ public sealed class RuntimeOptions
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 
+    /// <summary>Where sounds go; by default they are only recorded.</summary>
+    public IAudioBackend AudioBackend { get; init; } = new RecordingAudioBackend();
+
+    /// <summary>Where vibrations go; by default they are only recorded.</summary>
+    public IHapticsBackend HapticsBackend { get; init; } = new RecordingHapticsBackend();
+
     /// <summary>Headless hosts stop on the first handler error; a player's game logs it and goes on.</summary>
     public bool ThrowOnHandlerError { get; init; }
 }

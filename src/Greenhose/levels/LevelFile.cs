@@ -1,0 +1,20 @@
+namespace Greenhose.Levels;
+
+/// <summary>One designed level as read from its text file in content/levels/.</summary>
+public sealed class LevelFile
+{
+    public sealed record Hose(int Id, IReadOnlyList<GridCell> Cells);
+
+    public sealed record Slot(int Id, GridCell Cell);
+
+    public required string FileName { get; init; }
+    public required string Name { get; init; }
+    public required Vec3 CameraPos { get; init; }
+    public required float CameraSize { get; init; }
+    public required IReadOnlySet<GridCell> Floor { get; init; }
+    public required IReadOnlyList<Hose> Hoses { get; init; }
+    public required IReadOnlyList<Slot> Slots { get; init; }
+
+    /// <summary>Drags that solve the board: each starts on a hose end's cell and goes cell by cell.</summary>
+    public required IReadOnlyList<IReadOnlyList<GridCell>> Solution { get; init; }
+}

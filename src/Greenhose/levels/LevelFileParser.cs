@@ -1,0 +1,197 @@
+using System.Globalization;
+using Greenhose.Platform;
+
+namespace Greenhose.Levels;
+
+/// <summary>
+/// Reads and checks a level file. The format is described in content/levels/README.md; every fault is refused with
+/// the file name, the line where it can be pinned down, and what is wrong.
+/// </summary>
+public static class LevelFileParser
+{
+    public const int MinimumHoseLength = 3;
+
+    public static LevelFile Parse(string text, string fileName)
+    {
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        string? name = null;
+        Vec3? cameraPos = null;
+        float? cameraSize = null;
+        var floorRows = new List<(int Line, string Row)>();
+        var hoses = new List<(int Line, LevelFile.Hose Hose)>();
+        var slots = new List<(int Line, LevelFile.Slot Slot)>();
+        var solution = new List<IReadOnlyList<GridCell>>();
+        var section = "";
+
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var lineNo = i + 1;
+            var raw = lines[i];
+            var hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0) continue;
+
+            if (line == "floor:" || line == "solution:")
+            {
+                section = line[..^1];
+                continue;
+            }
+            var colon = line.IndexOf(':');
+            if (section == "floor" && colon < 0)
+            {
+                floorRows.Add((lineNo, line));
+                continue;
+            }
+            if (section == "solution" && colon < 0)
+            {
+                solution.Add(ParseCells(line.Split('>', StringSplitOptions.TrimEntries), fileName, lineNo));
+                continue;
+            }
+            if (colon < 0) throw Fault(fileName, lineNo, $"cannot read \"{line}\"; expected \"key: value\"");
+            section = "";
+            var key = line[..colon].Trim();
+            var value = line[(colon + 1)..].Trim();
+            var words = key.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (words[0])
+            {
+                case "name":
+                    name = value;
+                    break;
+                case "camera":
+                    var v = ParseFloats(value, 3, fileName, lineNo, "camera");
+                    cameraPos = new Vec3(v[0], v[1], v[2]);
+                    break;
+                case "camera-size":
+                    cameraSize = ParseFloats(value, 1, fileName, lineNo, "camera-size")[0];
+                    break;
+                case "hose" when words.Length == 2:
+                    hoses.Add((lineNo, new LevelFile.Hose(ParseId(words[1], fileName, lineNo),
+                        ParseCells(value.Split(' ', StringSplitOptions.RemoveEmptyEntries), fileName, lineNo))));
+                    break;
+                case "slot" when words.Length == 2:
+                    var cells = ParseCells(value.Split(' ', StringSplitOptions.RemoveEmptyEntries), fileName, lineNo);
+                    if (cells.Count != 1) throw Fault(fileName, lineNo, "a slot takes exactly one cell");
+                    slots.Add((lineNo, new LevelFile.Slot(ParseId(words[1], fileName, lineNo), cells[0])));
+                    break;
+                default:
+                    throw Fault(fileName, lineNo, $"unknown key \"{key}\"");
+            }
+        }
+
+        if (name == null) throw Fault(fileName, 0, "missing \"name:\"");
+        if (cameraPos == null) throw Fault(fileName, 0, "missing \"camera:\"");
+        if (cameraSize == null) throw Fault(fileName, 0, "missing \"camera-size:\"");
+        if (floorRows.Count == 0) throw Fault(fileName, 0, "missing \"floor:\" map");
+        if (hoses.Count == 0) throw Fault(fileName, 0, "no hose");
+
+        var floor = ParseFloor(floorRows, fileName);
+        Check(floor, hoses, slots, fileName);
+
+        return new LevelFile
+        {
+            FileName = fileName,
+            Name = name,
+            CameraPos = cameraPos.Value,
+            CameraSize = cameraSize.Value,
+            Floor = floor,
+            Hoses = hoses.Select(h => h.Hose).ToArray(),
+            Slots = slots.Select(s => s.Slot).ToArray(),
+            Solution = solution,
+        };
+    }
+
+    /// <summary>Refuses a hose or slot number for which the colour lists hold no colour.</summary>
+    public static void CheckColours(LevelFile level, int colourCount)
+    {
+        foreach (var id in level.Hoses.Select(h => h.Id).Concat(level.Slots.Select(s => s.Id)))
+            if (id >= colourCount)
+                throw Fault(level.FileName, 0, $"hose number {id} has no colour (there are {colourCount} hose colours)");
+    }
+
+    private static void Check(HashSet<GridCell> floor, List<(int Line, LevelFile.Hose Hose)> hoses,
+        List<(int Line, LevelFile.Slot Slot)> slots, string fileName)
+    {
+        var taken = new Dictionary<GridCell, int>();
+        var ids = new HashSet<int>();
+        foreach (var (line, hose) in hoses)
+        {
+            if (!ids.Add(hose.Id)) throw Fault(fileName, line, $"hose {hose.Id} is listed twice");
+            if (hose.Cells.Count < MinimumHoseLength)
+                throw Fault(fileName, line, $"hose {hose.Id} has {hose.Cells.Count} cells; a hose needs at least {MinimumHoseLength}");
+            for (var i = 0; i < hose.Cells.Count; i++)
+            {
+                var cell = hose.Cells[i];
+                if (i > 0 && !cell.IsNextTo(hose.Cells[i - 1]))
+                    throw Fault(fileName, line, $"hose {hose.Id}: cells {hose.Cells[i - 1]} and {cell} are not orthogonally adjacent");
+                if (!taken.TryAdd(cell, hose.Id))
+                    throw Fault(fileName, line, $"two segments on cell {cell} (hoses {taken[cell]} and {hose.Id})");
+            }
+            foreach (var end in new[] { hose.Cells[0], hose.Cells[^1] })
+                if (!floor.Contains(end)) throw Fault(fileName, line, $"hose {hose.Id}: end {end} is outside the floor");
+        }
+        var slotCells = new HashSet<GridCell>();
+        foreach (var (line, slot) in slots)
+        {
+            if (!ids.Contains(slot.Id)) throw Fault(fileName, line, $"slot number {slot.Id} has no hose");
+            if (!floor.Contains(slot.Cell)) throw Fault(fileName, line, $"slot {slot.Id} at {slot.Cell} is outside the floor");
+            if (!slotCells.Add(slot.Cell)) throw Fault(fileName, line, $"two slots on cell {slot.Cell}");
+        }
+    }
+
+    /// <summary>Rows run from the far edge of the board (highest Y) down to Y = 0; "." is floor, "-" is a gap.</summary>
+    private static HashSet<GridCell> ParseFloor(List<(int Line, string Row)> rows, string fileName)
+    {
+        var floor = new HashSet<GridCell>();
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var (line, row) = rows[r];
+            var y = rows.Count - 1 - r;
+            var marks = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (var x = 0; x < marks.Length; x++)
+            {
+                switch (marks[x])
+                {
+                    case ".": floor.Add(new GridCell(x, y)); break;
+                    case "-": break;
+                    default: throw Fault(fileName, line, $"floor map: \"{marks[x]}\" is neither \".\" (floor) nor \"-\" (gap)");
+                }
+            }
+        }
+        return floor;
+    }
+
+    private static List<GridCell> ParseCells(IEnumerable<string> words, string fileName, int line)
+    {
+        var cells = new List<GridCell>();
+        foreach (var word in words)
+        {
+            var parts = word.Split(',');
+            if (parts.Length != 2
+                || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var x)
+                || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var y))
+                throw Fault(fileName, line, $"\"{word}\" is not a cell; write cells as x,y");
+            cells.Add(new GridCell(x, y));
+        }
+        if (cells.Count == 0) throw Fault(fileName, line, "expected at least one cell");
+        return cells;
+    }
+
+    private static int ParseId(string word, string fileName, int line) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            ? id
+            : throw Fault(fileName, line, $"\"{word}\" is not a hose number");
+
+    private static float[] ParseFloats(string value, int count, string fileName, int line, string key)
+    {
+        var words = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var result = new float[words.Length];
+        for (var i = 0; i < words.Length; i++)
+            if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]) || !float.IsFinite(result[i]))
+                throw Fault(fileName, line, $"{key}: \"{words[i]}\" is not a number");
+        if (result.Length != count) throw Fault(fileName, line, $"{key} takes {count} number{(count == 1 ? "" : "s")}");
+        return result;
+    }
+
+    private static ContentException Fault(string fileName, int line, string what) =>
+        new(line > 0 ? $"{fileName}, line {line}: {what}" : $"{fileName}: {what}");
+}

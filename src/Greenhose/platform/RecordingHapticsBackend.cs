@@ -1,0 +1,13 @@
+namespace Greenhose.Platform;
+
+/// <summary>Vibration for headless runs and devices without a motor: writes every request down.</summary>
+public sealed class RecordingHapticsBackend : IHapticsBackend
+{
+    private readonly List<HapticCall> _calls = new();
+
+    public IReadOnlyList<HapticCall> Calls => _calls;
+
+    public void Play(HapticKind kind) => _calls.Add(new HapticCall(kind, Runtime.IsRunning ? Runtime.Current.Clock.FrameCount : 0));
+
+    public void Clear() => _calls.Clear();
+}
