@@ -13,12 +13,21 @@ internal sealed class DesktopHost : IDisposable
 {
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
-    private static readonly Color Background = new(135, 196, 235, 255);
+    private static readonly Raylib_cs.Color Background = new(135, 196, 235, 255);
+
+    // The engine's projection puts depth in 0..1 (near..far); GL clips -1..1. Row vectors: z' = 2z - w.
+    private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     private readonly DesktopOptions _options;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly List<PosixSignalRegistration> _signals = new();
     private Runtime? _runtime;
+    private LogFile? _logFile;
+    private RaylibAudioBackend? _audio;
+    private TextureCache? _textures;
+    private SceneRenderer? _scene;
+    private FontCache? _fonts;
+    private UiRenderer? _ui;
     private volatile bool _quitSignalled;
     private bool _windowOpen;
     private bool _hadFocus;
@@ -39,13 +48,25 @@ internal sealed class DesktopHost : IDisposable
             }));
 
         OpenWindow();
+        _audio = new RaylibAudioBackend();
+        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
         _runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Seed = _options.Seed,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
+            AudioBackend = _audio,
         });
+        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
+        _runtime.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
+
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures);
+        _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+        _ui = new UiRenderer(_fonts, _textures);
+        DemoScene.Build();
 
         var frames = 0;
         while (!_quitSignalled && !Raylib.WindowShouldClose())
@@ -54,15 +75,18 @@ internal sealed class DesktopHost : IDisposable
             HandleWindowKeys();
             FollowBackground();
             ApplyFrameRate();
+            FollowWindowSize();
             var input = ReadInput();
             var last = _profile == null && frames + 1 == _options.Frames;
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
             else _runtime.Frame(Raylib.GetFrameTime(), input, () => DrawFrame(captureScreenshot: last));
+            _audio.Update();
             frames++;
             _profile?.EndFrame();
             if (last || _profile is { Finished: true }) break;
         }
 
+        _runtime.Log.Info("Greenhose: quitting");
         _runtime.SendApplicationQuit();
         if (_options.Screenshot != null && !_screenshotWritten)
             DrawFrame(captureScreenshot: true); // quit by the player or a signal: the picture is still the last frame's
@@ -79,6 +103,13 @@ internal sealed class DesktopHost : IDisposable
     {
         _runtime?.Dispose();
         _runtime = null;
+        _logFile?.Dispose();
+        _logFile = null;
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        _textures?.Dispose();
+        _audio?.Dispose();
+        (_fonts, _scene, _textures, _audio, _ui) = (null, null, null, null, null);
         if (_windowOpen)
         {
             Raylib.CloseWindow();
@@ -130,6 +161,12 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(wanted);
     }
 
+    private void FollowWindowSize()
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_runtime!.ScreenSize != size) _runtime.ScreenSize = size;
+    }
+
     private static InputSnapshot ReadInput()
     {
         var touching = Raylib.GetTouchPointCount() > 0;
@@ -154,6 +191,14 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
+        if (Camera.Main is { } camera)
+            _scene!.Draw(new ViewSetup(
+                camera.ViewMatrix,
+                camera.ProjectionMatrix * GlDepthRange,
+                camera.ViewPosition,
+                Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)));
+        _ui!.Draw(_runtime!.ScreenSize);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
             WriteScreenshot(path);
@@ -164,6 +209,7 @@ internal sealed class DesktopHost : IDisposable
 
     private static unsafe void WriteScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive(); // what is still batched would be missing from the picture
         var image = Raylib.LoadImageFromScreen();
         try
         {
