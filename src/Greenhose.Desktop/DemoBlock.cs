@@ -77,6 +77,10 @@ internal sealed class DemoBlock : Component
         Log.Info($"Demo: moved to ({next.X}, {next.Z})");
     }
 
+    protected internal override void OnApplicationPause(bool paused) => Log.Info(paused ? "Demo: to the background" : "Demo: back in front");
+
+    protected internal override void OnApplicationQuit() => Log.Info("Demo: quit");
+
     private static bool OverInterface() => Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
 
     private void Show(Material? material)

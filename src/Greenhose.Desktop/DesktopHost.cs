@@ -163,8 +163,10 @@ internal sealed class DesktopHost : IDisposable
 
     private void FollowWindowSize()
     {
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_runtime!.ScreenSize != size) _runtime.ScreenSize = size;
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _runtime!.ScreenSize = new Vector2(width, height);
+        Screen.Width = width;
+        Screen.Height = height;
     }
 
     private static InputSnapshot ReadInput()

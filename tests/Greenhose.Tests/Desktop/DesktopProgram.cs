@@ -8,6 +8,9 @@ public sealed class DesktopProgram : IDisposable
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>Stands in an argument list for <see cref="ScreenshotPath"/>, which is only known once started.</summary>
+    public const string ScreenshotPlaceholder = "{screenshot}";
+
     private readonly Process _process;
     private readonly string _displayFile;
     private readonly Task<string> _stdout;
@@ -23,11 +26,12 @@ public sealed class DesktopProgram : IDisposable
             RedirectStandardError = true,
         };
         // -ac lets the test talk to the display (xdotool, the close request) without the server's cookie.
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", "echo \"$DISPLAY\" > \"$0\"; exec \"$@\"", _displayFile })
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", "echo \"$DISPLAY $$\" > \"$0\"; exec \"$@\"", _displayFile })
             start.ArgumentList.Add(a);
         start.ArgumentList.Add(Dotnet);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Greenhose.Desktop.dll"));
-        foreach (var a in new[] { "--data-dir", DataDirectory }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", DataDirectory }.Concat(args.Select(a => a == ScreenshotPlaceholder ? ScreenshotPath : a)))
+            start.ArgumentList.Add(a);
         _process = Process.Start(start)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
@@ -35,20 +39,59 @@ public sealed class DesktopProgram : IDisposable
 
     public string DataDirectory { get; }
 
+    public string ScreenshotPath => Path.Combine(DataDirectory, "screenshot.png");
+
+    /// <summary>The game's log so far (the program writes it as it goes).</summary>
+    public string Log()
+    {
+        var path = Path.Combine(DataDirectory, "greenhose.log");
+        if (!File.Exists(path)) return "";
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Waits for a log line containing <paramref name="text"/> and returns that line.</summary>
+    public string WaitForLog(string text, TimeSpan? timeout = null)
+    {
+        var line = WaitFor(() => Log().Split('\n').FirstOrDefault(l => l.Contains(text)) ?? "", timeout ?? TimeSpan.FromSeconds(30));
+        Assert.True(line.Length > 0, $"no log line with \"{text}\"; log so far:\n{Log()}\nstderr: {(_process.HasExited ? Stderr : "(running)")}");
+        return line;
+    }
+
     public string Stdout => _stdout.Result;
     public string Stderr => _stderr.Result;
 
     public static DesktopProgram Start(params string[] args) => new(args);
 
-    public static bool IsOnPath(string tool) =>
+    /// <summary>Why the window tests cannot run here, or null when Xvfb and the named tools are installed.</summary>
+    public static string? MissingTools(params string[] tools)
+    {
+        if (!OperatingSystem.IsLinux()) return "window tests run under Xvfb on Linux";
+        var missing = new[] { "xvfb-run" }.Concat(tools).Where(t => !IsOnPath(t)).ToArray();
+        return missing.Length == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool, or run .ci/run)";
+    }
+
+    private static bool IsOnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 
     /// <summary>The X display the program draws on, once Xvfb is up.</summary>
-    public string Display()
+    public string Display() => Started()[0];
+
+    /// <summary>Sends a signal (TERM, INT, ...) to the program itself.</summary>
+    public void Signal(string name)
     {
-        var display = WaitFor(() => File.Exists(_displayFile) ? File.ReadAllText(_displayFile).Trim() : "", TimeSpan.FromSeconds(20));
-        return display.Length > 0 ? display : throw new TimeoutException("Xvfb did not start");
+        using var kill = Process.Start("kill", ["-s", name, Started()[1]]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    // The wrapper writes the display and its own process id, which the program inherits through exec.
+    private string[] Started()
+    {
+        var line = WaitFor(() => File.Exists(_displayFile) ? File.ReadAllText(_displayFile).Trim() : "", TimeSpan.FromSeconds(20));
+        var parts = line.Split(' ');
+        return parts.Length == 2 ? parts : throw new TimeoutException("Xvfb did not start");
     }
 
     /// <summary>The exit status; the program is killed and the test fails if it does not end in time.</summary>

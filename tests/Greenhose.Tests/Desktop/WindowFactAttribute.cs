@@ -6,15 +6,5 @@ namespace Greenhose.Tests.Desktop;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute(params string[] tools)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            Skip = "window tests run under Xvfb on Linux";
-            return;
-        }
-        var missing = new[] { "xvfb-run" }.Concat(tools).Where(t => !DesktopProgram.IsOnPath(t)).ToArray();
-        if (missing.Length > 0)
-            Skip = $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool, or run .ci/run)";
-    }
+    public WindowFactAttribute(params string[] tools) => Skip = DesktopProgram.MissingTools(tools);
 }
