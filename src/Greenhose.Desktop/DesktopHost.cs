@@ -121,6 +121,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;

@@ -25,9 +25,9 @@ internal static class Program
         }
         catch (Exception e)
         {
-            // The player gets one readable line; the log keeps the same line for a bug report.
-            var line = $"Greenhose stopped: {e.GetType().Name}: {e.Message}";
-            host?.LogFailure(line);
+            // The player gets one readable line; the log keeps it with the kind of failure for a bug report.
+            var line = $"Greenhose stopped: {e.Message}";
+            host?.LogFailure($"{line} ({e.GetType().Name})");
             Console.Error.WriteLine(line);
             return 1;
         }
