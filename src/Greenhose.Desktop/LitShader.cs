@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// The one shader for the scene: world-space normals lit by a directional light plus ambient, the material's
-/// colour times its texture, the texture shifted by the material's offset. Unlit materials skip the light.
+/// The one shader for the scene: each vertex's world-space normal lit by a directional light plus ambient (per
+/// vertex, which software renderers can afford), times the material's colour and its texture shifted by the
+/// material's offset. Unlit materials skip the light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,12 +18,18 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform float unlit;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float facing = max(dot(normal, toLight), 0.0);
+            fragLight = mix(ambientColor + lightColor * facing, vec3(1.0), unlit);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,21 +38,15 @@ internal sealed class LitShader : IDisposable
         """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 textureOffset;
-        uniform float unlit;
-        uniform vec3 toLight;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord + textureOffset);
-            float facing = max(dot(normalize(fragNormal), toLight), 0.0);
-            vec3 light = mix(ambientColor + lightColor * facing, vec3(1.0), unlit);
-            finalColor = vec4(texel.rgb * colDiffuse.rgb * light, texel.a * colDiffuse.a);
+            finalColor = vec4(texel.rgb * colDiffuse.rgb * fragLight, texel.a * colDiffuse.a);
         }
         """;
 
