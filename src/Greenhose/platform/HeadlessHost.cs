@@ -84,6 +84,38 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Where a world point appears on screen through the main camera, in pixels from the bottom-left.</summary>
+    public Vector2 WorldToScreen(Vec3 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera in the scene: cannot find a world point on screen.");
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    public void PointerDownAt(Vec3 world) => PointerDown(WorldToScreen(world));
+
+    public void PointerMoveTo(Vec3 world) => PointerMove(WorldToScreen(world));
+
+    /// <summary>Press on a world point, one frame, release, one frame.</summary>
+    public void TapAt(Vec3 world) => Tap(WorldToScreen(world));
+
+    /// <summary>Press at <paramref name="from"/>, one frame; move onto each point in turn, one frame each; release, one frame.</summary>
+    public void DragCells(Vec3 from, params Vec3[] path) => DragCells(1, from, path);
+
+    /// <summary>As the other overload, holding each point of the path for <paramref name="framesPerPoint"/> frames.</summary>
+    public void DragCells(int framesPerPoint, Vec3 from, params Vec3[] path)
+    {
+        PointerDownAt(from);
+        Step();
+        foreach (var point in path)
+        {
+            PointerMoveTo(point);
+            Step(Math.Max(1, framesPerPoint));
+        }
+        PointerUp();
+        Step();
+    }
+
     public void PressEscape() => _input.EscapePressed = true;
 
     public void GoToBackground() => Runtime.SendApplicationPause(true);

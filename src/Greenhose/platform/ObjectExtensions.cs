@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Greenhose.Platform;
 
 public static class ObjectExtensions
@@ -8,4 +10,7 @@ public static class ObjectExtensions
     public static bool IsAlive(this Component? component) => component != null && !component.IsDestroyed;
 
     public static bool IsAlive(this Transform? transform) => transform != null && !transform.GameObject.Destroyed;
+
+    /// <summary>False for null, for unloaded assets and for assets loaded by a runtime that is no longer running.</summary>
+    public static bool IsAlive([NotNullWhen(true)] this DataAsset? asset) => asset != null && asset.IsLoadedInCurrentRuntime;
 }

@@ -30,6 +30,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         FrameSystems += Tweens.Advance;
         ScreenSize = new System.Numerics.Vector2(Options.ScreenWidth, Options.ScreenHeight);
+        Physics = new PhysicsWorld(this);
+        CameraRig = new CameraRig(this);
         _current = this;
     }
 
@@ -54,6 +56,9 @@ public sealed class Runtime : IDisposable
     internal SequenceRunner Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal EventHub Events { get; } = new();
+    internal Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
+    internal PhysicsWorld Physics { get; }
+    internal CameraRig CameraRig { get; }
 
     internal IReadOnlyList<GameObject> Objects => _objects;
 
@@ -218,7 +223,6 @@ public sealed class Runtime : IDisposable
     private void DeactivateTree(Transform node)
     {
         var go = node.GameObject;
-        if (!go.ActiveSelf && !go.ComponentList.Exists(static c => c.EnableDelivered)) return;
         foreach (var c in go.ComponentList.ToArray())
         {
             c.StopAllSequences();
@@ -226,7 +230,10 @@ public sealed class Runtime : IDisposable
             c.EnableDelivered = false;
             Call(c, "OnDisable", c.OnDisable);
         }
-        foreach (var child in node.ChildList.ToArray()) DeactivateTree(child);
+        // A child switched off on its own was wound down then; the node itself always is, even without components.
+        foreach (var child in node.ChildList.ToArray())
+            if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
+                DeactivateTree(child);
     }
 
     // ---- frame steps ----------------------------------------------------------------------------------------
@@ -248,7 +255,7 @@ public sealed class Runtime : IDisposable
                 for (var i = 0; i < count; i++)
                 {
                     var c = _fixedUpdaters[i];
-                    if (c.Started && c.IsActiveAndEnabled) Call(c, "FixedUpdate", c.FixedUpdate);
+                    if (c.Started && c.IsActiveAndEnabled) CallFixedUpdate(c);
                 }
                 PhysicsStep?.Invoke();
             }
@@ -281,7 +288,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, "Update", c.Update);
+            if (c.Started && c.IsActiveAndEnabled) CallUpdate(c);
         }
     }
 
@@ -408,6 +415,19 @@ public sealed class Runtime : IDisposable
         {
             ReportHandlerError(c, handler, e);
         }
+    }
+
+    // The per-frame handlers are called directly: a method-group delegate per call would allocate every frame.
+    private void CallUpdate(Component c)
+    {
+        try { c.Update(); }
+        catch (Exception e) { ReportHandlerError(c, "Update", e); }
+    }
+
+    private void CallFixedUpdate(Component c)
+    {
+        try { c.FixedUpdate(); }
+        catch (Exception e) { ReportHandlerError(c, "FixedUpdate", e); }
     }
 
     internal void ReportHandlerError(Component? c, string handler, Exception e)

@@ -6,6 +6,9 @@ public sealed class RuntimeOptions
     /// <summary>The application's persistent data directory (save file, log).</summary>
     public string DataDirectory { get; init; } = Storage.DefaultDataDirectory();
 
+    /// <summary>Where the resource folders live (configuration records, levels).</summary>
+    public string ContentDirectory { get; init; } = Resources.DefaultContentDirectory();
+
     public int? Seed { get; init; }
 
     public int ScreenWidth { get; init; } = 1280;

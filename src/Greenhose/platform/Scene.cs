@@ -30,35 +30,47 @@ public static class Scene
         MatchingComponent(original, Instantiate(original.GameObject, position, rotation, parent));
 
     /// <summary>Destroys at the end of the frame (after the frame's updates, before drawing).</summary>
-    public static void Destroy(GameObject? obj)
-    {
-        if (obj == null || obj.Destroyed) return;
-        if (obj.Owner == null) { obj.Destroyed = true; return; }
-        obj.Owner.RequestDestroy(obj);
-    }
+    public static void Destroy(GameObject? obj) => Remove(obj, atOnce: false);
 
-    public static void Destroy(Component? component)
-    {
-        if (component == null || component.IsDestroyed) return;
-        var owner = component.GameObject.Owner;
-        if (owner == null) { component.IsDestroyed = true; component.GameObject.ComponentList.Remove(component); return; }
-        owner.RequestDestroy(component);
-    }
+    public static void Destroy(Component? component) => Remove(component, atOnce: false);
 
     /// <summary>Destroys at once.</summary>
-    public static void DestroyImmediate(GameObject? obj)
+    public static void DestroyImmediate(GameObject? obj) => Remove(obj, atOnce: true);
+
+    public static void DestroyImmediate(Component? component) => Remove(component, atOnce: true);
+
+    private static void Remove(GameObject? obj, bool atOnce)
     {
         if (obj == null || obj.Destroyed) return;
-        if (obj.Owner == null) { obj.Destroyed = true; obj.Transform.DetachFromParentUnchecked(); return; }
-        obj.Owner.DestroyNow(obj);
+        if (obj.Owner == null)
+        {
+            // Template parts have no lifecycle: they are dropped at once.
+            obj.Transform.DetachFromParentUnchecked();
+            MarkTemplateDestroyed(obj.Transform);
+            return;
+        }
+        if (atOnce) obj.Owner.DestroyNow(obj);
+        else obj.Owner.RequestDestroy(obj);
     }
 
-    public static void DestroyImmediate(Component? component)
+    private static void Remove(Component? component, bool atOnce)
     {
         if (component == null || component.IsDestroyed) return;
         var owner = component.GameObject.Owner;
-        if (owner == null) { component.IsDestroyed = true; component.GameObject.ComponentList.Remove(component); return; }
-        owner.DestroyNow(component);
+        if (owner == null)
+        {
+            component.IsDestroyed = true;
+            component.GameObject.ComponentList.Remove(component);
+            return;
+        }
+        if (atOnce) owner.DestroyNow(component);
+        else owner.RequestDestroy(component);
+    }
+
+    private static void MarkTemplateDestroyed(Transform node)
+    {
+        node.GameObject.Destroyed = true;
+        foreach (var child in node.ChildList) MarkTemplateDestroyed(child);
     }
 
     /// <summary>Every component of type T on an active object, in creation order.</summary>

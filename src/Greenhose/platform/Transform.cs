@@ -13,10 +13,18 @@ public sealed class Transform
     private Vec3 _worldPosition;
     private Rotation _worldRotation = Rotation.Identity;
     private Vec3 _worldScale = Vec3.One;
+    private int _worldVersion;
+    private static int _lastWorldVersion;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
+
+    /// <summary>A number, unique across all transforms, that changes each time the world placement is recomputed; shape caches key on it.</summary>
+    internal int WorldVersion
+    {
+        get { Refresh(); return _worldVersion; }
+    }
     public Transform? Parent { get; private set; }
     public int ChildCount => ChildList.Count;
     public IReadOnlyList<Transform> Children => ChildList;
@@ -239,6 +247,7 @@ public sealed class Transform
             _worldRotation = Rotation.Normalize(Parent.Rotation * _localRotation);
             _worldScale = Parent.LossyScale * _localScale;
         }
+        _worldVersion = ++_lastWorldVersion;
         _worldDirty = false;
     }
 

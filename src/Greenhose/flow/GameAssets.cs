@@ -1,0 +1,103 @@
+using Greenhose.Platform;
+
+namespace Greenhose.Flow;
+
+/// <summary>
+/// Builds the game's materials, sound clips, curves and object templates in code and registers them under the
+/// names the configuration records use. Call once per run, before the first record is read. Templates that are
+/// still bare objects here get their components from the code that builds the boards, plants and effects.
+/// </summary>
+public static class GameAssets
+{
+    /// <summary>Hose colours by hose number: Okabe–Ito's seven hues, then charcoal and indigo.</summary>
+    public static readonly (string Name, string Hex)[] HoseColors =
+    [
+        ("HoseOrange", "#E69F00"), ("HoseBlue", "#0072B2"), ("HoseGreen", "#009E73"), ("HosePurple", "#CC79A7"),
+        ("HoseYellow", "#F0E442"), ("HoseSky", "#56B4E9"), ("HoseVermillion", "#D55E00"), ("HoseCharcoal", "#3A3A3A"),
+        ("HoseIndigo", "#332288"),
+    ];
+
+    /// <summary>How far towards white a hose's active colour lies.</summary>
+    public const float ACTIVE_LIGHTENING = 0.5f;
+
+    /// <summary>Themes: outer wall, inner wall, floor, background, and the background effect if any.</summary>
+    private static readonly (string Name, string OuterWall, string InnerWall, string Floor, string Background, string? Effect)[] Themes =
+    [
+        ("Meadow", "#7A5C3E", "#A67C52", "#D2C29A", "#BFE3C0", null),
+        ("Orchard", "#6B4F3A", "#9C7A5B", "#DCCBA6", "#F6E7C8", null),
+        ("Autumn", "#5E3B2A", "#8E5B3E", "#D1B89C", "#F3D9B9", "FallingLeaves"),
+        ("Dusk", "#3E3A5C", "#5C5780", "#BDB6CE", "#2E3350", "Fireflies"),
+    ];
+
+    private static readonly string[] Templates =
+    [
+        "GroundTile", "Crate", "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel", "Slot", "Hose",
+        "HoseSegment", "PlantCarrot", "PlantTulip", "PlantSunflower",
+    ];
+
+    public const string LEVELS_FOLDER = "levels";
+
+    public static void RegisterAll()
+    {
+        foreach (var (name, hex) in HoseColors)
+        {
+            var color = Color.FromHex(hex);
+            AssetRegistry.Register(name, new Material(name, color));
+            AssetRegistry.Register(name + "Active", new Material(name + "Active", Color.Lerp(color, Color.White, ACTIVE_LIGHTENING)));
+        }
+        foreach (var theme in Themes)
+        {
+            RegisterMaterial(theme.Name + "OuterWall", theme.OuterWall);
+            RegisterMaterial(theme.Name + "InnerWall", theme.InnerWall);
+            RegisterMaterial(theme.Name + "Floor", theme.Floor);
+            AssetRegistry.Register(theme.Name + "Background", new Material(theme.Name + "Background", Color.FromHex(theme.Background)) { Unlit = true });
+            if (theme.Effect != null) RegisterTemplate(theme.Effect);
+        }
+        foreach (var name in Templates) RegisterTemplate(name);
+        // Bare stand-ins under the level files' names until the level loader builds the boards from those files.
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Resources.ContentDirectory, LEVELS_FOLDER), "*.txt"))
+            RegisterTemplate(Path.GetFileNameWithoutExtension(file));
+        RegisterClips();
+        RegisterCurves();
+    }
+
+    private static void RegisterMaterial(string name, string hex) => AssetRegistry.Register(name, new Material(name, Color.FromHex(hex)));
+
+    private static void RegisterTemplate(string name) => AssetRegistry.Register(name, GameObject.CreateTemplate(name));
+
+    private static void RegisterClips()
+    {
+        // Alternatives of one sound differ in pitch, so the no-repeat choice is audible.
+        RegisterVariants("MoveTick", 0.045f, [660f, 740f, 830f], static (hz, t) => Tone(hz, t) * Decay(t, 60f) * 0.5f);
+        RegisterVariants("ConnectChime", 0.22f, [523.25f, 587.33f], static (hz, t) => (Tone(hz, t) + 0.5f * Tone(hz * 1.5f, t)) * Decay(t, 14f) * 0.4f);
+        RegisterVariants("CollectPop", 0.09f, [420f, 500f, 590f], static (hz, t) => Sweep(hz, hz * 2.2f, 0.09f, t) * Decay(t, 30f) * 0.5f);
+        RegisterVariants("GrowSprout", 0.16f, [300f, 340f], static (hz, t) => Sweep(hz, hz * 1.6f, 0.16f, t) * Decay(t, 12f) * 0.3f);
+    }
+
+    /// <summary>Clips name1, name2, ... one per pitch.</summary>
+    private static void RegisterVariants(string name, float seconds, float[] pitches, Func<float, float, float> sample)
+    {
+        for (var i = 0; i < pitches.Length; i++)
+        {
+            var hertz = pitches[i];
+            var clipName = $"{name}{i + 1}";
+            AssetRegistry.Register(clipName, AudioClip.Generate(clipName, seconds, t => sample(hertz, t)));
+        }
+    }
+
+    private static float Tone(float hertz, float t) => MathF.Sin(2f * MathF.PI * hertz * t);
+
+    /// <summary>A tone gliding linearly from one pitch to another over the clip.</summary>
+    private static float Sweep(float fromHertz, float toHertz, float seconds, float t) =>
+        MathF.Sin(2f * MathF.PI * (fromHertz * t + (toHertz - fromHertz) * t * t / (2f * seconds)));
+
+    private static float Decay(float t, float rate) => MathF.Exp(-rate * t);
+
+    private static void RegisterCurves()
+    {
+        // Swells and returns to its size: the highlight scale eases out and back.
+        AssetRegistry.Register("HighlightPulse", new AnimationCurve(new Keyframe(0f, 0f, 0f, 4f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f, -4f, 0f)));
+        // Rises steeply over the first levels, flattens, and holds at 1 past its end.
+        AssetRegistry.Register("DifficultyRamp", new AnimationCurve(new Keyframe(0f, 0.1f, 0f, 1.5f), new Keyframe(0.5f, 0.65f, 0.8f, 0.8f), new Keyframe(1f, 1f)));
+    }
+}

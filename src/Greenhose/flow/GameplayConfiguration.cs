@@ -1,0 +1,44 @@
+using Greenhose.Platform;
+
+namespace Greenhose.Flow;
+
+public sealed class GameplayConfiguration : Configuration
+{
+    private static GameplayConfiguration? _instance;
+
+    public static GameplayConfiguration instance
+    {
+        get => Instance(ref _instance);
+        set => _instance = value;
+    }
+
+    /// <summary>Play the board already in the scene instead of one from the catalogue.</summary>
+    public bool DEBUG_LEVEL;
+    /// <summary>Cells per second a segment's visual glides; one fixed step moves it this times the step duration.</summary>
+    public float SegmentMoveSpeed;
+    public int ChangeColorThemeEveryLevels;
+    public AnimationCurve AdHighlightAnimCurve = null!;
+
+    protected internal override (string Field, string Problem)? FindContentFault() =>
+        SegmentMoveSpeed <= 0f ? (nameof(SegmentMoveSpeed), "must be above 0, or a hose's visuals never arrive")
+        : ChangeColorThemeEveryLevels < 1 ? (nameof(ChangeColorThemeEveryLevels), "must be at least 1")
+        : null;
+
+    /// <summary>Maintenance: erases the save file (and a kept damaged copy) and the preference store.</summary>
+    public static void ClearAllGameFiles()
+    {
+        foreach (var path in new[] { PlayerProgressHelper.SaveFilePath, PlayerProgressHelper.DamagedCopyPath })
+        {
+            try
+            {
+                Storage.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not delete '{path}' ({e.Message}).");
+            }
+        }
+        PlayerPrefs.DeleteAll();
+        Log.Info("All data cleared!");
+    }
+}
