@@ -162,13 +162,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(wanted);
     }
 
-    private void FollowWindowSize()
-    {
-        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _runtime!.ScreenSize = new Vector2(width, height);
-        Screen.Width = width;
-        Screen.Height = height;
-    }
+    private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private static InputSnapshot ReadInput()
     {
