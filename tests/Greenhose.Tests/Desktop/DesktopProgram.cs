@@ -67,7 +67,7 @@ public sealed class DesktopProgram : IDisposable
     public static string? MissingTools(params string[] tools)
     {
         if (!OperatingSystem.IsLinux()) return "window tests run under Xvfb on Linux";
-        var missing = new[] { "xvfb-run" }.Concat(tools).Where(t => !IsOnPath(t)).ToArray();
+        var missing = new[] { "xvfb-run", "xauth" }.Concat(tools).Where(t => !IsOnPath(t)).ToArray();
         return missing.Length == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool, or run .ci/run)";
     }
 
