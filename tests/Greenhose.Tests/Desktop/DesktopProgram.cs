@@ -68,7 +68,7 @@ public sealed class DesktopProgram : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return "window tests run under Xvfb on Linux";
         var missing = new[] { "xvfb-run", "xauth" }.Concat(tools).Where(t => !IsOnPath(t)).ToArray();
-        return missing.Length == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool, or run .ci/run)";
+        return missing.Length == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xauth xdotool, or run .ci/run)";
     }
 
     private static bool IsOnPath(string tool) =>

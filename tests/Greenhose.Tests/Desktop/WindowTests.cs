@@ -50,7 +50,7 @@ public partial class WindowTests
         program.RunOnDisplay("xdotool", "mouseup", "1");
         var released = program.WaitForLog("Demo: released at");
 
-        X11CloseRequest.Send(program.Display(), ulong.Parse(window, CultureInfo.InvariantCulture));
+        X11Requests.Close(program.Display(), ulong.Parse(window, CultureInfo.InvariantCulture));
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
         var moves = MoveLine().Matches(log).Select(m => (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToArray();
@@ -59,6 +59,27 @@ public partial class WindowTests
         Assert.Equal(Enumerable.Range(2, moves.Length).Select(x => (x, 1)), moves);
         Assert.EndsWith($"({moves[^1].Item1}, 1)", released.Trim());
         Assert.Contains("Demo: quit", log);
+    }
+
+    [WindowFact("xdotool")]
+    public void Losing_the_focus_sends_the_game_to_the_background_once_and_getting_it_back_brings_it_to_the_front()
+    {
+        using var program = DesktopProgram.Start();
+        program.WaitForLog("Demo: block at screen");
+        var window = ulong.Parse(program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
+        var display = program.Display();
+        X11Requests.Focus(display, window);
+        Thread.Sleep(300);
+        X11Requests.DropFocus(display);
+        program.WaitForLog("Demo: to the background");
+        Thread.Sleep(300);
+        X11Requests.Focus(display, window);
+        program.WaitForLog("Demo: back in front");
+        program.Signal("TERM");
+        Assert.Equal(0, program.WaitForExit(Patience));
+        var log = program.Log();
+        Assert.Equal(1, CountOf(log, "Demo: to the background"));
+        Assert.Equal(1, CountOf(log, "Demo: back in front"));
     }
 
     [WindowTheory]
@@ -72,6 +93,8 @@ public partial class WindowTests
         Assert.Equal(0, program.WaitForExit(Patience));
         Assert.Contains("Demo: quit", program.Log());
     }
+
+    private static int CountOf(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
 
     private static (int X, int Y) BlockOnScreen(DesktopProgram program)
     {

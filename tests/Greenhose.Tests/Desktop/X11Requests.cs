@@ -3,28 +3,40 @@ using System.Runtime.InteropServices;
 namespace Greenhose.Tests.Desktop;
 
 /// <summary>
-/// Asks a window to close the way a window manager's close button does (WM_DELETE_WINDOW), which xdotool of
-/// this vintage cannot send. Xvfb runs no window manager, so the test plays its part.
+/// What a window manager would do for the player, which xdotool of this vintage cannot: ask a window to close
+/// (WM_DELETE_WINDOW, the close button) and take the keyboard focus away. Xvfb runs no window manager, so the
+/// tests play its part.
 /// </summary>
-public static class X11CloseRequest
+public static class X11Requests
 {
     private const int ClientMessage = 33;
+    private const int RevertToNone = 0;
 
-    public static void Send(string display, ulong window)
+    public static void Close(string display, ulong window) => With(display, dpy =>
+    {
+        var ev = new ClientMessageEvent
+        {
+            Type = ClientMessage,
+            Window = window,
+            MessageType = XInternAtom(dpy, "WM_PROTOCOLS", false),
+            Format = 32,
+            Data0 = (long)XInternAtom(dpy, "WM_DELETE_WINDOW", false),
+        };
+        if (XSendEvent(dpy, window, false, 0, ref ev) == 0) throw new InvalidOperationException("XSendEvent failed");
+    });
+
+    /// <summary>Gives the keyboard focus to no window, as when the player clicks elsewhere.</summary>
+    public static void DropFocus(string display) => With(display, static dpy => XSetInputFocus(dpy, 0, RevertToNone, 0));
+
+    public static void Focus(string display, ulong window) => With(display, dpy => XSetInputFocus(dpy, window, RevertToNone, 0));
+
+    private static void With(string display, Action<nint> request)
     {
         var dpy = XOpenDisplay(display);
         if (dpy == 0) throw new InvalidOperationException($"cannot open X display {display}");
         try
         {
-            var ev = new ClientMessageEvent
-            {
-                Type = ClientMessage,
-                Window = window,
-                MessageType = XInternAtom(dpy, "WM_PROTOCOLS", false),
-                Format = 32,
-                Data0 = (long)XInternAtom(dpy, "WM_DELETE_WINDOW", false),
-            };
-            if (XSendEvent(dpy, window, false, 0, ref ev) == 0) throw new InvalidOperationException("XSendEvent failed");
+            request(dpy);
             XFlush(dpy);
         }
         finally
@@ -52,6 +64,9 @@ public static class X11CloseRequest
 
     [DllImport("libX11.so.6")]
     private static extern int XSendEvent(nint display, ulong window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, ref ClientMessageEvent ev);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(nint display, ulong focus, int revertTo, ulong time);
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(nint display);
