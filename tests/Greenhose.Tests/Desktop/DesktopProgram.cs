@@ -16,7 +16,7 @@ public sealed class DesktopProgram : IDisposable
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
 
-    private DesktopProgram(string[] args)
+    private DesktopProgram(Sound sound, string[] args)
     {
         DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
         _displayFile = Path.Combine(DataDirectory, "display");
@@ -32,6 +32,12 @@ public sealed class DesktopProgram : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Greenhose.Desktop.dll"));
         foreach (var a in new[] { "--data-dir", DataDirectory }.Concat(args.Select(a => a == ScreenshotPlaceholder ? ScreenshotPath : a)))
             start.ArgumentList.Add(a);
+        // ALSA is pointed at a device that swallows the sound, or at one that cannot be opened; the sound server is
+        // kept out, so both cases behave the same on every machine.
+        var alsa = Path.Combine(DataDirectory, "asound.conf");
+        File.WriteAllText(alsa, sound == Sound.Silent ? "pcm.!default { type null }\n" : "pcm.!default { type hw card 99 }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
         _process = Process.Start(start)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
@@ -61,7 +67,19 @@ public sealed class DesktopProgram : IDisposable
     public string Stdout => _stdout.Result;
     public string Stderr => _stderr.Result;
 
-    public static DesktopProgram Start(params string[] args) => new(args);
+    /// <summary>What the program finds for sound.</summary>
+    public enum Sound
+    {
+        /// <summary>A device that plays everything to nowhere.</summary>
+        Silent,
+
+        /// <summary>No device at all.</summary>
+        None,
+    }
+
+    public static DesktopProgram Start(params string[] args) => new(Sound.Silent, args);
+
+    public static DesktopProgram Start(Sound sound, params string[] args) => new(sound, args);
 
     /// <summary>Why the window tests cannot run here, or null when Xvfb and the named tools are installed.</summary>
     public static string? MissingTools(params string[] tools)

@@ -11,7 +11,7 @@ public partial class WindowTests
     [WindowFact]
     public void A_short_run_writes_a_screenshot_of_the_drawn_window_and_quits_normally()
     {
-        using var program = DesktopProgram.Start("--frames", "90", "--screenshot", DesktopProgram.ScreenshotPlaceholder);
+        using var program = DesktopProgram.Start(DesktopProgram.Sound.None, "--frames", "90", "--screenshot", DesktopProgram.ScreenshotPlaceholder);
         Assert.Equal(0, program.WaitForExit(Patience));
 
         var png = PngImage.Read(program.ScreenshotPath);
@@ -27,11 +27,15 @@ public partial class WindowTests
         var block = png.Rgb(bx, png.Height - 1 - by);
         var (r, g, b) = (block >> 16, (block >> 8) & 0xFF, block & 0xFF);
         Assert.True(r > 170 && g is > 90 and < 200 && b < 90, $"expected the orange block at ({bx}, {by}), found #{block:X6}");
-        Assert.Contains("Demo: quit", program.Log());
+        var log = program.Log();
+        Assert.Contains("Demo: quit", log);
+        // Without a sound device the game goes on silently after one warning.
+        Assert.Equal(["No sound device could be opened; the game runs without sound."],
+            log.Split('\n').Where(l => l.Contains(" Warning: ")).Select(l => l[(l.IndexOf(" Warning: ", StringComparison.Ordinal) + 10)..].Trim()));
     }
 
     [WindowFact("xdotool")]
-    public void The_mouse_drags_the_block_cell_by_cell_and_the_close_button_quits_cleanly()
+    public void The_mouse_drags_the_block_cell_by_cell_presses_a_button_and_the_close_button_quits_cleanly()
     {
         using var program = DesktopProgram.Start();
         var (bx, by) = BlockOnScreen(program);
@@ -50,6 +54,11 @@ public partial class WindowTests
         program.RunOnDisplay("xdotool", "mouseup", "1");
         var released = program.WaitForLog("Demo: released at");
 
+        // The Reset button: 260 x 100 layout units, 40 in from the bottom-right corner, at 720/1080 scale. The press
+        // is held a few frames, as a finger would; the window reads the button once per frame.
+        program.RunOnDisplay("xdotool", "mousemove", "--window", window, "1167", "660", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        program.WaitForLog("Demo: reset to (1, 1)");
+
         X11Requests.Close(program.Display(), ulong.Parse(window, CultureInfo.InvariantCulture));
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
@@ -59,6 +68,7 @@ public partial class WindowTests
         Assert.Equal(Enumerable.Range(2, moves.Length).Select(x => (x, 1)), moves);
         Assert.EndsWith($"({moves[^1].Item1}, 1)", released.Trim());
         Assert.Contains("Demo: quit", log);
+        Assert.DoesNotContain("Warning", log); // the steps' overlapping clicks went to the sound device
     }
 
     [WindowFact("xdotool")]
