@@ -5,8 +5,8 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// A small lit board that proves the window end to end until the game's own scene takes over: a checkered floor
-/// with corner markers (red towards +x, blue towards +z), an obstacle, a fountain, a running channel, a block to
-/// drag cell by cell, and a label and button on top.
+/// with corner markers (red towards +x, blue towards +z), an obstacle, a fountain, a running channel, a wriggling
+/// hose, a block to drag cell by cell, and a label and button on top.
 /// </summary>
 internal static class DemoScene
 {
@@ -37,6 +37,9 @@ internal static class DemoScene
         var channel = Solid("Channel", Mesh.Cube(), new Material("Water", Color.White, stripes),
             new Vec3(BoardSize - 0.2f, -0.05f, (BoardSize - 1) * 0.5f), new Vec3(0.5f, 0.12f, BoardSize));
         channel.AddComponent<DemoScroller>();
+
+        var hose = Solid("Hose", new Mesh("Hose"), new Material("Hose green", Color.FromHex("#2F9E55")), new Vec3(-0.3f, 0f, 0f), Vec3.One);
+        hose.AddComponent<DemoHose>();
 
         var fountain = new GameObject("Fountain").AddComponent<ParticleEffect>();
         fountain.Transform.Position = new Vec3(4f, 0.1f, 4f);
