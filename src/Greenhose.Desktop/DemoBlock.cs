@@ -46,6 +46,7 @@ internal sealed class DemoBlock : Component
 
     protected internal override void Update()
     {
+        if (Input.GetEscapeDown()) Log.Info("Demo: back key");
         var camera = Camera.Main;
         if (camera == null) return;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);

@@ -21,6 +21,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly HashSet<KeyboardKey> _keysPressed = new();
     private Runtime? _runtime;
     private LogFile? _logFile;
     private RaylibAudioBackend? _audio;
@@ -72,6 +73,7 @@ internal sealed class DesktopHost : IDisposable
         while (!_quitSignalled && !Raylib.WindowShouldClose())
         {
             _profile?.BeginFrame();
+            ReadKeysPressed();
             HandleWindowKeys();
             FollowBackground();
             ApplyFrameRate();
@@ -135,11 +137,24 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>
+    /// Keys pressed since the last frame, from the window's queue: a tap that goes down and up between two frames
+    /// still counts.
+    /// </summary>
+    private void ReadKeysPressed()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Raylib.ToggleBorderlessWindowed();
+        _keysPressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysPressed.Add((KeyboardKey)key);
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _keysPressed.Contains(KeyboardKey.LeftAlt) || _keysPressed.Contains(KeyboardKey.RightAlt);
+        var enter = _keysPressed.Contains(KeyboardKey.Enter) || _keysPressed.Contains(KeyboardKey.KpEnter);
+        if (!_keysPressed.Contains(KeyboardKey.F11) && !(alt && enter)) return;
+        Raylib.ToggleBorderlessWindowed();
+        _runtime!.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
     }
 
     /// <summary>Minimized, or focus lost after it was once had, is the background; each change is sent once.</summary>
@@ -164,7 +179,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private static InputSnapshot ReadInput()
+    private InputSnapshot ReadInput()
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -173,7 +188,7 @@ internal sealed class DesktopHost : IDisposable
             PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left),
             // Window coordinates grow downwards from the top-left; the engine's grow upwards from the bottom-left.
             PointerPosition = new Vector2(window.X, Raylib.GetScreenHeight() - window.Y),
-            EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
         };
     }
 

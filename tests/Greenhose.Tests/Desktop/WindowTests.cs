@@ -42,8 +42,9 @@ public partial class WindowTests
         var window = program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim();
         var top = DesktopProgram.Height - by; // xdotool counts rows from the top
 
-        // Escape is the game's back key: the window stays.
+        // Escape is the game's back key, even tapped between two frames; the window stays.
         program.RunOnDisplay("xdotool", "key", "--window", window, "Escape");
+        program.WaitForLog("Demo: back key");
         program.RunOnDisplay("xdotool", "mousemove", "--window", window, $"{bx}", $"{top}", "mousedown", "1");
         program.WaitForLog("Demo: picked");
         for (var dx = 30; dx <= 240; dx += 30)
@@ -90,6 +91,28 @@ public partial class WindowTests
         var log = program.Log();
         Assert.Equal(1, CountOf(log, "Demo: to the background"));
         Assert.Equal(1, CountOf(log, "Demo: back in front"));
+    }
+
+    [WindowTheory("xdotool")]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_fullscreen_key_fills_the_screen_and_the_interface_follows_the_new_size(string keys)
+    {
+        using var program = DesktopProgram.Start("--size", "800x450", "--screenshot", DesktopProgram.ScreenshotPlaceholder);
+        program.WaitForLog("Demo: block at screen");
+        var window = program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim();
+        X11Requests.Focus(program.Display(), ulong.Parse(window, CultureInfo.InvariantCulture));
+        program.RunOnDisplay("xdotool", "key", "--window", window, keys);
+        program.WaitForLog("Fullscreen on");
+        Thread.Sleep(300);
+        program.Signal("TERM");
+        Assert.Equal(0, program.WaitForExit(Patience));
+
+        var png = PngImage.Read(program.ScreenshotPath);
+        Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (png.Width, png.Height));
+        // The Reset button keeps to the bottom-right corner of the larger window.
+        var button = png.Rgb(DesktopProgram.Width - 185, DesktopProgram.Height - 60);
+        Assert.True(button >> 16 > 200 && (button & 0xFF) < 90, $"expected the orange Reset button, found #{button:X6}");
     }
 
     [WindowTheory]
