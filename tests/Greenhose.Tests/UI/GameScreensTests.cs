@@ -156,4 +156,56 @@ public class GameScreensTests
         Assert.Equal(before, Flags());
         Assert.True(toggle.IsOn);
     }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void The_end_screens_name_the_outcome_and_their_button_plays_on(bool win, int levelAfter)
+    {
+        using var rig = InPlay();
+        if (win)
+        {
+            Game.OnLevelWin();
+            Game.OnYardstickFinished();
+        }
+        else Game.OnLevelLose();
+        rig.Host.Run(2.0);
+        var screen = win ? PanelNameID.GameoverWin : PanelNameID.GameoverLose;
+        Assert.Equal([screen], ShownPanels());
+        if (win) Assert.Contains(Panel(screen).GetComponentsInChildren<TextLabel>(), l => l.Text == "Level 1 complete");
+
+        rig.Press(win ? GuiScene.NEXT : GuiScene.TRY_AGAIN);
+
+        Assert.Equal(GameState.Gameplay, Game.GameState);
+        Assert.Equal([PanelNameID.Gameplay], ShownPanels());
+        Assert.Equal(levelAfter, Game.Progress.GUILevel);
+    }
+
+    [Fact]
+    public void The_coin_counter_follows_the_balance()
+    {
+        using var rig = InPlay();
+        var text = GUIGameplayPanel.instance.CoinsCountText!;
+        Assert.Equal("0", text.Text);
+
+        Game.AddCoins(7);
+        Assert.Equal("7", text.Text);
+        Game.AddBonusCoins(1.5f);
+        Assert.Equal("18", text.Text);
+    }
+
+    [Fact]
+    public void A_hidden_interface_draws_nothing_but_its_buttons_still_work()
+    {
+        using var rig = InPlay();
+        GUIConfiguration.instance.GuiVisible = false;
+        GUIConfiguration.instance.OnGuiVisibleValueChanged();
+
+        var items = new List<UIDrawItem>();
+        UILayout.Collect(rig.Host.Runtime.ScreenSize, items);
+        Assert.All(items, i => Assert.Equal(0f, i.Color.A));
+        rig.Press(GuiScene.PAUSE);
+        Assert.Equal([PanelNameID.Pause], ShownPanels());
+        Assert.Contains(rig.Host.LogLines, l => l.Text == "OnGuiVisibleValueChanged");
+    }
 }
