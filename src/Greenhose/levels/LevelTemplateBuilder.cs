@@ -105,6 +105,9 @@ public static class LevelTemplateBuilder
             foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 renderer.SharedMaterial = assets.PlayerColors[hose.Id];
         }
+        // Owner and end flags as the hose's first frame sets them, so a slot check in the frame the board is placed works.
+        segments[0].IsFirst = true;
+        segments[^1].IsLast = true;
         controller.Segments = segments;
     }
 
