@@ -16,7 +16,7 @@ public sealed class PlayerController : Component
     /// <summary>The hose's number, from 0; its slots carry the same number.</summary>
     public int Id;
     /// <summary>The rope that draws this hose; set when the level's ropes are made.</summary>
-    public RopeController? MyRope;
+    public RopeController MyRope = null!;
     /// <summary>From the grab until the release.</summary>
     public bool IsMoving;
 
@@ -66,7 +66,7 @@ public sealed class PlayerController : Component
     public void OnStartMoving()
     {
         IsMoving = true;
-        MyRope?.OnStartMoving();
+        MyRope.OnStartMoving();
         LetGo(Segments[0]);
         LetGo(Segments[^1]);
     }
@@ -92,11 +92,11 @@ public sealed class PlayerController : Component
         var first = Segments[0];
         var last = Segments[^1];
         yield return new WaitWhile(() => first.MyVisual.IsMoving);
-        MyRope?.OnStopMoving();
+        MyRope.OnStopMoving();
         var frontConnected = first.ConnectedToSlot;
         if (frontConnected) first.MyVisual.AnimateConnectToSlot(true, first.Slot!);
         if (!last.ConnectedToSlot) yield break;
         last.MyVisual.AnimateConnectToSlot(false, last.Slot!);
-        if (frontConnected) MyRope?.BothHosesConnected();
+        if (frontConnected) MyRope.BothHosesConnected();
     }
 }

@@ -88,7 +88,8 @@ public static class LevelTemplateBuilder
             segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
             segment.PlayerController = controller;
             segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
-            if (segment.Renderer != null) segment.Renderer.SharedMaterial = assets.PlayerColors[hose.Id];
+            foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                renderer.SharedMaterial = assets.PlayerColors[hose.Id];
         }
         controller.Segments = segments;
     }

@@ -18,9 +18,12 @@ public static class RopeContent
     public const int PARTICLES_PER_CELL = 4;
     public const float ROPE_RADIUS = 0.17f;
     /// <summary>Length of a settled rope per cell of its hose; just under one keeps it taut round the posts.</summary>
-    public const float SETTLED_LENGTH_PER_CELL = 0.97f;
-    /// <summary>Reach of a segment's collider, which keeps other hoses' ropes off its cell.</summary>
-    public const float SEGMENT_COLLIDER_RADIUS = 0.3f;
+    public const float SETTLED_LENGTH_PER_CELL = 0.6f;
+    /// <summary>
+    /// A segment's collider is a point: it only keeps another hose's rope from running through its cell's centre.
+    /// The posts keep the ropes apart; anything wider would snag ropes gliding in past other hoses at set-up.
+    /// </summary>
+    public const float SEGMENT_COLLIDER_RADIUS = 0f;
     public const float POST_RADIUS = 0.1f;
 
     private static readonly Color Brass = Color.FromHex("#C9A23A");

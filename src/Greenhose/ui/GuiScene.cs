@@ -18,6 +18,7 @@ public static class GuiScene
     public const string WIN_TITLE = "Well done!";
     public const string WIN_TEXT = "Level {0} complete";
     public const string LOSE_TITLE = "Oh no!";
+    public const string LOSE_TEXT = "Give it another go";
     public const string PAUSE_TITLE = "Paused";
     public const string SETTINGS_TITLE = "Settings";
     public const string PRIVACY_TITLE = "Privacy policy";
@@ -86,9 +87,9 @@ public static class GuiScene
         var (panel, view) = Panel(root, "MenuPanel", PanelNameID.Menu, PanelType.Screen);
         var menu = panel.GameObject.AddComponent<GuiMenuPanel>();
 
-        var card = Card(view, "TitleCard", Top, new Vector2(0f, -40f), new Vector2(640f, 230f), GuiStyle.Cream.WithAlpha(0.94f));
-        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -24f), new Vector2(600f, 120f));
-        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE + 8f, GuiStyle.Moss, Bottom, new Vector2(0f, 28f), new Vector2(600f, 60f));
+        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(560f, 190f), GuiStyle.Cream.WithAlpha(0.94f));
+        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -16f), new Vector2(520f, 110f));
+        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Moss, Bottom, new Vector2(0f, 18f), new Vector2(520f, 56f));
 
         var hint = Node("TapToPlay", view, Bottom, Bottom, new Vector2(0f, 70f), new Vector2(420f, 88f));
         hint.AddComponent<GuiPulse>();
@@ -134,12 +135,15 @@ public static class GuiScene
                 GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, actions[i]);
         }
 
-        var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, 24f), new Vector2(0f, GuiStyle.STRIP_HEIGHT));
-        strip.AddComponent<Image>().Color = GuiStyle.Strip;
-        strip.GetComponent<Image>()!.CornerRadius = GuiStyle.STRIP_HEIGHT * 0.5f;
+        var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), Vector2.Zero);
+        var stripImage = strip.AddComponent<Image>();
+        stripImage.Color = GuiStyle.Strip;
+        stripImage.CornerRadius = GuiStyle.MARKER_SIZE * 0.5f + GuiStyle.MARKER_PADDING;
+        stripImage.RaycastTarget = false;
         var row = strip.AddComponent<GuiRowLayout>();
         row.Spacing = GuiStyle.MARKER_SPACING;
-        row.Padding = (GuiStyle.STRIP_HEIGHT - GuiStyle.MARKER_SIZE) * 0.5f + 4f;
+        row.Padding = GuiStyle.MARKER_PADDING;
+        row.SideMargin = GuiStyle.MARGIN;
 
         var count = MarkerCount;
         gameplay.SlotsVisuals = new GameObject[count];
@@ -177,8 +181,9 @@ public static class GuiScene
     private static GUIPanel BuildLose(Transform root)
     {
         var (panel, view) = Panel(root, "GameoverLosePanel", PanelNameID.GameoverLose, PanelType.Screen);
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(560f, 300f), GuiStyle.Cream);
-        ShadowedLabel(card, "Title", LOSE_TITLE, GuiStyle.HEADING_SIZE + 12f, GuiStyle.Marigold, Top, new Vector2(0f, -36f), new Vector2(520f, 84f));
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(560f, 320f), GuiStyle.Cream);
+        ShadowedLabel(card, "Title", LOSE_TITLE, GuiStyle.HEADING_SIZE + 12f, GuiStyle.Marigold, Top, new Vector2(0f, -30f), new Vector2(520f, 84f));
+        Label(card, "Text", LOSE_TEXT, GuiStyle.BODY_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -118f), new Vector2(520f, 50f));
         PrimaryButton(panel, card, TRY_AGAIN, static () => GameManager.instance.RestartLevel());
         return panel;
     }
@@ -274,11 +279,20 @@ public static class GuiScene
         button.AddListener(action);
     }
 
-    /// <summary>A rounded card with a soft drop shadow; returns the card's transform for its contents.</summary>
+    /// <summary>A rounded card in a leafy rim that sits a little low, like a shadow; returns the card's transform for its contents.</summary>
     private static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var go = Node(name, parent, anchor, anchor, position, size);
-        Pill(go.Transform, color, GuiStyle.CARD_RADIUS);
+        var rimGo = Fill("Rim", go.Transform);
+        var rimRect = rimGo.GetComponent<UIRect>()!;
+        rimRect.SizeDelta = new Vector2(2f * GuiStyle.CARD_RIM, 2f * GuiStyle.CARD_RIM);
+        rimRect.AnchoredPosition = new Vector2(0f, -GuiStyle.SHADOW_DROP);
+        var rim = rimGo.AddComponent<Image>();
+        rim.Color = GuiStyle.Rim;
+        rim.CornerRadius = GuiStyle.CARD_RADIUS + GuiStyle.CARD_RIM;
+        var face = Fill("Face", go.Transform).AddComponent<Image>();
+        face.Color = color;
+        face.CornerRadius = GuiStyle.CARD_RADIUS;
         return go.Transform;
     }
 

@@ -17,6 +17,7 @@ public static class GuiStyle
     public static readonly Color Sun = Color.FromHex("#FFC83D");
     public static readonly Color Marigold = Color.FromHex("#E8A317");
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.18f);
+    public static readonly Color Rim = new(0.26f, 0.63f, 0.28f, 0.55f);
     public static readonly Color Outline = new(0f, 0f, 0f, 0.28f);
     public static readonly Color Dim = new(0.05f, 0.12f, 0.05f, 0.45f);
     public static readonly Color Strip = new(1f, 1f, 1f, 0.72f);
@@ -24,8 +25,9 @@ public static class GuiStyle
     public const float MARGIN = 20f;
     public const float SHADOW_DROP = 5f;
     public const float CARD_RADIUS = 36f;
+    public const float CARD_RIM = 6f;
 
-    public const float TITLE_SIZE = 100f;
+    public const float TITLE_SIZE = 92f;
     public const float HEADING_SIZE = 60f;
     public const float BODY_SIZE = 36f;
     public const float BUTTON_SIZE = 26f;
@@ -38,7 +40,7 @@ public static class GuiStyle
     public const float MARKER_SIZE = 56f;
     public const float MARKER_DISC = 42f;
     public const float MARKER_SPACING = 10f;
-    public const float STRIP_HEIGHT = 76f;
+    public const float MARKER_PADDING = 10f;
 
     public const float TOGGLE_WIDTH = 120f;
     public const float TOGGLE_HEIGHT = 52f;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Greenhose.Core;
 using Greenhose.Flow;
@@ -67,10 +68,11 @@ internal sealed class GameSession : IDisposable
     public static string Level(string[] floor, params string[] lines) =>
         "name: Fixture\ncamera: 2 0 2\ncamera-size: 1\nfloor:\n" + string.Join("\n", floor) + "\n" + string.Join("\n", lines) + "\n";
 
-    /// <summary>From the menu into play, as the flow does after the menu's tap.</summary>
+    /// <summary>A tap on the menu, in a corner away from the board, starts play.</summary>
     public void StartPlay()
     {
-        GameManager.instance.StartFirstLevel();
+        Assert.Equal(GameState.Menu, State);
+        Host.Tap(new Vector2(20f, 20f));
         Assert.True(Host.RunUntil(() => State == GameState.Gameplay, 5));
     }
 

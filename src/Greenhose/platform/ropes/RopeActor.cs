@@ -24,12 +24,23 @@ public sealed class RopeActor : Component
     public float Damping = 1f;
     /// <summary>Share of its sideways speed a particle touching the ground loses per substep.</summary>
     public float GroundFriction = 0.5f;
+    /// <summary>
+    /// How straight the rope keeps itself: particles two apart stay at least this share of two links apart, so
+    /// slack lies in soft waves instead of folding back on itself. 0 lets it fold freely.
+    /// </summary>
+    public float Stiffness = 0.9f;
+    /// <summary>
+    /// Time constant in seconds with which a new stretching scale takes hold, starting from the rope's length at the
+    /// change, so a rope let go of or pulled tight settles instead of jerking; 0 applies it at once.
+    /// </summary>
+    public float ScaleEaseSeconds = 0.25f;
     /// <summary>Vertices round the tube.</summary>
     public int Sides = 10;
     /// <summary>Rings of the tube per link: more make bends rounder.</summary>
     public int RingsPerLink = 2;
 
     private float _stretchingScale = 1f;
+    private float _restScale = 1f;
     private Vec3[] _positions = [];
     private Vec3[] _previous = [];
     private bool[] _pinned = [];
@@ -45,11 +56,15 @@ public sealed class RopeActor : Component
     public float StretchingScale
     {
         get => _stretchingScale;
-        set => _stretchingScale = Math.Max(0f, value);
+        set
+        {
+            _stretchingScale = Math.Max(0f, value);
+            _restScale = ScaleEaseSeconds > 0f && _positions.Length == Count ? MeanLinkLength() / NominalLink : _stretchingScale;
+        }
     }
 
-    /// <summary>Rest length of one link at the current stretching scale.</summary>
-    public float LinkRestLength => Length / (Count - 1) * _stretchingScale;
+    /// <summary>Rest length of one link now: the stretching scale's share of the built length once it has taken hold.</summary>
+    public float LinkRestLength => NominalLink * _restScale;
 
     /// <summary>Particle positions in world space after the last step.</summary>
     public ReadOnlySpan<Vec3> Positions => _positions;
@@ -58,6 +73,8 @@ public sealed class RopeActor : Component
     public Mesh? Mesh => _mesh;
 
     private int Count => Math.Max(2, ParticleCount);
+
+    private float NominalLink => Length / (Count - 1);
 
     /// <summary>Every particle back on the rest shape at the object's current placement, at rest.</summary>
     public void ResetParticles()
@@ -70,6 +87,7 @@ public sealed class RopeActor : Component
             _previous[i] = _positions[i];
         }
         Array.Clear(_pinKnown);
+        _restScale = _stretchingScale;
     }
 
     protected internal override void Awake()
@@ -107,6 +125,7 @@ public sealed class RopeActor : Component
         var h = deltaTime / substeps;
         var keep = MathF.Max(0f, 1f - Damping * h);
         var fall = new Vec3(0f, -Gravity * h * h, 0f);
+        _restScale += (_stretchingScale - _restScale) * (ScaleEaseSeconds > 0f ? 1f - MathF.Exp(-deltaTime / ScaleEaseSeconds) : 1f);
         var rest = LinkRestLength;
         GatherNear(colliders, near);
         MarkPins();
@@ -124,6 +143,7 @@ public sealed class RopeActor : Component
             for (var k = 0; k < Iterations; k++)
             {
                 SolveLinks(rest, forward: (k & 1) == 0);
+                SolveBends(rest);
                 Collide(near);
             }
             ApplyGroundFriction();
@@ -205,6 +225,9 @@ public sealed class RopeActor : Component
 
     private void SolveLinks(float rest, bool forward)
     {
+        // Zero-length links pulled all the way would pile particles onto their neighbours; half steps spread them
+        // evenly between the pins instead.
+        var share = rest > 1e-4f ? 1f : 0.5f;
         var last = _positions.Length - 2;
         for (var n = 0; n <= last; n++)
         {
@@ -215,13 +238,36 @@ public sealed class RopeActor : Component
             var delta = _positions[i + 1] - _positions[i];
             var distance = delta.Length();
             if (distance < 1e-7f) continue;
-            var correction = delta * ((distance - rest) / distance);
+            var correction = delta * (share * (distance - rest) / distance);
             if (pinnedA) _positions[i + 1] -= correction;
             else if (pinnedB) _positions[i] += correction;
             else
             {
                 _positions[i] += correction * 0.5f;
                 _positions[i + 1] -= correction * 0.5f;
+            }
+        }
+    }
+
+    private void SolveBends(float rest)
+    {
+        var least = 2f * rest * Math.Clamp(Stiffness, 0f, 1f);
+        if (least <= 0f) return;
+        for (var i = 0; i + 2 < _positions.Length; i++)
+        {
+            var pinnedA = _pinned[i];
+            var pinnedB = _pinned[i + 2];
+            if (pinnedA && pinnedB) continue;
+            var delta = _positions[i + 2] - _positions[i];
+            var distance = delta.Length();
+            if (distance >= least || distance < 1e-7f) continue;
+            var correction = delta * ((distance - least) / distance);
+            if (pinnedA) _positions[i + 2] -= correction;
+            else if (pinnedB) _positions[i] += correction;
+            else
+            {
+                _positions[i] += correction * 0.5f;
+                _positions[i + 2] -= correction * 0.5f;
             }
         }
     }
@@ -247,6 +293,13 @@ public sealed class RopeActor : Component
             var q = _previous[i];
             _previous[i] = new Vec3(p.X - (p.X - q.X) * keep, q.Y, p.Z - (p.Z - q.Z) * keep);
         }
+    }
+
+    private float MeanLinkLength()
+    {
+        var total = 0f;
+        for (var i = 0; i + 1 < _positions.Length; i++) total += Vec3.Distance(_positions[i], _positions[i + 1]);
+        return total / (_positions.Length - 1);
     }
 
     private bool IsLive(ParticleAttachment attachment) =>
