@@ -1,15 +1,39 @@
-using Greenhose.Platform;
-
 namespace Greenhose.Desktop;
 
-/// <summary>Placeholder entry point until the window host lands: runs a short headless session and reports it.</summary>
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        using var host = new HeadlessHost();
-        host.Run(1.0);
-        Console.WriteLine($"Greenhose: ran {Time.FrameCount} frames headless.");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.ShouldRun)
+        {
+            (parsed.IsError ? Console.Error : Console.Out).WriteLine(parsed.Text);
+            return parsed.ExitCode;
+        }
+        var options = parsed.Options!;
+        if (CommandLine.CheckPaths(options) is { } problem)
+        {
+            Console.Error.WriteLine(CommandLine.Failure(problem));
+            return CommandLine.UsageExitCode;
+        }
+
+        DesktopHost? host = null;
+        try
+        {
+            host = new DesktopHost(options);
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            // The player gets one readable line; the log keeps it with the kind of failure for a bug report.
+            var line = $"Greenhose stopped: {e.Message}";
+            host?.LogFailure($"{line} ({e.GetType().Name})");
+            Console.Error.WriteLine(line);
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class LevelManager : Component
 {
     private const float POINTER_RADIUS = 0.3f;
     private const float POINTER_REACH = 200f;
+    private const float WATER_BEFORE_PLANTS = 1f;
+    private const float PLANTS_BEFORE_HARVEST = 0.5f;
+    private const float WATER_FADE = 2f;
     private static readonly Vec3 ProbeHalfSize = new(0.2f);
 
     /// <summary>The most recently created board.</summary>
@@ -216,14 +219,9 @@ public sealed class LevelManager : Component
         if (water != null) water.GameObject.SetActive(false);
     }
 
-    private const float WATER_BEFORE_PLANTS = 1f;
-    private const float PLANTS_BEFORE_HARVEST = 0.5f;
-    private const float WATER_FADE = 2f;
-
     private void SetSlotsWater(bool on)
     {
-        foreach (var slot in Slots)
-            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(on);
+        foreach (var slot in Slots) slot.WaterParticle.SetActive(on);
     }
 
     /// <summary>One plant into the crate; the one that completes the count ends the level.</summary>

@@ -34,6 +34,7 @@ public sealed class PlayerSegmentVisual : Component
     private bool _isMoving;
     private Transform? _myHose;
     private Vec3 _myHosePosition;
+    private Sequence? _connecting;
 
     /// <summary>Still travelling towards a queued cell.</summary>
     public bool IsMoving => _isMoving;
@@ -60,8 +61,16 @@ public sealed class PlayerSegmentVisual : Component
         _isMoving = true;
     }
 
-    /// <summary>Tips into <paramref name="slot"/> once the visual has come to rest; returns at once.</summary>
-    public void AnimateConnectToSlot(bool isFront, Slot slot) => StartSequence(ConnectToSlot(isFront, slot));
+    /// <summary>
+    /// Tips into <paramref name="slot"/> once the visual has come to rest; returns at once. Two releases in quick
+    /// succession ask twice while the visual is still gliding: the earlier request is dropped.
+    /// </summary>
+    public void AnimateConnectToSlot(bool isFront, Slot slot)
+    {
+        // A request still waiting for the visual to rest gives way to the newer one, so the end tips in once.
+        _connecting?.Stop();
+        _connecting = StartSequence(ConnectToSlot(isFront, slot));
+    }
 
     /// <summary>Back on the ground, upright, and the hose end where it was before the push.</summary>
     public void AnimateDisconnectFromSlot()

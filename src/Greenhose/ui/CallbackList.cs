@@ -5,8 +5,6 @@ public sealed class CallbackList
 {
     private readonly List<Action> _callbacks = new();
 
-    public int Count => _callbacks.Count;
-
     public void Add(Action callback) => _callbacks.Add(callback);
 
     public void Invoke()

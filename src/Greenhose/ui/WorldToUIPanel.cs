@@ -14,13 +14,11 @@ public sealed class WorldToUIPanel : Component
 
     private GameObject? _worldObject;
     private Camera? _cam;
+    /// <summary>The last projected position: x, y in pixels, z the depth.</summary>
     private Vec3 currentScreenPos;
     // Taken once at start: a later change of window size is not followed.
     private float halfWidth;
     private float halfHeight;
-
-    /// <summary>The last projected position: x, y in pixels, z the depth.</summary>
-    public Vec3 CurrentScreenPos => currentScreenPos;
 
     protected internal override void Start()
     {

@@ -1,0 +1,22 @@
+namespace Greenhose.Desktop;
+
+/// <summary>How the player (or a test) asked the program to run.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+
+    public string? DataDirectory { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Quit normally after this many frames; null runs until the player closes the window.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written from the last drawn frame before quitting.</summary>
+    public string? Screenshot { get; init; }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Greenhose.Desktop;
+
+/// <summary>
+/// A measuring run, switched on by the GREENHOSE_PROFILE environment variable (a report file): the frame rate is
+/// left unlimited so a frame's time is its cost; the scene runs for a warm-up and then a measured stretch, after
+/// which the same window shows only cleared empty frames for the same stretch, as a baseline in the same run.
+/// </summary>
+internal sealed class FrameProfile
+{
+    public const string Variable = "GREENHOSE_PROFILE";
+    public const int WarmUpFrames = 60;
+    public const int MeasuredFrames = 600;
+
+    private readonly string _reportPath;
+    private readonly List<double> _scene = new(MeasuredFrames);
+    private readonly List<double> _empty = new(MeasuredFrames);
+    private readonly Stopwatch _frame = new();
+    private double? _firstFrameSeconds;
+    private int _framesSeen;
+
+    private FrameProfile(string reportPath) => _reportPath = reportPath;
+
+    public static FrameProfile? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new FrameProfile(Path.GetFullPath(path)) : null;
+
+    /// <summary>True once the scene stretch is over: from then on only empty frames are drawn.</summary>
+    public bool InBaseline => _framesSeen >= WarmUpFrames * 2 + MeasuredFrames;
+
+    public bool Finished => _empty.Count >= MeasuredFrames;
+
+    public void BeginFrame() => _frame.Restart();
+
+    /// <summary>After the frame was presented.</summary>
+    public void EndFrame()
+    {
+        var seconds = _frame.Elapsed.TotalSeconds;
+        _firstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        var index = _framesSeen++;
+        if (index >= WarmUpFrames && index < WarmUpFrames + MeasuredFrames) _scene.Add(seconds);
+        else if (index >= WarmUpFrames * 2 + MeasuredFrames && !Finished) _empty.Add(seconds);
+        if (Finished) WriteReport();
+    }
+
+    private void WriteReport()
+    {
+        var (sceneMedian, sceneP99) = Percentiles(_scene);
+        var (emptyMedian, emptyP99) = Percentiles(_empty);
+        var report = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        report.AppendLine(c, $"first frame presented after {_firstFrameSeconds * 1000:0} ms from process start");
+        report.AppendLine(c, $"scene frame: median {sceneMedian * 1000:0.00} ms, p99 {sceneP99 * 1000:0.00} ms over {_scene.Count} frames");
+        report.AppendLine(c, $"empty frame: median {emptyMedian * 1000:0.00} ms, p99 {emptyP99 * 1000:0.00} ms over {_empty.Count} frames");
+        report.AppendLine(c, $"ratio scene/empty: median {sceneMedian / emptyMedian:0.00}, p99 {sceneP99 / emptyP99:0.00}");
+        report.AppendLine(c, $"peak resident memory {PeakResidentKilobytes() / 1024.0:0.0} MB");
+        File.WriteAllText(_reportPath, report.ToString());
+    }
+
+    private static (double Median, double P99) Percentiles(List<double> samples)
+    {
+        var sorted = samples.Order().ToArray();
+        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)]);
+    }
+
+    /// <summary>VmHWM from /proc, the process's high-water mark of resident memory; 0 where there is no /proc.</summary>
+    private static long PeakResidentKilobytes()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return 0;
+        foreach (var line in File.ReadLines(status))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        return 0;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Greenhose.Platform;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Greenhose.Desktop;
+
+/// <summary>
+/// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
+/// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // Light falls from above, a little from the left and from behind the player, so tops are bright and the
+    // faces towards the player are lit rather than in shade.
+    private static readonly Vector3 LightDirection = new(0.35f, -1f, 0.55f);
+    private static readonly Vector3 LightColor = new(0.72f, 0.70f, 0.66f);
+    private static readonly Vector3 AmbientColor = new(0.42f, 0.44f, 0.50f);
+
+    private const int FrontCulling = 0;
+    private const int BackCulling = 1;
+
+    private readonly LitShader _shader = new(LightDirection, LightColor, AmbientColor);
+    private readonly MeshCache _meshes = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
+    private readonly TextureCache _textures;
+    private readonly RayMaterial _material;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public void Draw(in ViewSetup view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenModelView = Rlgl.GetMatrixModelview();
+        // System.Numerics multiplies row vectors (v * M); raylib multiplies column vectors (M * v): transpose.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        _seeThrough.Clear();
+        foreach (var component in Runtime.Current.AllComponents)
+        {
+            if (component is not MeshRenderer { IsVisible: true } renderer) continue;
+            var parts = renderer.Mesh!.SubMeshCount;
+            for (var i = 0; i < parts; i++)
+            {
+                var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
+                if (material.Color.A < 1f)
+                    _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
+                else DrawPart(renderer, i, material);
+            }
+        }
+
+        if (_seeThrough.Count > 0)
+        {
+            _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, renderer, part) in _seeThrough)
+                DrawPart(renderer, part, renderer.GetSharedMaterial(Math.Min(part, renderer.MaterialCount - 1)));
+            Rlgl.EnableDepthMask();
+        }
+
+        // Particle quads wind counter-clockwise as seen, GL's front.
+        Rlgl.SetCullFace(BackCulling);
+        DrawParticles(view);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        _meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // Only the map table is the material's own: its textures belong to the cache, its shader to LitShader.
+        Raylib.MemFree(_material.Maps);
+        _shader.Dispose();
+    }
+
+    private void DrawPart(MeshRenderer renderer, int part, Platform.Material material)
+    {
+        var gpu = _meshes.Get(renderer.Mesh!)[part];
+        if (gpu.VaoId == 0) return;
+        var (r, g, b, a) = material.Color.ToBytes();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(r, g, b, a);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture
+            ? _textures.Get(texture)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _shader.SetSurface(material.MainTextureOffset, material.Unlit);
+        var world = renderer.Transform.LocalToWorldMatrix;
+        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
+        // the winding round.
+        Rlgl.SetCullFace(world.GetDeterminant() < 0f ? BackCulling : FrontCulling);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    private static void DrawParticles(in ViewSetup view)
+    {
+        var any = false;
+        foreach (var component in Runtime.Current.AllComponents)
+        {
+            if (component is not ParticleEffect effect || !effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
+            if (!any)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                any = true;
+            }
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var right = view.Right * (p.Size * 0.5f);
+                var up = view.Up * (p.Size * 0.5f);
+                var (r, g, b, a) = p.Color.ToBytes();
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(r, g, b, a);
+                Vertex(p.Position - right - up, 0, 0);
+                Vertex(p.Position + right - up, 1, 0);
+                Vertex(p.Position + right + up, 1, 1);
+                Vertex(p.Position - right + up, 0, 1);
+                Rlgl.End();
+            }
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+
+namespace Greenhose.Tests.Desktop;
+
+/// <summary>The built desktop program, started under its own Xvfb display with a fresh data directory.</summary>
+public sealed class DesktopProgram : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    /// <summary>Stands in an argument list for <see cref="ScreenshotPath"/>, which is only known once started.</summary>
+    public const string ScreenshotPlaceholder = "{screenshot}";
+
+    private readonly Process _process;
+    private readonly string _displayFile;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private DesktopProgram(Sound sound, string[] args)
+    {
+        DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
+        _displayFile = Path.Combine(DataDirectory, "display");
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // -ac lets the test talk to the display (xdotool, the close request) without the server's cookie.
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", "echo \"$DISPLAY $$\" > \"$0\"; exec \"$@\"", _displayFile })
+            start.ArgumentList.Add(a);
+        start.ArgumentList.Add(Dotnet);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Greenhose.Desktop.dll"));
+        foreach (var a in new[] { "--data-dir", DataDirectory }.Concat(args.Select(a => a == ScreenshotPlaceholder ? ScreenshotPath : a)))
+            start.ArgumentList.Add(a);
+        // ALSA is pointed at a device that swallows the sound, or at one that cannot be opened; the sound server is
+        // kept out, so both cases behave the same on every machine.
+        var alsa = Path.Combine(DataDirectory, "asound.conf");
+        File.WriteAllText(alsa, sound == Sound.Silent ? "pcm.!default { type null }\n" : "pcm.!default { type hw card 99 }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        _process = Process.Start(start)!;
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    public string DataDirectory { get; }
+
+    public string ScreenshotPath => Path.Combine(DataDirectory, "screenshot.png");
+
+    /// <summary>The game's log so far (the program writes it as it goes).</summary>
+    public string Log()
+    {
+        var path = Path.Combine(DataDirectory, "greenhose.log");
+        if (!File.Exists(path)) return "";
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Waits for a log line containing <paramref name="text"/> and returns that line.</summary>
+    public string WaitForLog(string text, TimeSpan? timeout = null)
+    {
+        var line = WaitFor(() => Log().Split('\n').FirstOrDefault(l => l.Contains(text)) ?? "", timeout ?? TimeSpan.FromSeconds(30));
+        Assert.True(line.Length > 0, $"no log line with \"{text}\"; log so far:\n{Log()}\nstderr: {(_process.HasExited ? Stderr : "(running)")}");
+        return line;
+    }
+
+    public string Stdout => _stdout.Result;
+    public string Stderr => _stderr.Result;
+
+    /// <summary>What the program finds for sound.</summary>
+    public enum Sound
+    {
+        /// <summary>A device that plays everything to nowhere.</summary>
+        Silent,
+
+        /// <summary>No device at all.</summary>
+        None,
+    }
+
+    public static DesktopProgram Start(params string[] args) => new(Sound.Silent, args);
+
+    public static DesktopProgram Start(Sound sound, params string[] args) => new(sound, args);
+
+    /// <summary>Why the window tests cannot run here, or null when Xvfb and the named tools are installed.</summary>
+    public static string? MissingTools(params string[] tools)
+    {
+        if (!OperatingSystem.IsLinux()) return "window tests run under Xvfb on Linux";
+        var missing = new[] { "xvfb-run", "xauth" }.Concat(tools).Where(t => !IsOnPath(t)).ToArray();
+        return missing.Length == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xauth xdotool, or run .ci/run)";
+    }
+
+    private static bool IsOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+
+    /// <summary>The X display the program draws on, once Xvfb is up.</summary>
+    public string Display() => Started()[0];
+
+    /// <summary>Sends a signal (TERM, INT, ...) to the program itself.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, Started()[1]]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    // The wrapper writes the display and its own process id, which the program inherits through exec.
+    private string[] Started()
+    {
+        var line = WaitFor(() => File.Exists(_displayFile) ? File.ReadAllText(_displayFile).Trim() : "", TimeSpan.FromSeconds(20));
+        var parts = line.Split(' ');
+        return parts.Length == 2 ? parts : throw new TimeoutException("Xvfb did not start");
+    }
+
+    /// <summary>The exit status; the program is killed and the test fails if it does not end in time.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not quit within {timeout.TotalSeconds} s; stderr: {Stderr}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Runs an X client (xdotool, say) on the program's display and returns what it printed.</summary>
+    public string RunOnDisplay(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display();
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {errors.Result}");
+        return output.Result;
+    }
+
+    public static T WaitFor<T>(Func<T> read, TimeSpan timeout, Func<T, bool>? done = null)
+    {
+        done ??= static v => !EqualityComparer<T>.Default.Equals(v, default) && v is not "";
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var value = read();
+            if (done(value) || watch.Elapsed > timeout) return value;
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private static string Dotnet =>
+        Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+}
