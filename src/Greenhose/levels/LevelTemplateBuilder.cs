@@ -102,8 +102,7 @@ public static class LevelTemplateBuilder
             segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
             segment.PlayerController = controller;
             segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
-            foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                renderer.SharedMaterial = assets.PlayerColors[hose.Id];
+            segment.Renderer.SharedMaterial = assets.PlayerColors[hose.Id];
         }
         // Owner and end flags as the hose's first frame sets them, so a slot check in the frame the board is placed works.
         segments[0].IsFirst = true;
