@@ -92,7 +92,7 @@ public sealed class LevelManager : Component
         if (state is GameState.Gameplay or GameState.Menu)
         {
             if (_blockInput) return;
-            if (Input.GetPointerDown())
+            if (Input.GetPointerDown() && !PressBelongsToInterface(state))
             {
                 _selectedSegment = GetValidSegmentFromInput(pointer);
                 if (_selectedSegment != null)
@@ -115,6 +115,13 @@ public sealed class LevelManager : Component
             if (plant != null) CollectPlant(plant);
         }
     }
+
+    /// <summary>
+    /// In play, a press on a button, a pop-up or its backdrop is the interface's, so pausing never drags a hose
+    /// behind the dim. The menu's tap may still grab a hose in the same press.
+    /// </summary>
+    private static bool PressBelongsToInterface(GameState state) =>
+        state == GameState.Gameplay && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
 
     private static Vec3 PointerPosition()
     {
