@@ -80,7 +80,7 @@ public partial class WindowTests
         var window = ulong.Parse(program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
         var display = program.Display();
         X11Requests.Focus(display, window);
-        Thread.Sleep(300);
+        Thread.Sleep(1000); // the window must have seen the focus before it can lose it
         X11Requests.DropFocus(display);
         program.WaitForLog("Demo: to the background");
         Thread.Sleep(300);
