@@ -33,5 +33,6 @@ public sealed class GUIConfiguration : Configuration
     public void OnGuiVisibleValueChanged()
     {
         Log.Info("OnGuiVisibleValueChanged");
+        UI.GUIManager.instance?.OnGUIChangeVisibility();
     }
 }

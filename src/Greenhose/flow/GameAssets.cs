@@ -1,11 +1,15 @@
+using Greenhose.Feedback;
+using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Flow;
 
 /// <summary>
 /// Builds the game's materials, sound clips, curves and object templates in code and registers them under the
 /// names the configuration records use. Call once per run, before the first record is read. Templates that are
-/// still bare objects here get their components from the code that builds the boards, plants and effects.
+/// still bare objects here get their components from the code that builds the boards, plants and effects. The level
+/// boards come last: they are put together from the pieces the assets configuration names, so that record is read here.
 /// </summary>
 public static class GameAssets
 {
@@ -31,8 +35,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "GroundTile", "Crate", "HoseEnd", "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel", "Slot", "Hose",
-        "HoseSegment", "PlantCarrot", "PlantTulip", "PlantSunflower",
+        "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -54,44 +57,21 @@ public static class GameAssets
             if (theme.Effect != null) RegisterTemplate(theme.Effect);
         }
         foreach (var name in Templates) RegisterTemplate(name);
-        // Bare stand-ins under the level files' names until the level loader builds the boards from those files.
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(Resources.ContentDirectory, LEVELS_FOLDER), "*.txt"))
-            RegisterTemplate(Path.GetFileNameWithoutExtension(file));
+        PieceTemplates.RegisterAll();
+        GroundTiles.Register();
+        AssetRegistry.Register(RopeContent.HOSE_END, RopeContent.BuildHoseEnd());
+        AssetRegistry.Register(RopeContent.FG_PLANE_MATERIAL, RopeContent.BuildFgPlaneMaterial());
         RegisterClips();
         RegisterCurves();
+        // Last: the boards are put together from the pieces the configuration names.
+        LevelTemplateBuilder.RegisterAll(Path.Combine(Resources.ContentDirectory, LEVELS_FOLDER));
     }
 
     private static void RegisterMaterial(string name, string hex) => AssetRegistry.Register(name, new Material(name, Color.FromHex(hex)));
 
     private static void RegisterTemplate(string name) => AssetRegistry.Register(name, GameObject.CreateTemplate(name));
 
-    private static void RegisterClips()
-    {
-        // Alternatives of one sound differ in pitch, so the no-repeat choice is audible.
-        RegisterVariants("MoveTick", 0.045f, [660f, 740f, 830f], static (hz, t) => Tone(hz, t) * Decay(t, 60f) * 0.5f);
-        RegisterVariants("ConnectChime", 0.22f, [523.25f, 587.33f], static (hz, t) => (Tone(hz, t) + 0.5f * Tone(hz * 1.5f, t)) * Decay(t, 14f) * 0.4f);
-        RegisterVariants("CollectPop", 0.09f, [420f, 500f, 590f], static (hz, t) => Sweep(hz, hz * 2.2f, 0.09f, t) * Decay(t, 30f) * 0.5f);
-        RegisterVariants("GrowSprout", 0.16f, [300f, 340f], static (hz, t) => Sweep(hz, hz * 1.6f, 0.16f, t) * Decay(t, 12f) * 0.3f);
-    }
-
-    /// <summary>Clips name1, name2, ... one per pitch.</summary>
-    private static void RegisterVariants(string name, float seconds, float[] pitches, Func<float, float, float> sample)
-    {
-        for (var i = 0; i < pitches.Length; i++)
-        {
-            var hertz = pitches[i];
-            var clipName = $"{name}{i + 1}";
-            AssetRegistry.Register(clipName, AudioClip.Generate(clipName, seconds, t => sample(hertz, t)));
-        }
-    }
-
-    private static float Tone(float hertz, float t) => MathF.Sin(2f * MathF.PI * hertz * t);
-
-    /// <summary>A tone gliding linearly from one pitch to another over the clip.</summary>
-    private static float Sweep(float fromHertz, float toHertz, float seconds, float t) =>
-        MathF.Sin(2f * MathF.PI * (fromHertz * t + (toHertz - fromHertz) * t * t / (2f * seconds)));
-
-    private static float Decay(float t, float rate) => MathF.Exp(-rate * t);
+    private static void RegisterClips() => GameSounds.RegisterAll();
 
     private static void RegisterCurves()
     {

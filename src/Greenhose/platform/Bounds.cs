@@ -30,12 +30,5 @@ public struct Bounds
     /// <summary>Grows the box just enough to contain <paramref name="point"/>.</summary>
     public void Encapsulate(Vec3 point) => SetMinMax(Vec3.Min(Min, point), Vec3.Max(Max, point));
 
-    public readonly bool Contains(Vec3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
-
-    public readonly bool Intersects(Bounds other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
-        && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
-
     public override readonly string ToString() => $"Center: {Center}, Extents: {Extents}";
 }

@@ -46,7 +46,11 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => GameObject.Owner!.Physics.Remove(this);
 
-    protected void ShapeChanged() => _shapeVersion = 0;
+    protected void ShapeChanged()
+    {
+        _shapeVersion = 0;
+        GameObject.Owner?.Physics.MarkStale();
+    }
 
     /// <summary>Brings the cached world shape up to date with the transform.</summary>
     internal void Sync()

@@ -21,6 +21,22 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
     }
 
+    /// <summary>A host running the game's main scene, as the desktop program boots it; a broken record stops the boot with its message.</summary>
+    public static HeadlessHost BootGame(RuntimeOptions? options = null, double frameSeconds = 1.0 / 60.0)
+    {
+        var host = new HeadlessHost(options, frameSeconds);
+        try
+        {
+            Flow.GameScene.Build();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
     public Runtime Runtime { get; }
 
     /// <summary>Frame time handed to every stepped frame.</summary>

@@ -31,6 +31,7 @@ public sealed class Runtime : IDisposable
         FrameSystems += Tweens.Advance;
         ScreenSize = new System.Numerics.Vector2(Options.ScreenWidth, Options.ScreenHeight);
         Physics = new PhysicsWorld(this);
+        Ropes = new RopeWorld(this);
         CameraRig = new CameraRig(this);
         _current = this;
     }
@@ -58,6 +59,7 @@ public sealed class Runtime : IDisposable
     internal EventHub Events { get; } = new();
     internal Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
     internal PhysicsWorld Physics { get; }
+    internal RopeWorld Ropes { get; }
     internal CameraRig CameraRig { get; }
 
     internal IReadOnlyList<GameObject> Objects => _objects;

@@ -20,11 +20,19 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    /// <summary>Bumped whenever any transform's world placement goes out of date; lets the physics world skip a scan of unchanged shapes.</summary>
+    internal static int ChangeStamp { get; private set; }
+
     /// <summary>A number, unique across all transforms, that changes each time the world placement is recomputed; shape caches key on it.</summary>
     internal int WorldVersion
     {
-        get { Refresh(); return _worldVersion; }
+        get
+        {
+            if (_worldDirty) Refresh();
+            return _worldVersion;
+        }
     }
+
     public Transform? Parent { get; private set; }
     public int ChildCount => ChildList.Count;
     public IReadOnlyList<Transform> Children => ChildList;
@@ -229,6 +237,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        ChangeStamp++;
         foreach (var c in ChildList) c.MarkDirty();
     }
 

@@ -50,9 +50,13 @@ public class ConfigurationTests
             return text.Replace(find, replace);
         });
         using var host = TestHosts.Create(content);
-        GameAssets.RegisterAll();
 
-        var error = Assert.Throws<ContentException>(Configuration.PreloadAll);
+        // The boards are built from the assets record while the assets are registered, so either step may refuse.
+        var error = Assert.Throws<ContentException>(() =>
+        {
+            GameAssets.RegisterAll();
+            Configuration.PreloadAll();
+        });
         Assert.Contains(message, error.Message);
     }
 }

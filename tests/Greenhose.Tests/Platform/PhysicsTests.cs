@@ -258,6 +258,13 @@ public class PhysicsTests
         box.GameObject.Layer = 0;
         Assert.False(Physics.Raycast(new Vec3(0, 5, 0), Down, out _, 10f, LayerMask.GetMask("Player")));
         box.GameObject.Layer = Player;
+        box.Size = new Vec3(0.2f, 1, 0.2f);
+        Assert.False(Hits(new Vec3(0.3f, 0, 0)));
+        box.Size = Vec3.One;
+        Assert.True(Hits(new Vec3(0.3f, 0, 0)));
+        parent.Transform.Position = new Vec3(0, 0, 2);
+        Assert.True(Hits(new Vec3(0, 0, 2)));
+        parent.Transform.Position = Vec3.Zero;
 
         // A copy, of the template or of a scene object already queried, stands at its own place.
         Scene.Instantiate(template);

@@ -1,0 +1,76 @@
+using System.Collections;
+using Greenhose.Flow;
+using Greenhose.Platform;
+using Greenhose.Util;
+
+namespace Greenhose.Feedback;
+
+/// <summary>Screen shakes, short freeze frames and the confetti of a won level.</summary>
+public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
+{
+    public const float FREEZE_SECONDS = 0.04f;
+    public const float CONFETTI_SECONDS = 3f;
+
+    public ImpulseSource? Shake;
+    public ImpulseSource? BigShake;
+    /// <summary>Inactive until a level is won.</summary>
+    public GameObject? ConfettiParticle;
+
+    private readonly OnceInSeconds _freezeFrameTime = new(0.2f, false);
+    private float _defualtFixedDeltaTime;
+
+    /// <summary>The fixed step duration when the manager first ran.</summary>
+    public float DefaultFixedDeltaTime => _defualtFixedDeltaTime;
+
+    protected internal override void OnEnable() => EventBus.Register(Message.PostGameStateChange, OnGameStateChange);
+
+    protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
+
+    protected internal override void Start()
+    {
+        Time.TimeScale = 1f;
+        _defualtFixedDeltaTime = Time.FixedDeltaTime;
+    }
+
+    /// <summary>A shake and a freeze, both only when the last freeze is at least 0.2 s of real time ago.</summary>
+    public void FreezeFrame()
+    {
+        if (!_freezeFrameTime.Check()) return;
+        StartSequence(Freeze());
+        Shake?.GenerateImpulse();
+    }
+
+    /// <summary>Always a shake; a freeze as well when the limiter allows.</summary>
+    public void CameraShake()
+    {
+        if (_freezeFrameTime.Check()) StartSequence(Freeze());
+        Shake?.GenerateImpulse();
+    }
+
+    public void BigCameraShake() => BigShake?.GenerateImpulse();
+
+    public void DEBUG_Shake() => Shake?.GenerateImpulse();
+
+    public void DEBUG_BigShake() => BigShake?.GenerateImpulse();
+
+    private IEnumerator Freeze()
+    {
+        var prev = Time.TimeScale;
+        Time.TimeScale = 0f;
+        yield return new WaitForSecondsRealtime(FREEZE_SECONDS);
+        Time.TimeScale = prev;
+    }
+
+    private void OnGameStateChange(object? gameState, object? previousGameState)
+    {
+        if (gameState is not GameState.GameOverWin || ConfettiParticle == null) return;
+        ConfettiParticle.SetActive(true);
+        StartSequence(HideConfetti());
+    }
+
+    private IEnumerator HideConfetti()
+    {
+        yield return new WaitForSeconds(CONFETTI_SECONDS);
+        ConfettiParticle?.SetActive(false);
+    }
+}

@@ -1,0 +1,161 @@
+using Greenhose.Platform;
+
+namespace Greenhose.Feedback;
+
+/// <summary>
+/// The game's sounds, synthesised: soft plucks for moves, a water drop with a chime for a connected end, pops
+/// for collected plants, a rising sprout for a growing one, and a gentle garden loop for the music. Alternatives
+/// of one sound sit on neighbouring notes of one pentatonic scale, so they always sound well together.
+/// </summary>
+public static class GameSounds
+{
+    public const int SAMPLE_RATE = 44100;
+    /// <summary>The music holds nothing above a few kilohertz, so half the rate serves it and halves the work.</summary>
+    public const int MUSIC_SAMPLE_RATE = 22050;
+    public const string MUSIC = "GardenLoop";
+
+    private const float F4 = 349.23f, B4 = 493.88f, C5 = 523.25f, D5 = 587.33f, E5 = 659.26f, G5 = 783.99f, A5 = 880f;
+
+    // Clips hold no state: make them once per process and share them between runs.
+    private static readonly Lazy<AudioClip[]> Clips = new(Synthesize);
+
+    /// <summary>Registers every clip under the name the audio record uses.</summary>
+    public static void RegisterAll()
+    {
+        foreach (var clip in Clips.Value) AssetRegistry.Register(clip.Name, clip);
+    }
+
+    private static AudioClip[] Synthesize()
+    {
+        var clips = new List<AudioClip>();
+        Variants(clips, "MoveTick", [C5, D5, E5], static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
+        Variants(clips, "ConnectChime", [G5, A5], static (hz, t) => 0.42f * Drop(520f, 1560f, t) + 0.26f * Pluck(hz, t, 6f), 0.7f);
+        Variants(clips, "CollectPop", [1000f, 1150f, 1320f], static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
+        Variants(clips, "GrowSprout", [C5 / 2f, D5 / 2f], static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
+        clips.Add(GardenLoop());
+        return [.. clips];
+    }
+
+    /// <summary>Clips name1, name2, ... one per base pitch.</summary>
+    private static void Variants(List<AudioClip> into, string name, float[] pitches, Func<float, float, float> sample, float seconds)
+    {
+        for (var i = 0; i < pitches.Length; i++)
+        {
+            var hertz = pitches[i];
+            into.Add(AudioClip.Generate($"{name}{i + 1}", seconds, t => sample(hertz, t) * Fade(t, seconds), SAMPLE_RATE));
+        }
+    }
+
+    /// <summary>A plucked string: a few harmonics, the higher ones dying first, after a click-free 4 ms attack.</summary>
+    private static float Pluck(float hertz, float t, float decay) =>
+        Attack(t, 0.004f) * (
+            MathF.Sin(Tau * hertz * t) * MathF.Exp(-decay * t)
+            + 0.35f * MathF.Sin(Tau * 2f * hertz * t) * MathF.Exp(-2f * decay * t)
+            + 0.12f * MathF.Sin(Tau * 3f * hertz * t) * MathF.Exp(-3.5f * decay * t));
+
+    /// <summary>A water drop: a sine whose pitch shoots up over 50 ms as it fades.</summary>
+    private static float Drop(float fromHertz, float toHertz, float t) =>
+        Attack(t, 0.002f) * MathF.Sin(Tau * Glide(fromHertz, toHertz, 0.05f, t)) * MathF.Exp(-38f * t);
+
+    /// <summary>A pop: a bright blip whose pitch falls fast, with a touch of its octave.</summary>
+    private static float Pop(float hertz, float t)
+    {
+        var phase = Glide(hertz, hertz * 0.3f, 0.06f, t);
+        return Attack(t, 0.001f) * MathF.Exp(-42f * t) * (MathF.Sin(Tau * phase) + 0.2f * MathF.Sin(2f * Tau * phase));
+    }
+
+    /// <summary>A sprout: a soft tone swelling and rising an octave, with a little wobble.</summary>
+    private static float Sprout(float hertz, float t)
+    {
+        var phase = Glide(hertz, hertz * 2f, 0.18f, t) + 0.004f * MathF.Sin(Tau * 9f * t);
+        var swell = MathF.Sin(MathF.PI * Math.Min(1f, t / 0.22f));
+        return swell * (MathF.Sin(Tau * phase) + 0.25f * MathF.Sin(2f * Tau * phase));
+    }
+
+    /// <summary>
+    /// Sixteen seconds at 90 beats a minute over C, A minor, F and G: a warm pad, a soft bass on every other beat,
+    /// and a plucked arpeggio. Every tail wraps round to the start, so the loop has no seam.
+    /// </summary>
+    private static AudioClip GardenLoop()
+    {
+        const float beat = 60f / 90f;
+        const int beatsPerChord = 6;
+        const float chordSeconds = beat * beatsPerChord;
+        var chords = new[]
+        {
+            new[] { C5 / 2f, E5 / 2f, G5 / 2f, C5, E5 },
+            new[] { A5 / 4f, C5 / 2f, E5 / 2f, A5 / 2f, C5 },
+            new[] { F4 / 2f, A5 / 4f, C5 / 2f, F4, A5 / 2f },
+            new[] { G5 / 4f, B4 / 2f, D5 / 2f, G5 / 2f, D5 },
+        };
+        var pattern = new[] { 0, 2, 3, 4, 3, 2, 1, 3, 4, 3, 2, 3 };
+        var mix = new float[(int)MathF.Round(chordSeconds * chords.Length * MUSIC_SAMPLE_RATE)];
+        for (var c = 0; c < chords.Length; c++)
+        {
+            var start = c * chordSeconds;
+            var tones = chords[c];
+            for (var v = 1; v < 4; v++) AddPad(mix, start, chordSeconds, tones[v], 0.05f);
+            for (var b = 0; b < beatsPerChord; b += 2) AddPluck(mix, start + b * beat, 1.3f, tones[0] / 2f, 3.5f, 0.16f);
+            for (var e = 0; e < pattern.Length; e++) AddPluck(mix, start + e * beat / 2f, 1.1f, tones[pattern[e]] * 2f, 4.5f, 0.07f);
+        }
+        return new AudioClip(MUSIC, mix, 1, MUSIC_SAMPLE_RATE);
+    }
+
+    /// <summary>The pluck above without its faint third harmonic, added into a looping mix by running oscillators: cheap enough for a long loop.</summary>
+    private static void AddPluck(float[] mix, float start, float seconds, float hertz, float decay, float gain)
+    {
+        ReadOnlySpan<float> level = [1f, 0.35f];
+        ReadOnlySpan<float> dying = [1f, 2f];
+        for (var h = 0; h < level.Length; h++)
+            AddTone(mix, start, seconds, hertz * (h + 1), gain * level[h], MathF.Exp(-decay * dying[h] / MUSIC_SAMPLE_RATE), 0.004f, 0f);
+    }
+
+    /// <summary>A pad voice: two slightly detuned sines swelling in over 0.8 s, holding, and dying away after the chord.</summary>
+    private static void AddPad(float[] mix, float start, float hold, float hertz, float gain)
+    {
+        foreach (var detune in (ReadOnlySpan<float>)[1f, 1.003f])
+            AddTone(mix, start, hold + 1f, hertz * detune, gain * 0.5f, MathF.Exp(-3f / MUSIC_SAMPLE_RATE), 0.8f, hold);
+    }
+
+    /// <summary>
+    /// A sine added into the mix from <paramref name="start"/>, wrapping past the end: it rises linearly over
+    /// <paramref name="attack"/>, holds until <paramref name="hold"/>, then shrinks by <paramref name="decayPerSample"/>
+    /// each sample, and fades out over its last 10 ms.
+    /// </summary>
+    private static void AddTone(float[] mix, float start, float seconds, float hertz, float gain, float decayPerSample, float attack, float hold)
+    {
+        var index = (int)MathF.Round(start * MUSIC_SAMPLE_RATE) % mix.Length;
+        var count = (int)(seconds * MUSIC_SAMPLE_RATE);
+        var attackSamples = Math.Max(1f, attack * MUSIC_SAMPLE_RATE);
+        var holdSamples = (int)(hold * MUSIC_SAMPLE_RATE);
+        var fadeSamples = 0.01f * MUSIC_SAMPLE_RATE;
+        var step = Tau * hertz / MUSIC_SAMPLE_RATE;
+        var (stepSin, stepCos) = Math.SinCos((double)step);
+        double sin = 0.0, cos = 1.0;
+        var envelope = gain;
+        for (var i = 0; i < count; i++)
+        {
+            var shape = Math.Min(1f, i / attackSamples) * Math.Min(1f, (count - i) / fadeSamples);
+            mix[index] += (float)sin * envelope * shape;
+            if (++index == mix.Length) index = 0;
+            if (i >= holdSamples) envelope *= decayPerSample;
+            (sin, cos) = (sin * stepCos + cos * stepSin, cos * stepCos - sin * stepSin);
+        }
+    }
+
+    private const float Tau = 2f * MathF.PI;
+
+    /// <summary>Phase, in cycles, of a tone gliding exponentially from one pitch to another over <paramref name="glide"/> seconds, then holding.</summary>
+    private static float Glide(float fromHertz, float toHertz, float glide, float t)
+    {
+        var k = MathF.Log(toHertz / fromHertz) / glide;
+        var during = Math.Min(t, glide);
+        var phase = fromHertz * (MathF.Exp(k * during) - 1f) / k;
+        return phase + toHertz * Math.Max(0f, t - glide);
+    }
+
+    private static float Attack(float t, float seconds) => Math.Min(1f, t / seconds);
+
+    /// <summary>The last 10 ms fade to silence, so no clip ends with a click.</summary>
+    private static float Fade(float t, float seconds) => Math.Clamp((seconds - t) / 0.01f, 0f, 1f);
+}

@@ -1,0 +1,119 @@
+using Greenhose.Core;
+using Greenhose.Flow;
+using Greenhose.Platform;
+
+namespace Greenhose.Levels;
+
+/// <summary>
+/// Turns level files into board templates: the board with its camera framing, the floor the pointer drags on,
+/// the hoses in chain order, the numbered, coloured slots and the fenced ground. Built from copies of the
+/// configuration's hose, segment, slot and ground templates.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+    /// <summary>Floor boxes are this thick, with their top at height 0.</summary>
+    public const float FLOOR_THICKNESS = 0.1f;
+
+    /// <summary>Registers a board template for every level file, under the file's name without ".txt".</summary>
+    public static void RegisterAll(string folder)
+    {
+        var assets = AssetsConfiguration.instance;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        {
+            var level = LevelFileParser.Parse(File.ReadAllText(path), Resources.DisplayName(path));
+            AssetRegistry.Register(Path.GetFileNameWithoutExtension(path), Build(level, assets));
+        }
+    }
+
+    /// <summary>The board template of one level; a number without a hose colour is refused with the file name.</summary>
+    public static GameObject Build(LevelFile level, AssetsConfiguration assets)
+    {
+        LevelFileParser.CheckColours(level, assets.PlayerColors.Count);
+        var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(level.FileName));
+        var board = root.AddComponent<LevelManager>();
+        board.CameraPos = level.CameraPos;
+        board.CameraSize = level.CameraSize;
+        AddFloor(root, level.Floor);
+        foreach (var hose in level.Hoses) AddHose(root, hose, assets);
+        foreach (var slot in level.Slots) AddSlot(root, slot, assets);
+        AddGround(root, level, assets);
+        return root;
+    }
+
+    /// <summary>The dressing's fenced ground over the board's measured area, laid once into the template.</summary>
+    private static void AddGround(GameObject root, LevelFile level, AssetsConfiguration assets)
+    {
+        var area = LevelVisualGenerator.Measure(
+            level.Slots.Select(s => s.Cell.ToWorld()).ToArray(),
+            level.Hoses.SelectMany(h => h.Cells).Select(c => c.ToWorld()));
+        var holder = Child(root, "Ground", Vec3.Zero);
+        foreach (var (cell, location, direction) in LevelVisualGenerator.GroundLayout(area))
+            Copy(assets.GroundVisual, holder, "", cell).GetComponent<LevelVisual>()?.Setup(location, direction);
+    }
+
+    /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>
+    private static void AddFloor(GameObject root, IReadOnlySet<GridCell> floor)
+    {
+        var holder = Child(root, "Floor", Vec3.Zero);
+        foreach (var row in floor.GroupBy(c => c.Y).OrderBy(g => g.Key))
+        {
+            var xs = row.Select(c => c.X).Order().ToArray();
+            var start = 0;
+            for (var i = 1; i <= xs.Length; i++)
+            {
+                if (i < xs.Length && xs[i] == xs[i - 1] + 1) continue;
+                var (from, to) = (xs[start], xs[i - 1]);
+                var run = Child(holder, $"Floor {from}-{to},{row.Key}", new Vec3((from + to) / 2f, 0f, row.Key));
+                run.Layer = Layers.FLOOR_INT;
+                var box = run.AddComponent<BoxCollider>();
+                box.Size = new Vec3(to - from + 1, FLOOR_THICKNESS, 1f);
+                box.Center = new Vec3(0f, -FLOOR_THICKNESS / 2f, 0f);
+                start = i;
+            }
+        }
+    }
+
+    private static void AddHose(GameObject root, LevelFile.Hose hose, AssetsConfiguration assets)
+    {
+        var hoseObject = Copy(assets.PlayerControllerPrefab, root, $"Hose{hose.Id}", Vec3.Zero);
+        var controller = hoseObject.GetComponent<PlayerController>()!;
+        controller.Id = hose.Id;
+        var segments = new PlayerSegment[hose.Cells.Count];
+        segments[0] = controller.Segments[0];
+        for (var i = 1; i < segments.Length; i++)
+            segments[i] = Copy(assets.PlayerSegmentPrefab, hoseObject, "", Vec3.Zero).GetComponent<PlayerSegment>()!;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var segment = segments[i];
+            segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
+            segment.PlayerController = controller;
+            segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
+            foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                renderer.SharedMaterial = assets.PlayerColors[hose.Id];
+        }
+        controller.Segments = segments;
+    }
+
+    private static void AddSlot(GameObject root, LevelFile.Slot slot, AssetsConfiguration assets)
+    {
+        var slotObject = Copy(assets.SlotPrefab, root, $"Slot{slot.Id} {slot.Cell}", slot.Cell.ToWorld());
+        slotObject.GetComponent<Slot>()!.SetId(slot.Id);
+    }
+
+    private static GameObject Copy(GameObject template, GameObject parent, string name, Vec3 localPosition)
+    {
+        var copy = TemplateCopier.Copy(template);
+        if (name.Length > 0) copy.Name = name;
+        copy.Transform.SetParent(parent.Transform, false);
+        copy.Transform.LocalPosition = localPosition;
+        return copy;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vec3 localPosition)
+    {
+        var child = GameObject.CreateTemplate(name);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Greenhose.Core;
+using Greenhose.Platform;
+using Greenhose.Presentation;
+
+namespace Greenhose.Levels;
+
+/// <summary>
+/// The board's pieces built in code: slot, hose, hose segment, the plant kinds and the crate. Boards are put
+/// together from copies of the slot, hose and segment templates, so a designed board and a generated one share
+/// their parts.
+/// </summary>
+public static class PieceTemplates
+{
+    public const string SLOT = "Slot";
+    public const string HOSE = "Hose";
+    public const string SEGMENT = "HoseSegment";
+    public const string CRATE = "Crate";
+    public const string CARROT = "PlantCarrot";
+    public const string TULIP = "PlantTulip";
+    public const string SUNFLOWER = "PlantSunflower";
+
+    /// <summary>The segment's "Player" box: thin, so a pointer sphere aimed at a cell does not graze its neighbours first.</summary>
+    public static readonly Vec3 SegmentColliderSize = new(0.8f, 0.1f, 0.8f);
+
+    private static readonly Mesh CubeMesh = Mesh.Cube();
+    private static readonly Mesh SphereMesh = Mesh.Sphere(16, 10);
+    private static readonly Mesh CylinderMesh = Mesh.Cylinder(20);
+    private static readonly Mesh SlotMesh = Combine("Slot",
+        (CylinderMesh, Matrix4x4.CreateScale(0.9f, 0.04f, 0.9f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0f)),
+        (CylinderMesh, Matrix4x4.CreateScale(0.6f, 0.02f, 0.6f) * Matrix4x4.CreateTranslation(0f, 0.045f, 0f)));
+
+    /// <summary>Registers every piece template under its name.</summary>
+    public static void RegisterAll()
+    {
+        var leaf = new Material("PlantLeaf", Color.FromHex("#4E9A3A"));
+        AssetRegistry.Register(SLOT, Slot(new Material("SlotBase", Color.FromHex("#2B2B2B"))));
+        AssetRegistry.Register(SEGMENT, Segment());
+        AssetRegistry.Register(HOSE, Hose());
+        AssetRegistry.Register(CARROT, Carrot(leaf));
+        AssetRegistry.Register(TULIP, Tulip(leaf));
+        AssetRegistry.Register(SUNFLOWER, Sunflower(leaf));
+        AssetRegistry.Register(CRATE, Crate());
+    }
+
+    /// <summary>A ring in the base colour round a disc in the hose colour, with a water spray that waits inactive.</summary>
+    private static GameObject Slot(Material black)
+    {
+        var root = GameObject.CreateTemplate(SLOT);
+        var slot = root.AddComponent<Slot>();
+        slot.BlackMaterial = black;
+        slot.Renderer = AddRenderer(root, SlotMesh, black, black);
+        var water = Part(root, "WaterParticle", Vec3.Zero);
+        var spray = water.AddComponent<ParticleEffect>();
+        spray.Rate = 60f;
+        spray.Lifetime = 0.7f;
+        spray.Speed = 3f;
+        spray.Gravity = 0.6f;
+        spray.Size = 0.07f;
+        spray.ConeAngle = 15f;
+        spray.ShapeRadius = 0.1f;
+        spray.StartColor = Color.FromHex("#BFE6FF");
+        spray.EndColor = Color.FromHex("#56B4E9").WithAlpha(0f);
+        water.SetActive(false);
+        slot.WaterParticle = water;
+        return root;
+    }
+
+    /// <summary>
+    /// One logical cell of a hose: a body and a "Player" box round the cell centre, its own mesh, which the set-up
+    /// hides, and the visual that glides after the cell.
+    /// </summary>
+    private static GameObject Segment()
+    {
+        var root = GameObject.CreateTemplate(SEGMENT);
+        root.Layer = Layers.PLAYER_INT;
+        var segment = root.AddComponent<PlayerSegment>();
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = SegmentColliderSize;
+        box.Center = new Vec3(0f, SegmentColliderSize.Y / 2f, 0f);
+        segment.Renderer = AddRenderer(root, CubeMesh, new Material("HoseSegment", Color.Gray));
+        var visualObject = Part(root, "Visual", Vec3.Zero);
+        visualObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var visual = visualObject.AddComponent<PlayerSegmentVisual>();
+        visual.MySegment = segment;
+        segment.MyVisual = visual;
+        // A bead under the rope; on a child, so the rope's attachment objects under the visual stay unscaled.
+        Part(visualObject, "Piece", new Vec3(0f, 0.12f, 0f), new Vec3(0.36f, 0.24f, 0.36f), SphereMesh, new Material("HosePiece", Color.Gray));
+        return root;
+    }
+
+    /// <summary>A hose of one segment, its first; further segments are copies of the segment template.</summary>
+    private static GameObject Hose()
+    {
+        var root = GameObject.CreateTemplate(HOSE);
+        var hose = root.AddComponent<PlayerController>();
+        var first = Segment();
+        first.Transform.SetParent(root.Transform, false);
+        hose.Segments = [first.GetComponent<PlayerSegment>()!];
+        return root;
+    }
+
+    /// <summary>An orange root top in a tuft of leaves.</summary>
+    private static GameObject Carrot(Material leaf)
+    {
+        var root = Plant(CARROT);
+        var orange = new Material("Carrot", Color.FromHex("#E8771E"));
+        Part(root, "Root", new Vec3(0f, 0.06f, 0f), new Vec3(0.26f, 0.12f, 0.26f), CylinderMesh, orange);
+        for (var i = 0; i < 3; i++)
+        {
+            var tilt = Euler.FromEuler(18f, i * 120f, 0f);
+            Part(root, "Leaf" + i, Vec3.Transform(new Vec3(0f, 0.3f, 0.05f), tilt), new Vec3(0.07f, 0.4f, 0.03f), CubeMesh, leaf, tilt);
+        }
+        return root;
+    }
+
+    /// <summary>A stem, two leaves and a red cup.</summary>
+    private static GameObject Tulip(Material leaf)
+    {
+        var root = Plant(TULIP);
+        var red = new Material("Tulip", Color.FromHex("#D64545"));
+        Part(root, "Stem", new Vec3(0f, 0.25f, 0f), new Vec3(0.05f, 0.5f, 0.05f), CylinderMesh, leaf);
+        Part(root, "LeafLeft", new Vec3(-0.08f, 0.15f, 0f), new Vec3(0.05f, 0.3f, 0.12f), CubeMesh, leaf, Euler.FromEuler(0f, 0f, 20f));
+        Part(root, "LeafRight", new Vec3(0.08f, 0.15f, 0f), new Vec3(0.05f, 0.3f, 0.12f), CubeMesh, leaf, Euler.FromEuler(0f, 0f, -20f));
+        Part(root, "Cup", new Vec3(0f, 0.56f, 0f), new Vec3(0.22f, 0.28f, 0.22f), SphereMesh, red);
+        return root;
+    }
+
+    /// <summary>A tall stem with a yellow head round a brown middle, tipped towards the viewer.</summary>
+    private static GameObject Sunflower(Material leaf)
+    {
+        var root = Plant(SUNFLOWER);
+        var petals = new Material("SunflowerPetals", Color.FromHex("#F2C230"));
+        var middle = new Material("SunflowerMiddle", Color.FromHex("#6B4423"));
+        var face = Euler.FromEuler(-50f, 0f, 0f);
+        Part(root, "Stem", new Vec3(0f, 0.32f, 0f), new Vec3(0.05f, 0.64f, 0.05f), CylinderMesh, leaf);
+        Part(root, "Leaf", new Vec3(0.09f, 0.25f, 0f), new Vec3(0.05f, 0.25f, 0.14f), CubeMesh, leaf, Euler.FromEuler(0f, 0f, -30f));
+        Part(root, "Petals", new Vec3(0f, 0.66f, 0f), new Vec3(0.42f, 0.04f, 0.42f), CylinderMesh, petals, face);
+        Part(root, "Middle", new Vec3(0f, 0.66f, 0f) + Vec3.Transform(new Vec3(0f, 0.02f, 0f), face), new Vec3(0.2f, 0.04f, 0.2f), CylinderMesh, middle, face);
+        return root;
+    }
+
+    /// <summary>A plant's root: the behaviour and the pickable "Plant" box.</summary>
+    private static GameObject Plant(string name)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Layer = Layers.PLANT_INT;
+        root.AddComponent<PlantVisual>();
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vec3(0.7f, 0.5f, 0.7f);
+        box.Center = new Vec3(0f, 0.25f, 0f);
+        return root;
+    }
+
+    /// <summary>An open wooden box with six landing anchors inside, in two rows of three.</summary>
+    private static GameObject Crate()
+    {
+        var root = GameObject.CreateTemplate(CRATE);
+        var crate = root.AddComponent<Crate>();
+        var wood = new Material("CrateWood", Color.FromHex("#B07A45"));
+        var dark = new Material("CrateWoodDark", Color.FromHex("#8A5A2E"));
+        const float width = 2.4f, depth = 1.4f, height = 0.6f, wall = 0.1f;
+        Part(root, "Bottom", new Vec3(0f, wall / 2f, 0f), new Vec3(width, wall, depth), CubeMesh, dark);
+        Part(root, "Front", new Vec3(0f, height / 2f, -depth / 2f), new Vec3(width, height, wall), CubeMesh, wood);
+        Part(root, "Back", new Vec3(0f, height / 2f, depth / 2f), new Vec3(width, height, wall), CubeMesh, wood);
+        Part(root, "Left", new Vec3(-width / 2f, height / 2f, 0f), new Vec3(wall, height, depth), CubeMesh, wood);
+        Part(root, "Right", new Vec3(width / 2f, height / 2f, 0f), new Vec3(wall, height, depth), CubeMesh, wood);
+        for (var row = 0; row < 2; row++)
+            for (var column = 0; column < 3; column++)
+                crate.Slots.Add(Part(root, $"Anchor{crate.Slots.Count}", new Vec3((column - 1) * 0.7f, wall, (0.5f - row) * 0.6f)).Transform);
+        return root;
+    }
+
+    private static GameObject Part(GameObject parent, string name, Vec3 localPosition)
+    {
+        var part = GameObject.CreateTemplate(name);
+        part.Transform.SetParent(parent.Transform, false);
+        part.Transform.LocalPosition = localPosition;
+        return part;
+    }
+
+    private static GameObject Part(GameObject parent, string name, Vec3 localPosition, Vec3 scale, Mesh mesh, Material material, Rotation? rotation = null)
+    {
+        var part = Part(parent, name, localPosition);
+        part.Transform.LocalScale = scale;
+        part.Transform.LocalRotation = rotation ?? Rotation.Identity;
+        AddRenderer(part, mesh, material);
+        return part;
+    }
+
+    private static MeshRenderer AddRenderer(GameObject go, Mesh mesh, params Material[] materials)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = materials;
+        return renderer;
+    }
+
+    /// <summary>One mesh whose sub-mesh i is part i, placed by its matrix.</summary>
+    private static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int[]>();
+        foreach (var (mesh, placement) in parts)
+        {
+            var first = vertices.Count;
+            Matrix4x4.Invert(placement, out var inverse);
+            var normalPlacement = Matrix4x4.Transpose(inverse);
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                vertices.Add(Vector3.Transform(mesh.Vertices[i], placement));
+                normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalPlacement)));
+                uvs.Add(mesh.Uvs[i]);
+            }
+            var indices = mesh.GetTriangles().ToArray();
+            for (var i = 0; i < indices.Length; i++) indices[i] += first;
+            triangles.Add(indices);
+        }
+        var combined = new Mesh(name);
+        combined.SetGeometry(vertices.ToArray(), normals.ToArray(), uvs.ToArray());
+        for (var i = 0; i < triangles.Count; i++) combined.SetTriangles(triangles[i], i);
+        return combined;
+    }
+}

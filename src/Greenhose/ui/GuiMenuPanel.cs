@@ -1,0 +1,53 @@
+using Greenhose.Flow;
+using Greenhose.Platform;
+
+namespace Greenhose.UI;
+
+/// <summary>
+/// The menu screen's contents: the level number, the tap-to-play hint shown only on the menu at start, and the
+/// tap anywhere that starts play.
+/// </summary>
+public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
+{
+    public const string LEVEL_TEXT = "Level {0}";
+
+    public GameObject? TapToPlayPanel;
+    public TextLabel? LevelText;
+    /// <summary>A full-screen cover that <see cref="OnLevelLoaded"/> hides.</summary>
+    public GameObject? Blackout;
+
+    private bool _firstOpen = true;
+
+    private readonly Action<object?, object?> _onStateChange;
+
+    public GuiMenuPanel() => _onStateChange = (state, previous) => OnGameStateChange((GameState)state!, (GameState)previous!);
+
+    protected internal override void OnEnable() => EventBus.Register(Message.PostGameStateChange, _onStateChange);
+
+    protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, _onStateChange);
+
+    protected internal override void Update()
+    {
+        if (GameManager.instance.GameState != GameState.Menu || !Input.GetPointer()) return;
+        TapToPlayPanel?.SetActive(false);
+        // Repeats while the press is held; the game flow starts only one level.
+        GameManager.instance.StartFirstLevel();
+    }
+
+    public void StartCountdown() { }
+
+    public bool BlockInput() => _firstOpen;
+
+    public void OnLevelLoaded() => Blackout?.SetActive(false);
+
+    private void OnGameStateChange(GameState gameState, GameState previousGameState)
+    {
+        if (gameState != GameState.Menu)
+        {
+            _firstOpen = false;
+            return;
+        }
+        TapToPlayPanel?.SetActive(_firstOpen);
+        if (LevelText != null) LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LEVEL_TEXT, GameManager.instance.Progress.GUILevel);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Greenhose.Platform;
+
+namespace Greenhose.UI;
+
+/// <summary>
+/// Lines up the shown children in centred rows of equal cells and fits its own size around them, wrapping onto
+/// more rows when one would not fit across the window, so a row of slot markers stays centred and on screen
+/// whatever number a board shows and whatever the window's shape.
+/// </summary>
+public sealed class GuiRowLayout : Component
+{
+    public float Spacing = 12f;
+    /// <summary>Room around the children.</summary>
+    public float Padding = 16f;
+    /// <summary>Room kept free between the row and the sides of the window.</summary>
+    public float SideMargin = 20f;
+
+    private UIRect? _rect;
+    private Canvas? _canvas;
+
+    protected internal override void Awake()
+    {
+        _rect = GetComponent<UIRect>();
+        _canvas = GetComponentInParent<Canvas>(includeInactive: true);
+    }
+
+    protected internal override void Update() => Arrange();
+
+    /// <summary>Places the children now (it also runs every frame).</summary>
+    public void Arrange()
+    {
+        var children = Transform.ChildList;
+        var shown = 0;
+        var cell = Vector2.Zero;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Shown(children[i]) is not { } child) continue;
+            cell = Vector2.Max(cell, child.SizeDelta);
+            shown++;
+        }
+        var perRow = Math.Max(1, Math.Min(shown, (int)MathF.Floor((AvailableWidth() - 2f * Padding + Spacing) / (cell.X + Spacing))));
+        var rows = shown == 0 ? 0 : (shown + perRow - 1) / perRow;
+        var height = rows * cell.Y + Math.Max(0, rows - 1) * Spacing;
+        var index = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Shown(children[i]) is not { } child) continue;
+            var row = index / perRow;
+            var inRow = Math.Min(perRow, shown - row * perRow);
+            var rowWidth = inRow * cell.X + (inRow - 1) * Spacing;
+            var x = -rowWidth * 0.5f + (index % perRow) * (cell.X + Spacing) + cell.X * 0.5f;
+            var y = height * 0.5f - row * (cell.Y + Spacing) - cell.Y * 0.5f;
+            child.AnchorMin = child.AnchorMax = child.Pivot = new Vector2(0.5f, 0.5f);
+            child.AnchoredPosition = new Vector2(x, y);
+            index++;
+        }
+        var width = Math.Min(shown, perRow) * cell.X + Math.Max(0, Math.Min(shown, perRow) - 1) * Spacing;
+        if (_rect != null) _rect.SizeDelta = new Vector2(width + 2f * Padding, height + 2f * Padding);
+    }
+
+    private static UIRect? Shown(Transform child) => child.GameObject.ActiveSelf ? child.GameObject.GetComponent<UIRect>() : null;
+
+    /// <summary>The window's width in layout units, less the side margins.</summary>
+    private float AvailableWidth()
+    {
+        var screen = Runtime.Current.ScreenSize;
+        var scale = _canvas?.ScaleFor(screen) ?? 1f;
+        return screen.X / scale - 2f * SideMargin;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Greenhose.UI;
+
+/// <summary>The panels of the game; the member names appear in the panel log lines.</summary>
+public enum PanelNameID
+{
+    Menu = 0,
+    Settings = 1,
+    Gameplay = 2,
+    GameoverWin = 3,
+    GameoverLose = 4,
+    Pause = 5,
+}

@@ -1,0 +1,7 @@
+namespace Greenhose.Util;
+
+/// <summary>Scene names.</summary>
+public static class Scenes
+{
+    public const string MAIN = "Main";
+}

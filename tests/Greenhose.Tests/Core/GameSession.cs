@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Greenhose.Core;
+using Greenhose.Flow;
+using Greenhose.Levels;
+using Greenhose.Platform;
+
+namespace Greenhose.Tests.Core;
+
+/// <summary>
+/// The game's main scene in the headless host with one level's board placed behind the menu, and a player's
+/// hands: drags cell by cell through the pointer, a sweep over the plants.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private GameSession(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public LevelManager Board => GameManager.instance.currentLevel!;
+
+    public GameState State => GameManager.instance.GameState;
+
+    /// <summary>Boots the game and waits until the board for progress counter <paramref name="level"/> lies behind the menu.</summary>
+    public static GameSession Boot(string? content = null, int level = 0)
+    {
+        var session = new GameSession(HeadlessHost.BootGame(new RuntimeOptions
+        {
+            DataDirectory = TestHosts.NewTempDirectory("data"),
+            ContentDirectory = content ?? Resources.DefaultContentDirectory(),
+            Seed = 1,
+            ThrowOnHandlerError = true,
+        }));
+        GameManager.instance.Progress.Level = level;
+        Assert.True(session.Host.RunUntil(() => GameManager.instance.currentLevel.IsAlive(), 30), "no board was placed");
+        // The hoses wire themselves up on their first frame.
+        session.Host.Step();
+        return session;
+    }
+
+    /// <summary>A copy of the shipped content whose catalogue is exactly these level files, in this order.</summary>
+    public static string ContentWithLevels(params string[] levelTexts)
+    {
+        var root = Path.Combine(TestHosts.NewTempDirectory("content"), "content");
+        foreach (var source in Directory.EnumerateFiles(Resources.DefaultContentDirectory(), "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(Resources.DefaultContentDirectory(), source);
+            if (relative.StartsWith(GameAssets.LEVELS_FOLDER + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            var target = Path.Combine(root, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+        var levels = Directory.CreateDirectory(Path.Combine(root, GameAssets.LEVELS_FOLDER));
+        var names = new List<string>();
+        for (var i = 0; i < levelTexts.Length; i++)
+        {
+            names.Add($"fixture{i + 1:00}");
+            File.WriteAllText(Path.Combine(levels.FullName, names[^1] + ".txt"), levelTexts[i]);
+        }
+        var catalogue = Path.Combine(root, Configuration.FOLDER, "LevelsConfiguration.json");
+        var text = Regex.Replace(File.ReadAllText(catalogue), @"""AllLevels"":\s*\[[^\]]*\]",
+            "\"AllLevels\": [" + string.Join(", ", names.Select(n => $"\"{n}\"")) + "]");
+        File.WriteAllText(catalogue, Regex.Replace(text, @"""LevelRepeatStartIndex"":\s*\d+", "\"LevelRepeatStartIndex\": 0"));
+        return root;
+    }
+
+    /// <summary>A level file: the floor rows (far edge first) and the hose and slot lines.</summary>
+    public static string Level(string[] floor, params string[] lines) =>
+        "name: Fixture\ncamera: 2 0 2\ncamera-size: 1\nfloor:\n" + string.Join("\n", floor) + "\n" + string.Join("\n", lines) + "\n";
+
+    /// <summary>A tap on the menu, in a corner away from the board, starts play.</summary>
+    public void StartPlay()
+    {
+        Assert.Equal(GameState.Menu, State);
+        Host.Tap(new Vector2(20f, 20f));
+        Assert.True(Host.RunUntil(() => State == GameState.Gameplay, 5));
+    }
+
+    /// <summary>Press on the first cell, move onto each further cell for two frames, release.</summary>
+    public void Drag(params GridCell[] cells) =>
+        Host.DragCells(2, cells[0].ToWorld(), cells.Skip(1).Select(c => c.ToWorld()).ToArray());
+
+    public PlayerController Hose(int id) => Board.PlayerControllers.Single(h => h.Id == id);
+
+    public GridCell[] CellsOf(int id) => Hose(id).Segments.Select(s => GridCell.FromWorld(s.Transform.Position)).ToArray();
+
+    public static GridCell[] Cells(string text) => text.Split(' ').Select(w => w.Split(',')).Select(p => new GridCell(int.Parse(p[0]), int.Parse(p[1]))).ToArray();
+
+    /// <summary>Sweeps the held finger over every plant still on the "Plant" layer, a frame on each, until the level is won.</summary>
+    public void Harvest(int maxSweeps = 20)
+    {
+        for (var sweep = 0; sweep < maxSweeps && State == GameState.Yardstick; sweep++)
+        {
+            var plants = Scene.FindObjectsOfType<PlantVisual>().Where(p => p.collider!.GameObject.Layer == Layers.PLANT_INT).ToArray();
+            if (plants.Length == 0) Host.Step();
+            foreach (var plant in plants)
+            {
+                if (State != GameState.Yardstick) break;
+                Host.PointerDownAt(plant.Transform.Position);
+                Host.Step();
+            }
+            Host.PointerUp();
+            Host.Step();
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}

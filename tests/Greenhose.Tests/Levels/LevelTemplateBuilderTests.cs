@@ -1,0 +1,66 @@
+using Greenhose.Core;
+using Greenhose.Flow;
+using Greenhose.Levels;
+using Greenhose.Platform;
+using static Greenhose.Tests.Core.GameSession;
+
+namespace Greenhose.Tests.Levels;
+
+public class LevelTemplateBuilderTests
+{
+    [Fact]
+    public void A_placed_board_has_its_framing_hoses_in_chain_order_coloured_slots_and_floor_over_exactly_its_floor_cells()
+    {
+        string[] floor = [". . . -", ". - . .", ". . . ."];
+        var text = Level(floor, "hose 2: 0,0 1,0 2,0 2,1", "slot 2: 3,1", "slot 2: 0,2").Replace("camera-size: 1", "camera-size: 2.5");
+        using var game = Boot(ContentWithLevels(text));
+        var board = game.Board;
+        var assets = AssetsConfiguration.instance;
+
+        Assert.Equal((new Vec3(2, 0, 2), 2.5f), (board.CameraPos, board.CameraSize));
+        var hose = Assert.Single(board.PlayerControllers);
+        Assert.Equal(2, hose.Id);
+        Assert.Equal(Cells("0,0 1,0 2,0 2,1"), game.CellsOf(2));
+        foreach (var segment in hose.Segments)
+        {
+            var box = Assert.IsType<BoxCollider>(segment.GetComponent<Collider>());
+            var centre = segment.Transform.Position;
+            var bounds = box.Bounds;
+            Assert.Equal(Layers.PLAYER_INT, segment.GameObject.Layer);
+            Assert.NotNull(segment.GetComponent<Rigidbody>());
+            Assert.True(bounds.Min.X < centre.X && bounds.Max.X > centre.X && bounds.Min.Z < centre.Z && bounds.Max.Z > centre.Z);
+            Assert.True(bounds.Extents.X < 0.8f && bounds.Extents.Z < 0.8f && MathF.Abs(bounds.Center.X - centre.X) < 1e-5f && MathF.Abs(bounds.Center.Z - centre.Z) < 1e-5f);
+            Assert.False(segment.Renderer!.Enabled);
+            Assert.Same(segment, segment.MyVisual.MySegment);
+        }
+        Assert.Equal(2, board.Slots.Length);
+        Assert.All(board.Slots, slot =>
+        {
+            Assert.Equal(2, slot.SlotId);
+            Assert.Equal([slot.BlackMaterial, assets.PlayerColors[2]], slot.Renderer!.SharedMaterials);
+            Assert.False(slot.WaterParticle!.ActiveSelf);
+            Assert.NotNull(slot.WaterParticle.GetComponent<ParticleEffect>());
+        });
+
+        var floorMask = LayerMask.GetMask(Layers.FLOOR);
+        for (var x = -1; x <= 4; x++)
+            for (var y = -1; y <= 3; y++)
+            {
+                var onFloor = Physics.Raycast(new Vec3(x, 1, y), -Vec3.UnitY, out var hit, 2f, floorMask);
+                Assert.Equal(x is >= 0 and <= 3 && y is >= 0 and <= 2 && (x, y) is not (1, 1) and not (3, 2), onFloor);
+                if (onFloor) Assert.Equal(0f, hit.Point.Y, 5);
+            }
+    }
+
+    [Fact]
+    public void A_hose_number_without_a_colour_is_refused_naming_the_file()
+    {
+        var colours = GameAssets.HoseColors.Length;
+        var content = ContentWithLevels(Level([". . . ."], $"hose {colours}: 0,0 1,0 2,0", $"slot {colours}: 3,0"));
+        using var host = TestHosts.Create(content);
+
+        var error = Assert.Throws<ContentException>(GameAssets.RegisterAll);
+
+        Assert.Equal($"content/levels/fixture01.txt: hose number {colours} has no colour (there are {colours} hose colours)", error.Message);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Greenhose.Platform;
+using Greenhose.UI;
+
+namespace Greenhose.Tests.UI;
+
+public class LayoutTests
+{
+    /// <summary>DejaVu Sans averages well under this many ems per character across mixed-case text.</summary>
+    private const float EmsPerCharacter = 0.62f;
+
+    public static TheoryData<int, int, PanelNameID> Windows()
+    {
+        var data = new TheoryData<int, int, PanelNameID>();
+        foreach (var (w, h) in new[] { (640, 360), (1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (1680, 1050) })
+            foreach (var id in Enum.GetValues<PanelNameID>())
+                data.Add(w, h, id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, PanelNameID id)
+    {
+        using var rig = new GameRig();
+        rig.Host.SetScreenSize(width, height);
+        var screen = new Vector2(width, height);
+        var panel = GameRig.Panel(id);
+        var view = PanelRig.View(panel);
+        view.GameObject.SetActive(true);
+        view.Alpha = 1f;
+        // The most markers a board can ask for, all shown at once.
+        foreach (var marker in GUIGameplayPanel.instance.SlotsVisuals) marker.SetActive(true);
+        foreach (var row in view.GetComponentsInChildren<GuiRowLayout>()) row.Arrange();
+
+        var items = new List<UIDrawItem>();
+        UILayout.Collect(screen, items);
+        Assert.NotEmpty(items);
+        foreach (var item in items)
+        {
+            var r = item.Rect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{item.Graphic.Name} at {r} leaves the {width}×{height} window");
+            if (item.Graphic is TextLabel { Text.Length: > 0 } label)
+                Assert.True(label.Text.Length * label.FontSize * EmsPerCharacter * item.Scale <= r.Width, $"\"{label.Text}\" is wider than its {r.Width:0} px box");
+        }
+
+        // The blocks of a screen, and every button, keep clear of one another.
+        var blocks = view.Transform.ChildList.Select(t => t.GameObject.GetComponent<UIRect>())
+            .Where(r => r != null && r.GameObject.ActiveSelf && r.AnchorMin == r.AnchorMax).Cast<UIRect>()
+            .Concat(view.GetComponentsInChildren<Button>().Select(b => b.GetComponent<UIRect>()!))
+            .Select(r => (r.Name, Rect: r.GetScreenRect(screen))).ToList();
+        for (var i = 0; i < blocks.Count; i++)
+            for (var j = i + 1; j < blocks.Count; j++)
+                if (!Contains(blocks[i].Rect, blocks[j].Rect) && !Contains(blocks[j].Rect, blocks[i].Rect))
+                    Assert.False(Overlap(blocks[i].Rect, blocks[j].Rect), $"{blocks[i].Name} and {blocks[j].Name} overlap at {width}×{height}");
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Contains(ScreenRect outer, ScreenRect inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+}
