@@ -4,7 +4,8 @@ using Greenhose.Platform;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// A small lit board that proves the window end to end until the game's own scene takes over: a checkered floor
+/// A small lit board that proves the window end to end with known shapes in known places (GREENHOSE_SCENE=demo;
+/// the window tests and measurements use it): a checkered floor
 /// with corner markers (red towards +x, blue towards +z), an obstacle, a fountain, a running channel, a wriggling
 /// hose, a block to drag cell by cell, and a label and button on top.
 /// </summary>

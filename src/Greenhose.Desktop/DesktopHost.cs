@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Greenhose.Flow;
 using Greenhose.Platform;
 using Raylib_cs;
 
@@ -11,6 +12,9 @@ namespace Greenhose.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    /// <summary>Set to "demo" to boot the host's own demo board instead of the game (window tests, measurements).</summary>
+    public const string SceneVariable = "GREENHOSE_SCENE";
+
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
     private static readonly Raylib_cs.Color Background = new(135, 196, 235, 255);
@@ -67,7 +71,7 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
         _ui = new UiRenderer(_fonts, _textures);
-        DemoScene.Build();
+        BuildScene();
 
         var frames = 0;
         while (!_quitSignalled && !Raylib.WindowShouldClose())
@@ -119,6 +123,12 @@ internal sealed class DesktopHost : IDisposable
         }
         foreach (var s in _signals) s.Dispose();
         _signals.Clear();
+    }
+
+    private static void BuildScene()
+    {
+        if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Build();
+        else GameScene.Build();
     }
 
     private void OpenWindow()
