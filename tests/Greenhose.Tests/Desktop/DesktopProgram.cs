@@ -13,7 +13,7 @@ public sealed class DesktopProgram : IDisposable
 
     private readonly Process _process;
     private readonly string _displayFile;
-    private readonly Task<string> _stdout;
+    private readonly Task<string> _stdout; // drained so a chatty program never blocks on a full pipe
     private readonly Task<string> _stderr;
 
     private DesktopProgram(bool demo, Sound sound, string[] args)
@@ -65,7 +65,6 @@ public sealed class DesktopProgram : IDisposable
         return line;
     }
 
-    public string Stdout => _stdout.Result;
     public string Stderr => _stderr.Result;
 
     /// <summary>What the program finds for sound.</summary>
@@ -147,14 +146,14 @@ public sealed class DesktopProgram : IDisposable
         return output.Result;
     }
 
-    public static T WaitFor<T>(Func<T> read, TimeSpan timeout, Func<T, bool>? done = null)
+    /// <summary>Reads until the text is not empty or the time is up; the last reading either way.</summary>
+    private static string WaitFor(Func<string> read, TimeSpan timeout)
     {
-        done ??= static v => !EqualityComparer<T>.Default.Equals(v, default) && v is not "";
         var watch = Stopwatch.StartNew();
         while (true)
         {
             var value = read();
-            if (done(value) || watch.Elapsed > timeout) return value;
+            if (value.Length > 0 || watch.Elapsed > timeout) return value;
             Thread.Sleep(50);
         }
     }
