@@ -17,6 +17,9 @@ public sealed class LevelManager : Component
 {
     private const float POINTER_RADIUS = 0.3f;
     private const float POINTER_REACH = 200f;
+    private const float WATER_BEFORE_PLANTS = 1f;
+    private const float PLANTS_BEFORE_HARVEST = 0.5f;
+    private const float WATER_FADE = 2f;
     private static readonly Vec3 ProbeHalfSize = new(0.2f);
 
     /// <summary>The most recently created board.</summary>
@@ -89,7 +92,7 @@ public sealed class LevelManager : Component
         if (state is GameState.Gameplay or GameState.Menu)
         {
             if (_blockInput) return;
-            if (Input.GetPointerDown())
+            if (Input.GetPointerDown() && !PressBelongsToInterface(state))
             {
                 _selectedSegment = GetValidSegmentFromInput(pointer);
                 if (_selectedSegment != null)
@@ -112,6 +115,13 @@ public sealed class LevelManager : Component
             if (plant != null) CollectPlant(plant);
         }
     }
+
+    /// <summary>
+    /// In play, a press on a button, a pop-up or its backdrop is the interface's, so pausing never drags a hose
+    /// behind the dim. The menu's tap may still grab a hose in the same press.
+    /// </summary>
+    private static bool PressBelongsToInterface(GameState state) =>
+        state == GameState.Gameplay && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
 
     private static Vec3 PointerPosition()
     {
@@ -216,14 +226,9 @@ public sealed class LevelManager : Component
         if (water != null) water.GameObject.SetActive(false);
     }
 
-    private const float WATER_BEFORE_PLANTS = 1f;
-    private const float PLANTS_BEFORE_HARVEST = 0.5f;
-    private const float WATER_FADE = 2f;
-
     private void SetSlotsWater(bool on)
     {
-        foreach (var slot in Slots)
-            if (slot.WaterParticle != null) slot.WaterParticle.SetActive(on);
+        foreach (var slot in Slots) slot.WaterParticle.SetActive(on);
     }
 
     /// <summary>One plant into the crate; the one that completes the count ends the level.</summary>

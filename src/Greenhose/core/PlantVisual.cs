@@ -9,6 +9,7 @@ namespace Greenhose.Core;
 public sealed class PlantVisual : Component
 {
     private const float GROW_SECONDS = 0.3f;
+    private const float GROW_SOUND_INTERVAL = 0.1f;
     private const float JUMP_HEIGHT = 1f;
     private const float JUMP_SECONDS = 0.5f;
 
@@ -17,9 +18,9 @@ public sealed class PlantVisual : Component
     private static Runtime? _soundTimerRun;
 
     /// <summary>The pickable collider, on layer "Plant" until the plant is collected.</summary>
-    public Collider? collider;
+    public Collider collider = null!;
 
-    protected internal override void Awake() => collider = GetComponentInChildren<Collider>(includeInactive: true);
+    protected internal override void Awake() => collider = GetComponentInChildren<Collider>(includeInactive: true)!;
 
     /// <summary>Shrinks the plant to nothing, then grows it after <paramref name="offset"/> seconds of game time.</summary>
     public void AnimateGrow(float offset)
@@ -40,7 +41,7 @@ public sealed class PlantVisual : Component
         {
             if (_soundTimer == null || _soundTimerRun != Runtime.Current)
             {
-                _soundTimer = new OnceInSeconds(0.1f);
+                _soundTimer = new OnceInSeconds(GROW_SOUND_INTERVAL);
                 _soundTimerRun = Runtime.Current;
             }
             return _soundTimer;
@@ -50,7 +51,7 @@ public sealed class PlantVisual : Component
     /// <summary>Takes the plant off the "Plant" layer and sends it to the crate.</summary>
     public void OnCollect()
     {
-        if (collider != null) collider.GameObject.Layer = Layers.DEFAULT_INT;
+        collider.GameObject.Layer = Layers.DEFAULT_INT;
         Transform.TweenJump(LevelVisualGenerator.instance.Crate!.GetSlotPosition(), JUMP_HEIGHT, 1, JUMP_SECONDS);
     }
 }

@@ -13,7 +13,7 @@ public sealed class Slot : Component
     public int SlotId;
     public Material BlackMaterial = null!;
     /// <summary>Water shown here while the win sequence runs; inactive otherwise.</summary>
-    public GameObject? WaterParticle;
+    public GameObject WaterParticle = null!;
     internal PlayerSegment? _coveringSegment;
 
     private static readonly int PlayerMask = LayerMask.GetMask(Layers.PLAYER);

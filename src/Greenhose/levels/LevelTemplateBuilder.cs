@@ -1,6 +1,7 @@
 using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Levels;
 
@@ -17,6 +18,7 @@ public static class LevelTemplateBuilder
     /// <summary>Registers a board template for every level file, under the file's name without ".txt".</summary>
     public static void RegisterAll(string folder)
     {
+        if (!Directory.Exists(folder)) throw new ContentException($"{Resources.DisplayName(folder)}: the level folder is missing.");
         var assets = AssetsConfiguration.instance;
         foreach (var path in Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal))
         {
@@ -25,10 +27,16 @@ public static class LevelTemplateBuilder
         }
     }
 
-    /// <summary>The board template of one level; a number without a hose colour is refused with the file name.</summary>
+    /// <summary>
+    /// The board template of one level. A number without a hose colour, or a hose longer than the longest rope,
+    /// is refused with the file name.
+    /// </summary>
     public static GameObject Build(LevelFile level, AssetsConfiguration assets)
     {
         LevelFileParser.CheckColours(level, assets.PlayerColors.Count);
+        foreach (var hose in level.Hoses)
+            if (hose.Cells.Count > RopeContent.MAX_HOSE_LENGTH)
+                throw new ContentException($"{level.FileName}: hose {hose.Id} has {hose.Cells.Count} cells; the longest hose a rope is made for has {RopeContent.MAX_HOSE_LENGTH}");
         var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(level.FileName));
         var board = root.AddComponent<LevelManager>();
         board.CameraPos = level.CameraPos;
@@ -48,7 +56,13 @@ public static class LevelTemplateBuilder
             level.Hoses.SelectMany(h => h.Cells).Select(c => c.ToWorld()));
         var holder = Child(root, "Ground", Vec3.Zero);
         foreach (var (cell, location, direction) in LevelVisualGenerator.GroundLayout(area))
-            Copy(assets.GroundVisual, holder, "", cell).GetComponent<LevelVisual>()?.Setup(location, direction);
+        {
+            var tile = Copy(assets.GroundVisual, holder, "", cell);
+            tile.GetComponent<LevelVisual>()?.Setup(location, direction);
+            // Only the piece the set-up switched on is ever seen; the others would just be copied with every board.
+            foreach (var piece in tile.Transform.Children.ToArray())
+                if (!piece.GameObject.ActiveSelf) Scene.DestroyImmediate(piece.GameObject);
+        }
     }
 
     /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>
@@ -88,9 +102,11 @@ public static class LevelTemplateBuilder
             segment.GameObject.Name = $"Hose{hose.Id} Segment{i}";
             segment.PlayerController = controller;
             segment.Transform.LocalPosition = hose.Cells[i].ToWorld();
-            foreach (var renderer in segment.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                renderer.SharedMaterial = assets.PlayerColors[hose.Id];
+            segment.Renderer.SharedMaterial = assets.PlayerColors[hose.Id];
         }
+        // Owner and end flags as the hose's first frame sets them, so a slot check in the frame the board is placed works.
+        segments[0].IsFirst = true;
+        segments[^1].IsLast = true;
         controller.Segments = segments;
     }
 

@@ -80,13 +80,12 @@ public static class PieceTemplates
         box.Size = SegmentColliderSize;
         box.Center = new Vec3(0f, SegmentColliderSize.Y / 2f, 0f);
         segment.Renderer = AddRenderer(root, CubeMesh, new Material("HoseSegment", Color.Gray));
+        // The visual draws nothing itself: the rope runs through the visuals and its nozzles ride on the end ones.
         var visualObject = Part(root, "Visual", Vec3.Zero);
         visualObject.AddComponent<Rigidbody>().IsKinematic = true;
         var visual = visualObject.AddComponent<PlayerSegmentVisual>();
         visual.MySegment = segment;
         segment.MyVisual = visual;
-        // A bead under the rope; on a child, so the rope's attachment objects under the visual stay unscaled.
-        Part(visualObject, "Piece", new Vec3(0f, 0.12f, 0f), new Vec3(0.36f, 0.24f, 0.36f), SphereMesh, new Material("HosePiece", Color.Gray));
         return root;
     }
 

@@ -52,15 +52,22 @@ public class LevelTemplateBuilderTests
             }
     }
 
-    [Fact]
-    public void A_hose_number_without_a_colour_is_refused_naming_the_file()
+    public static TheoryData<string, string> BadLevels => new()
     {
-        var colours = GameAssets.HoseColors.Length;
-        var content = ContentWithLevels(Level([". . . ."], $"hose {colours}: 0,0 1,0 2,0", $"slot {colours}: 3,0"));
-        using var host = TestHosts.Create(content);
+        { $"hose {GameAssets.HoseColors.Length}: 0,0 1,0 2,0\nslot {GameAssets.HoseColors.Length}: 3,0",
+            $"content/levels/fixture01.txt: hose number {GameAssets.HoseColors.Length} has no colour (there are {GameAssets.HoseColors.Length} hose colours)" },
+        { "hose 0: " + string.Join(" ", Enumerable.Range(0, 17).Select(x => $"{x},0")) + "\nslot 0: 17,0",
+            "content/levels/fixture01.txt: hose 0 has 17 cells; the longest hose a rope is made for has 16" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void A_level_the_game_cannot_draw_is_refused_naming_the_file(string lines, string message)
+    {
+        using var host = TestHosts.Create(ContentWithLevels(Level([string.Join(" ", Enumerable.Repeat(".", 18))], lines)));
 
         var error = Assert.Throws<ContentException>(GameAssets.RegisterAll);
 
-        Assert.Equal($"content/levels/fixture01.txt: hose number {colours} has no colour (there are {colours} hose colours)", error.Message);
+        Assert.Equal(message, error.Message);
     }
 }

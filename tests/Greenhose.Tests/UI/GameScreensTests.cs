@@ -208,4 +208,26 @@ public class GameScreensTests
         Assert.Equal([PanelNameID.Pause], ShownPanels());
         Assert.Contains(rig.Host.LogLines, l => l.Text == "OnGuiVisibleValueChanged");
     }
+
+    [Fact]
+    public void A_press_on_a_hose_end_grabs_it_in_play_but_not_behind_the_pause_backdrop()
+    {
+        using var rig = InPlay();
+        int Grabs() => rig.Host.LogLines.Count(l => l.Text.StartsWith("Selected ", StringComparison.Ordinal));
+        void PressFirstEnd()
+        {
+            rig.Host.PointerDownAt(Board.PlayerControllers[0].Segments[0].Transform.Position);
+            rig.Host.Step();
+            rig.Host.PointerUp();
+            rig.Host.Step();
+        }
+
+        var before = Grabs();
+        PressFirstEnd();
+        Assert.Equal(before + 1, Grabs());
+        rig.Host.Run(0.5);
+        rig.Press(GuiScene.PAUSE);
+        PressFirstEnd();
+        Assert.Equal(before + 1, Grabs());
+    }
 }

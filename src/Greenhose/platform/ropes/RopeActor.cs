@@ -21,7 +21,7 @@ public sealed class RopeActor : Component
     /// <summary>Downward acceleration in units per second squared.</summary>
     public float Gravity = 9.81f;
     /// <summary>Share of its speed a particle loses per second in the air.</summary>
-    public float Damping = 1f;
+    public float Damping = 3f;
     /// <summary>Share of its sideways speed a particle touching the ground loses per substep.</summary>
     public float GroundFriction = 0.5f;
     /// <summary>
