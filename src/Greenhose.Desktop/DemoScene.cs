@@ -12,6 +12,9 @@ namespace Greenhose.Desktop;
 internal static class DemoScene
 {
     public const int BoardSize = 6;
+
+    /// <summary>The sky behind the board: the window is cleared to it.</summary>
+    public static readonly Color Sky = Color.FromHex("#87C4EB");
     public static readonly Vec3 BlockStart = new(1f, 0.4f, 1f);
 
     public static void Build()

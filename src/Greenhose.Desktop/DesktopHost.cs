@@ -17,7 +17,8 @@ internal sealed class DesktopHost : IDisposable
 
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
-    private static readonly Raylib_cs.Color Background = new(135, 196, 235, 255);
+    // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
+    private static readonly Raylib_cs.Color Meadow = new(191, 226, 195, 255);
 
     // The engine's projection puts depth in 0..1 (near..far); GL clips -1..1. Row vectors: z' = 2z - w.
     private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -39,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _inBackground;
     private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
+    private Raylib_cs.Color _clearColor = Meadow;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -53,6 +55,9 @@ internal sealed class DesktopHost : IDisposable
             }));
 
         OpenWindow();
+        // The window shows at once; building the game's scene takes a moment more.
+        DrawEmptyFrame();
+        _profile?.FirstFramePresented();
         _audio = new RaylibAudioBackend();
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
         _runtime = new Runtime(new RuntimeOptions
@@ -125,10 +130,16 @@ internal sealed class DesktopHost : IDisposable
         _signals.Clear();
     }
 
-    private static void BuildScene()
+    private void BuildScene()
     {
-        if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Build();
-        else GameScene.Build();
+        if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
+        {
+            GameScene.Build();
+            return;
+        }
+        DemoScene.Build();
+        var (r, g, b, a) = DemoScene.Sky.ToBytes();
+        _clearColor = new Raylib_cs.Color(r, g, b, a);
     }
 
     private void OpenWindow()
@@ -202,17 +213,17 @@ internal sealed class DesktopHost : IDisposable
         };
     }
 
-    private static void DrawEmptyFrame()
+    private void DrawEmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        Raylib.ClearBackground(_clearColor);
         Raylib.EndDrawing();
     }
 
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        Raylib.ClearBackground(_clearColor);
         if (Camera.Main is { } camera)
             _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,
