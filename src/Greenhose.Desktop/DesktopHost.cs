@@ -89,8 +89,10 @@ internal sealed class DesktopHost : IDisposable
             FollowWindowSize();
             var input = ReadInput();
             var last = _profile == null && frames + 1 == _options.Frames;
+            // The first frame's clock would include building the scene; it gets an ordinary frame's time instead.
+            var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
-            else _runtime.Frame(Raylib.GetFrameTime(), input, () => DrawFrame(captureScreenshot: last));
+            else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
             _audio.Update();
             frames++;
             _profile?.EndFrame();
