@@ -128,7 +128,11 @@ internal sealed class DesktopHost : IDisposable
     private static void BuildScene()
     {
         if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Build();
-        else GameScene.Build();
+        else
+        {
+            GameScene.Build();
+            PlayProbe.AttachIfWanted();
+        }
     }
 
     private void OpenWindow()
