@@ -29,7 +29,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     public void The_first_level_is_played_with_the_mouse_from_the_menu_to_the_second_level_and_the_progress_is_saved()
     {
         var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "TestResults", "playthrough")).FullName;
-        var level = LevelFileParser.Parse(File.ReadAllText(LevelPath("level01")), "level01");
+        var level = Level("level01");
         using var program = DesktopProgram.StartGame(new Dictionary<string, string> { [PlayProbe.Variable] = "1" });
         var window = program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim();
 
@@ -70,7 +70,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         Shoot(program, shots, "4-win");
         Mouse(program, "mousemove", next.X, next.Y, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         var second = Cells(program.WaitForLog("Probe: board level02 cells"));
-        Assert.Equal(Sorted(LevelFileParser.Parse(File.ReadAllText(LevelPath("level02")), "level02").Floor), Sorted(second.Keys));
+        Assert.Equal(Sorted(Level("level02").Floor), Sorted(second.Keys));
         WaitForCount(program, "Probe: view clear", 2);
         WaitForCount(program, "Probe: panel Gameplay shown", 2);
         Shoot(program, shots, "5-level2");
@@ -144,7 +144,8 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         }
     }
 
-    private static string LevelPath(string name) => Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER, name + ".txt");
+    private static LevelFile Level(string name) =>
+        LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER, name + ".txt")), name);
 
     [GeneratedRegex(@" (-?\d+),(-?\d+)@(-?\d+),(-?\d+)")]
     private static partial Regex CellEntry();
