@@ -137,6 +137,7 @@ internal sealed class DesktopHost : IDisposable
         if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
         {
             GameScene.Build();
+            PlayProbe.AttachIfWanted();
             return;
         }
         DemoScene.Build();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Greenhose.Desktop;
@@ -8,12 +9,15 @@ namespace Greenhose.Desktop;
 /// A measuring run, switched on by the GREENHOSE_PROFILE environment variable (a report file): the frame rate is
 /// left unlimited so a frame's time is its cost; the scene runs for a warm-up and then a measured stretch, after
 /// which the same window shows only cleared empty frames for the same stretch, as a baseline in the same run.
+/// With GREENHOSE_PROFILE_START=signal the warm-up waits for SIGUSR1, so a script can set a scene up first.
 /// </summary>
 internal sealed class FrameProfile
 {
     public const string Variable = "GREENHOSE_PROFILE";
+    public const string StartVariable = "GREENHOSE_PROFILE_START";
     public const int WarmUpFrames = 60;
     public const int MeasuredFrames = 600;
+    private const int SignalUser1 = 10; // SIGUSR1 on Linux
 
     private readonly string _reportPath;
     private readonly List<double> _scene = new(MeasuredFrames);
@@ -22,11 +26,26 @@ internal sealed class FrameProfile
     private double? _firstFrameSeconds;
     private double? _firstSceneFrameSeconds;
     private int _framesSeen;
+    private volatile bool _started = true;
+    private PosixSignalRegistration? _startSignal;
 
     private FrameProfile(string reportPath) => _reportPath = reportPath;
 
-    public static FrameProfile? FromEnvironment() =>
-        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new FrameProfile(Path.GetFullPath(path)) : null;
+    public static FrameProfile? FromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) is not { Length: > 0 } path) return null;
+        var profile = new FrameProfile(Path.GetFullPath(path));
+        if (Environment.GetEnvironmentVariable(StartVariable) == "signal")
+        {
+            profile._started = false;
+            profile._startSignal = PosixSignalRegistration.Create((PosixSignal)SignalUser1, context =>
+            {
+                context.Cancel = true;
+                profile._started = true;
+            });
+        }
+        return profile;
+    }
 
     /// <summary>True once the scene stretch is over: from then on only empty frames are drawn.</summary>
     public bool InBaseline => _framesSeen >= WarmUpFrames * 2 + MeasuredFrames;
@@ -43,10 +62,13 @@ internal sealed class FrameProfile
     {
         var seconds = _frame.Elapsed.TotalSeconds;
         _firstSceneFrameSeconds ??= SinceProcessStart();
+        if (!_started) return;
         var index = _framesSeen++;
         if (index >= WarmUpFrames && index < WarmUpFrames + MeasuredFrames) _scene.Add(seconds);
         else if (index >= WarmUpFrames * 2 + MeasuredFrames && !Finished) _empty.Add(seconds);
-        if (Finished) WriteReport();
+        if (!Finished) return;
+        WriteReport();
+        _startSignal?.Dispose();
     }
 
     private void WriteReport()

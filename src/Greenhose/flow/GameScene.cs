@@ -72,13 +72,16 @@ public static class GameScene
         return (camera, gameplay);
     }
 
-    /// <summary>A white sheet just in front of the lens, so fading its material veils and unveils the whole view.</summary>
+    /// <summary>
+    /// A white sheet across the whole view between the confetti and the nearest board, so fading its material veils
+    /// and unveils the board while the win's confetti still shows in front of it.
+    /// </summary>
     private static void BuildForegroundPlane(Transform camera)
     {
         var plane = new GameObject("Foreground Plane");
         plane.Transform.SetParent(camera, worldPositionStays: false);
-        plane.Transform.LocalPosition = new Vec3(0f, 0f, 0.3f);
-        plane.Transform.LocalScale = new Vec3(4f, 4f, 1f);
+        plane.Transform.LocalPosition = new Vec3(0f, 0f, 9f);
+        plane.Transform.LocalScale = new Vec3(60f, 60f, 1f);
         var renderer = plane.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Quad();
         renderer.SharedMaterial = AssetRegistry.Get<Material>(RopeContent.FG_PLANE_MATERIAL);
@@ -109,6 +112,7 @@ public static class GameScene
     private static GameObject BuildConfetti(Transform camera)
     {
         var root = new GameObject("Confetti");
+        root.SetActive(false); // so no burst starts before its seed is set
         root.Transform.SetParent(camera, worldPositionStays: false);
         root.Transform.LocalPosition = new Vec3(0f, -1.5f, 7f);
         string[] colors = ["#FF5C8A", "#FFC93C", "#4FC3F7", "#7BD389", "#B388FF"];
@@ -126,7 +130,6 @@ public static class GameScene
             effect.ShapeRadius = 0.6f;
             effect.Seed = 11 + i;
         }
-        root.SetActive(false);
         return root;
     }
 

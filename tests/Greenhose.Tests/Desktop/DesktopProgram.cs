@@ -16,7 +16,7 @@ public sealed class DesktopProgram : IDisposable
     private readonly Task<string> _stdout; // drained so a chatty program never blocks on a full pipe
     private readonly Task<string> _stderr;
 
-    private DesktopProgram(bool demo, Sound sound, string[] args)
+    private DesktopProgram(bool demo, Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
         _displayFile = Path.Combine(DataDirectory, "display");
@@ -39,6 +39,7 @@ public sealed class DesktopProgram : IDisposable
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
         if (demo) start.Environment["GREENHOSE_SCENE"] = "demo";
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _process = Process.Start(start)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
@@ -84,6 +85,9 @@ public sealed class DesktopProgram : IDisposable
 
     /// <summary>The program as a player starts it: the game itself.</summary>
     public static DesktopProgram StartGame(params string[] args) => new(false, Sound.None, args);
+
+    /// <summary>The game, with these variables added to the program's environment.</summary>
+    public static DesktopProgram StartGame(IReadOnlyDictionary<string, string> environment, params string[] args) => new(false, Sound.None, args, environment);
 
     /// <summary>Why the window tests cannot run here, or null when Xvfb and the named tools are installed.</summary>
     public static string? MissingTools(params string[] tools)

@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Greenhose.Core;
+using Greenhose.Flow;
+using Greenhose.Platform;
+using Greenhose.Presentation;
+using Greenhose.UI;
+
+namespace Greenhose.Desktop;
+
+/// <summary>
+/// For the tests and measurements that play the real window from outside with a mouse: where the game draws what a
+/// player aims at, written to the log in window pixels counted from the top-left, as X counts them: every floor cell
+/// of a board once it is in play, its plants once the harvest begins, each shown screen, each of its buttons once
+/// it takes presses, and when the white veil over the view has lifted or fallen.
+/// </summary>
+internal sealed class PlayProbe : Component
+{
+    /// <summary>Any value switches the probe on.</summary>
+    public const string Variable = "GREENHOSE_PROBE";
+
+    private readonly Dictionary<GUIPanel, Button[]> _buttons = new();
+    private readonly HashSet<GUIPanel> _shown = new();
+    private readonly HashSet<Button> _reported = new();
+    private LevelManager? _board;
+    private LevelManager? _harvest;
+    private float _veil = -1f;
+
+    public static void AttachIfWanted()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) is { Length: > 0 }) new GameObject("Play Probe").AddComponent<PlayProbe>();
+    }
+
+    protected internal override void Update()
+    {
+        ReportBoard();
+        ReportPlants();
+        ReportScreens();
+        ReportVeil();
+    }
+
+    private void ReportBoard()
+    {
+        var board = GameManager.instance.currentLevel;
+        if (GameManager.instance.GameState != GameState.Gameplay || !board.IsAlive() || board == _board || Camera.Main is not { } camera) return;
+        _board = board;
+        var line = new StringBuilder($"Probe: board {board!.GameObject.Name} cells");
+        foreach (var collider in board.GetComponentsInChildren<BoxCollider>())
+        {
+            if (collider.GameObject.Layer != Layers.FLOOR_INT) continue;
+            // A floor box covers one run of cells along x.
+            var centre = collider.Transform.Position;
+            var half = (collider.Size.X - 1f) / 2f;
+            for (var x = (int)MathF.Round(centre.X - half); x <= (int)MathF.Round(centre.X + half); x++)
+                AppendCell(line, camera, new Vec3(x, 0f, MathF.Round(centre.Z)));
+        }
+        Log.Info(line.ToString());
+    }
+
+    private void ReportPlants()
+    {
+        var board = GameManager.instance.currentLevel;
+        if (GameManager.instance.GameState != GameState.Yardstick || !board.IsAlive() || board == _harvest || Camera.Main is not { } camera) return;
+        _harvest = board;
+        var plants = board!.GetComponentsInChildren<PlantVisual>();
+        var line = new StringBuilder($"Probe: {plants.Length} plants");
+        foreach (var plant in plants) AppendCell(line, camera, plant.Transform.Position);
+        Log.Info(line.ToString());
+    }
+
+    private void ReportScreens()
+    {
+        if (GUISystem.instance is not { } gui) return;
+        foreach (var panel in gui.allGuiPanels)
+        {
+            if (!panel.IsPanelActiveAndVIsible())
+            {
+                if (_shown.Remove(panel)) _reported.ExceptWith(ButtonsOf(panel));
+                continue;
+            }
+            if (_shown.Add(panel)) Log.Info($"Probe: panel {panel.nameID} shown");
+            foreach (var button in ButtonsOf(panel))
+            {
+                if (!button.IsInteractableInHierarchy || !_reported.Add(button)) continue;
+                var (px, py) = Window(button.GetComponent<UIRect>()!.GetScreenRect(Runtime.Current.ScreenSize).Center);
+                Log.Info($"Probe: button {button.Name} at window ({px}, {py})");
+            }
+        }
+    }
+
+    private void ReportVeil()
+    {
+        var alpha = RopesManager.instance.FgPlaneMat.Color.A;
+        if (alpha is not (0f or 1f) || alpha == _veil) return;
+        _veil = alpha;
+        Log.Info(alpha == 0f ? "Probe: view clear" : "Probe: view veiled");
+    }
+
+    // The panels and their buttons are built once with the scene, so a look-up per panel is enough.
+    private Button[] ButtonsOf(GUIPanel panel)
+    {
+        if (!_buttons.TryGetValue(panel, out var buttons)) _buttons[panel] = buttons = panel.GetComponentsInChildren<Button>(includeInactive: true);
+        return buttons;
+    }
+
+    /// <summary>" x,z@px,py": the cell of a world point and where the point is drawn.</summary>
+    private static void AppendCell(StringBuilder line, Camera camera, Vec3 at)
+    {
+        var (px, py) = Window(camera.WorldToScreenPoint(at));
+        line.Append(CultureInfo.InvariantCulture, $" {MathF.Round(at.X)},{MathF.Round(at.Z)}@{px},{py}");
+    }
+
+    private static (int X, int Y) Window(Vec3 screen) => Window(new Vector2(screen.X, screen.Y));
+
+    // The engine's screen points grow upwards from the bottom-left.
+    private static (int X, int Y) Window(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.Height - screen.Y));
+}
