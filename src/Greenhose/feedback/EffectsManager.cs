@@ -63,7 +63,14 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
 
     private void OnGameStateChange(object? gameState, object? previousGameState)
     {
-        if (gameState is not GameState.GameOverWin || ConfettiParticle == null) return;
+        if (ConfettiParticle == null) return;
+        // Confetti belongs to the win screen: a quick "next level" must not carry it over the new board.
+        if (gameState is GameState.PreGameplay or GameState.Menu)
+        {
+            ConfettiParticle.SetActive(false);
+            return;
+        }
+        if (gameState is not GameState.GameOverWin) return;
         ConfettiParticle.SetActive(true);
         StartSequence(HideConfetti());
     }

@@ -89,6 +89,12 @@ public class CameraTimeAndEffectsTests
         Assert.True(confetti.ActiveSelf);
         host.Run(0.2);
         Assert.False(confetti.ActiveSelf);
+
+        // Leaving the win screen early takes the confetti with it.
+        EventBus.Broadcast(Message.PostGameStateChange, GameState.GameOverWin, GameState.Yardstick);
+        host.Run(1.0);
+        EventBus.Broadcast(Message.PostGameStateChange, GameState.PreGameplay, GameState.GameOverWin);
+        Assert.False(confetti.ActiveSelf);
     }
 
     [Fact]
