@@ -1,3 +1,4 @@
+using System.Numerics;
 using Greenhose.Platform;
 
 namespace Greenhose.Levels;
@@ -5,6 +6,7 @@ namespace Greenhose.Levels;
 /// <summary>
 /// The ground tile a board is dressed with: a grass slab, the same slab with a white picket fence along its
 /// high-x side, and a corner slab fenced along its high-x and low-z sides. The level visual turns them outwards.
+/// Each piece is one object with one mesh, so a board of a hundred tiles stays cheap to copy and to draw.
 /// </summary>
 public static class GroundTiles
 {
@@ -18,67 +20,98 @@ public static class GroundTiles
 
     public static void Register() => AssetRegistry.Register(NAME, Build());
 
-    /// <summary>The tile template with all three pieces switched off, as the level visual expects.</summary>
+    /// <summary>The tile template with all three pieces switched off, as the level visual expects: four objects in all.</summary>
     public static GameObject Build()
     {
-        var cube = Mesh.Cube();
-        var slab = SlabMesh(cube);
+        var slab = SlabMesh();
+        var sideFence = FenceMesh(withLowZSide: false);
+        var cornerFence = FenceMesh(withLowZSide: true);
         var grass = new Material("Grass", Color.White, GrassTexture());
         var border = new Material("GrassBorder", Color.FromHex("#E4F2D6"), GrassTexture());
         var fence = new Material("Fence", Color.FromHex("#FBF7EE"));
         var root = GameObject.CreateTemplate(NAME);
         var tile = root.AddComponent<LevelVisual>();
         tile.Type = LevelVisualType.Ground;
-        tile.CenterElement = Slab(root, "Center", slab, grass);
-        tile.EdgeElement = Slab(root, "Edge", slab, border);
-        Fence(tile.EdgeElement.GameObject, cube, fence, new Vec3(FenceInset, 0f, 0f), alongZ: true);
-        tile.CornerElement = Slab(root, "Corner", slab, border);
-        Fence(tile.CornerElement.GameObject, cube, fence, new Vec3(FenceInset, 0f, 0f), alongZ: true);
-        Fence(tile.CornerElement.GameObject, cube, fence, new Vec3(0f, 0f, -FenceInset), alongZ: false);
+        tile.CenterElement = Element(root, "Center", slab, grass);
+        tile.EdgeElement = Element(root, "Edge", Join("GroundEdge", slab, sideFence), border, fence);
+        tile.CornerElement = Element(root, "Corner", Join("GroundCorner", slab, cornerFence), border, fence);
         foreach (var element in new[] { tile.CenterElement, tile.EdgeElement, tile.CornerElement }) element.GameObject.SetActive(false);
         return root;
     }
 
-    private static MeshRenderer Slab(GameObject root, string name, Mesh slab, Material material)
+    /// <summary>One piece: an object at the tile's centre whose renderer draws sub-mesh i with material i.</summary>
+    private static MeshRenderer Element(GameObject root, string name, Mesh mesh, params Material[] materials)
     {
-        var element = Part(root, name, Vec3.Zero, Vec3.One, slab, material);
-        return element.GetComponent<MeshRenderer>()!;
-    }
-
-    /// <summary>A 1 × 1 slab with its top face at height 0, so the element's pivot is the tile's centre on the ground.</summary>
-    private static Mesh SlabMesh(Mesh cube)
-    {
-        var vertices = new Vec3[cube.VertexCount];
-        for (var i = 0; i < vertices.Length; i++)
-            vertices[i] = cube.Vertices[i] * new Vec3(1f, SLAB_THICKNESS, 1f) - new Vec3(0f, SLAB_THICKNESS / 2f, 0f);
-        var slab = new Mesh("GroundSlab");
-        slab.SetGeometry(vertices, cube.Normals, cube.Uvs);
-        slab.SetTriangles(cube.GetTriangles());
-        return slab;
-    }
-
-    /// <summary>Three posts and two rails along one side of the tile.</summary>
-    private static void Fence(GameObject element, Mesh cube, Material wood, Vec3 side, bool alongZ)
-    {
-        Vec3 Along(float t) => side + (alongZ ? new Vec3(0f, 0f, t) : new Vec3(t, 0f, 0f));
-        foreach (var t in (ReadOnlySpan<float>)[-0.45f, 0f, 0.45f])
-            Part(element, "Post", Along(t) + new Vec3(0f, FenceHeight / 2f, 0f), new Vec3(PostSize, FenceHeight, PostSize), cube, wood);
-        var railSize = alongZ ? new Vec3(0.035f, 0.05f, 1f) : new Vec3(1f, 0.05f, 0.035f);
-        foreach (var height in (ReadOnlySpan<float>)[0.13f, 0.26f])
-            Part(element, "Rail", Along(0f) + new Vec3(0f, height, 0f), railSize, cube, wood);
-    }
-
-    private static GameObject Part(GameObject parent, string name, Vec3 localPosition, Vec3 scale, Mesh? mesh, Material? material)
-    {
-        var part = GameObject.CreateTemplate(name);
-        part.Transform.SetParent(parent.Transform, false);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalScale = scale;
-        if (mesh == null || material == null) return part;
-        var renderer = part.AddComponent<MeshRenderer>();
+        var element = GameObject.CreateTemplate(name);
+        element.Transform.SetParent(root.Transform, false);
+        var renderer = element.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return part;
+        renderer.SharedMaterials = materials;
+        return renderer;
+    }
+
+    /// <summary>A 1 × 1 slab with its top face at height 0, so the tile's centre on the ground is its pivot.</summary>
+    private static Mesh SlabMesh()
+    {
+        var builder = new MeshBuilder();
+        AddBox(builder, new Vec3(0f, -SLAB_THICKNESS / 2f, 0f), new Vec3(1f, SLAB_THICKNESS, 1f));
+        return builder.ToMesh("GroundSlab");
+    }
+
+    /// <summary>Three posts and two rails along the high-x side, and along the low-z side as well for a corner.</summary>
+    private static Mesh FenceMesh(bool withLowZSide)
+    {
+        var builder = new MeshBuilder();
+        AddFence(builder, lowZSide: false);
+        if (withLowZSide) AddFence(builder, lowZSide: true);
+        return builder.ToMesh(withLowZSide ? "CornerFence" : "SideFence");
+    }
+
+    private static void AddFence(MeshBuilder builder, bool lowZSide)
+    {
+        // The high-x side runs along z; the low-z side runs along x.
+        var side = lowZSide ? new Vec3(0f, 0f, -FenceInset) : new Vec3(FenceInset, 0f, 0f);
+        Vec3 Along(float t) => side + (lowZSide ? new Vec3(t, 0f, 0f) : new Vec3(0f, 0f, t));
+        foreach (var t in (ReadOnlySpan<float>)[-0.45f, 0f, 0.45f])
+            AddBox(builder, Along(t) + new Vec3(0f, FenceHeight / 2f, 0f), new Vec3(PostSize, FenceHeight, PostSize));
+        var railSize = lowZSide ? new Vec3(1f, 0.05f, 0.035f) : new Vec3(0.035f, 0.05f, 1f);
+        foreach (var height in (ReadOnlySpan<float>)[0.13f, 0.26f])
+            AddBox(builder, Along(0f) + new Vec3(0f, height, 0f), railSize);
+    }
+
+    /// <summary>An axis-aligned box, each face with its own normal and the whole texture.</summary>
+    private static void AddBox(MeshBuilder builder, Vec3 centre, Vec3 size)
+    {
+        foreach (var (normal, up) in BoxFaces)
+        {
+            var right = Vec3.Cross(normal, up);
+            var c = centre + normal * size * 0.5f;
+            var r = right * size * 0.5f;
+            var u = up * size * 0.5f;
+            builder.AddQuad(
+                builder.AddVertex(c - r - u, normal, new Vector2(0f, 0f)),
+                builder.AddVertex(c - r + u, normal, new Vector2(0f, 1f)),
+                builder.AddVertex(c + r + u, normal, new Vector2(1f, 1f)),
+                builder.AddVertex(c + r - u, normal, new Vector2(1f, 0f)));
+        }
+    }
+
+    private static readonly (Vec3 Normal, Vec3 Up)[] BoxFaces =
+    [
+        (Vec3.UnitX, Vec3.UnitY), (-Vec3.UnitX, Vec3.UnitY), (Vec3.UnitY, Vec3.UnitZ),
+        (-Vec3.UnitY, -Vec3.UnitZ), (Vec3.UnitZ, Vec3.UnitY), (-Vec3.UnitZ, Vec3.UnitY),
+    ];
+
+    /// <summary>One mesh with <paramref name="first"/> as sub-mesh 0 and <paramref name="second"/> as sub-mesh 1.</summary>
+    private static Mesh Join(string name, Mesh first, Mesh second)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetGeometry([.. first.Vertices, .. second.Vertices], [.. first.Normals, .. second.Normals], [.. first.Uvs, .. second.Uvs]);
+        mesh.SetTriangles(first.GetTriangles(), 0);
+        var shifted = second.GetTriangles().ToArray();
+        for (var i = 0; i < shifted.Length; i++) shifted[i] += first.VertexCount;
+        mesh.SetTriangles(shifted, 1);
+        return mesh;
     }
 
     /// <summary>Meadow grass: two greens in soft patches with darker blades, seamless, so tiles join without lines.</summary>

@@ -6,7 +6,7 @@ namespace Greenhose.Tests.Flow;
 public class ConfigurationTests
 {
     /// <summary>A copy of the shipped content, named "content" like the real one, with one file changed.</summary>
-    private static string ContentWith(string file, Func<string, string> change)
+    internal static string ContentWith(string file, Func<string, string> change)
     {
         var root = Path.Combine(TestHosts.NewTempDirectory("content"), "content");
         foreach (var source in Directory.EnumerateFiles(Resources.DefaultContentDirectory(), "*", SearchOption.AllDirectories))
