@@ -19,11 +19,6 @@ public static class RopeContent
     public const float ROPE_RADIUS = 0.17f;
     /// <summary>Length of a settled rope per cell of its hose; just under one keeps it taut round the posts.</summary>
     public const float SETTLED_LENGTH_PER_CELL = 0.6f;
-    /// <summary>
-    /// A segment's collider is a point: it only keeps another hose's rope from running through its cell's centre.
-    /// The posts keep the ropes apart; anything wider would snag ropes gliding in past other hoses at set-up.
-    /// </summary>
-    public const float SEGMENT_COLLIDER_RADIUS = 0f;
     public const float POST_RADIUS = 0.1f;
 
     private static readonly Color Brass = Color.FromHex("#C9A23A");
@@ -72,8 +67,11 @@ public static class RopeContent
             var carrier = new GameObject($"Attachment{i}");
             carrier.Transform.SetParent(root.Transform, worldPositionStays: false);
             carrier.Transform.LocalPosition = new Vec3(i * spacing, ROPE_RADIUS, 0f);
+            // The carrier's collider stays off: the posts keep every rope in its own hose's cells, and a shape on
+            // this rope's path would only snag other ropes gliding in past this hose at set-up.
             var collider = carrier.AddComponent<RopeSphereCollider>();
-            collider.Radius = SEGMENT_COLLIDER_RADIUS;
+            collider.Radius = 0f;
+            collider.Enabled = false;
             controller.AttachedColliders[i] = collider;
 
             var attachment = actorObject.AddComponent<ParticleAttachment>();

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Greenhose.Platform;
 
 /// <summary>
@@ -20,7 +22,7 @@ public sealed class RopeActor : Component
     public int Substeps = 4;
     /// <summary>Downward acceleration in units per second squared.</summary>
     public float Gravity = 9.81f;
-    /// <summary>Share of its speed a particle loses per second in the air.</summary>
+    /// <summary>Rate per second at which the particles' speed dies away.</summary>
     public float Damping = 3f;
     /// <summary>Share of its sideways speed a particle touching the ground loses per substep.</summary>
     public float GroundFriction = 0.5f;
@@ -46,7 +48,10 @@ public sealed class RopeActor : Component
     private bool[] _pinned = [];
     private ParticleAttachment[] _attachments = [];
     private Vec3[] _pinFrom = [];
+    private Vec3[] _pinTo = [];
     private bool[] _pinKnown = [];
+    private float[] _ringCos = [];
+    private float[] _ringSin = [];
     private Vec3[] _drawn = [];
     private Vec3[] _centres = [];
     private Mesh? _mesh;
@@ -80,10 +85,9 @@ public sealed class RopeActor : Component
     public void ResetParticles()
     {
         if (_positions.Length != Count) return;
-        var spacing = Length / (Count - 1);
         for (var i = 0; i < _positions.Length; i++)
         {
-            _positions[i] = Transform.TransformPoint(new Vec3(i * spacing, 0f, 0f));
+            _positions[i] = Transform.TransformPoint(new Vec3(i * NominalLink, 0f, 0f));
             _previous[i] = _positions[i];
         }
         Array.Clear(_pinKnown);
@@ -99,8 +103,12 @@ public sealed class RopeActor : Component
         _drawn = new Vec3[count];
         var rings = (count - 1) * Math.Max(1, RingsPerLink) + 1;
         _centres = new Vec3[rings];
+        var sides = Math.Max(3, Sides);
+        _ringCos = new float[sides + 1];
+        _ringSin = new float[sides + 1];
+        for (var j = 0; j <= sides; j++) (_ringSin[j], _ringCos[j]) = MathF.SinCos(2f * MathF.PI * j / sides);
         _renderer = GetComponent<MeshRenderer>();
-        _mesh = CreateTube(rings, Math.Max(3, Sides));
+        _mesh = CreateTube(rings, sides);
         if (_renderer != null) _renderer.Mesh = _mesh;
     }
 
@@ -108,6 +116,7 @@ public sealed class RopeActor : Component
     {
         _attachments = GetComponents<ParticleAttachment>();
         _pinFrom = new Vec3[_attachments.Length];
+        _pinTo = new Vec3[_attachments.Length];
         _pinKnown = new bool[_attachments.Length];
         foreach (var attachment in _attachments)
             if (attachment.Target?.GetComponent<RopeCollider>() is { } own) own.OwnRope = this;
@@ -117,7 +126,7 @@ public sealed class RopeActor : Component
 
     protected internal override void OnDisable() => GameObject.Owner!.Ropes.Remove(this);
 
-    /// <summary>One fixed step of <paramref name="deltaTime"/> seconds against the colliders that may reach the rope.</summary>
+    /// <summary>One fixed step of <paramref name="deltaTime"/> seconds against the (prepared) colliders that may reach the rope.</summary>
     internal void Simulate(float deltaTime, List<RopeCollider> colliders, List<RopeCollider> near)
     {
         if (deltaTime <= 0f) return;
@@ -128,6 +137,7 @@ public sealed class RopeActor : Component
         _restScale += (_stretchingScale - _restScale) * (ScaleEaseSeconds > 0f ? 1f - MathF.Exp(-deltaTime / ScaleEaseSeconds) : 1f);
         var rest = LinkRestLength;
         GatherNear(colliders, near);
+        var nearby = CollectionsMarshal.AsSpan(near);
         MarkPins();
 
         for (var s = 1; s <= substeps; s++)
@@ -144,15 +154,12 @@ public sealed class RopeActor : Component
             {
                 SolveLinks(rest, forward: (k & 1) == 0);
                 SolveBends(rest);
-                Collide(near);
+                Collide(nearby);
             }
             ApplyGroundFriction();
         }
         for (var a = 0; a < _attachments.Length; a++)
-        {
-            if (!_pinKnown[a]) continue;
-            _pinFrom[a] = _positions[_attachments[a].ParticleIndex];
-        }
+            if (_pinKnown[a]) _pinFrom[a] = _pinTo[a];
     }
 
     /// <summary>Writes the tube for the current particles; pinned particles are drawn where their targets are now.</summary>
@@ -183,13 +190,8 @@ public sealed class RopeActor : Component
         min -= margin;
         max += margin;
         near.Clear();
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            if (collider.OwnRope == this) continue;
-            collider.Prepare();
-            if (collider.MayTouch(min, max)) near.Add(collider);
-        }
+        foreach (var collider in CollectionsMarshal.AsSpan(colliders))
+            if (collider.OwnRope != this && collider.MayTouch(min, max)) near.Add(collider);
     }
 
     private void MarkPins()
@@ -204,8 +206,8 @@ public sealed class RopeActor : Component
                 continue;
             }
             _pinned[Index(attachment)] = true;
-            if (_pinKnown[a]) continue;
-            _pinFrom[a] = PinPosition(attachment);
+            _pinTo[a] = PinPosition(attachment);
+            if (!_pinKnown[a]) _pinFrom[a] = _pinTo[a];
             _pinKnown[a] = true;
         }
     }
@@ -215,11 +217,10 @@ public sealed class RopeActor : Component
     {
         for (var a = 0; a < _attachments.Length; a++)
         {
-            var attachment = _attachments[a];
-            if (!IsLive(attachment)) continue;
-            var i = Index(attachment);
+            if (!_pinKnown[a]) continue;
+            var i = Index(_attachments[a]);
             _previous[i] = _positions[i];
-            _positions[i] = Vec3.Lerp(_pinFrom[a], PinPosition(attachment), progress);
+            _positions[i] = Vec3.Lerp(_pinFrom[a], _pinTo[a], progress);
         }
     }
 
@@ -232,20 +233,7 @@ public sealed class RopeActor : Component
         for (var n = 0; n <= last; n++)
         {
             var i = forward ? n : last - n;
-            var pinnedA = _pinned[i];
-            var pinnedB = _pinned[i + 1];
-            if (pinnedA && pinnedB) continue;
-            var delta = _positions[i + 1] - _positions[i];
-            var distance = delta.Length();
-            if (distance < 1e-7f) continue;
-            var correction = delta * (share * (distance - rest) / distance);
-            if (pinnedA) _positions[i + 1] -= correction;
-            else if (pinnedB) _positions[i] += correction;
-            else
-            {
-                _positions[i] += correction * 0.5f;
-                _positions[i + 1] -= correction * 0.5f;
-            }
+            Separate(i, i + 1, rest, share, onlyWhenCloser: false);
         }
     }
 
@@ -253,33 +241,42 @@ public sealed class RopeActor : Component
     {
         var least = 2f * rest * Math.Clamp(Stiffness, 0f, 1f);
         if (least <= 0f) return;
-        for (var i = 0; i + 2 < _positions.Length; i++)
+        for (var i = 0; i + 2 < _positions.Length; i++) Separate(i, i + 2, least, 1f, onlyWhenCloser: true);
+    }
+
+    /// <summary>
+    /// Moves particles <paramref name="a"/> and <paramref name="b"/> <paramref name="share"/> of the way to
+    /// <paramref name="distance"/> apart, a pinned one not at all; with <paramref name="onlyWhenCloser"/> only when closer.
+    /// </summary>
+    private void Separate(int a, int b, float distance, float share, bool onlyWhenCloser)
+    {
+        var pinnedA = _pinned[a];
+        var pinnedB = _pinned[b];
+        if (pinnedA && pinnedB) return;
+        var positions = _positions;
+        var delta = positions[b] - positions[a];
+        var length = delta.Length();
+        if (length < 1e-7f || (onlyWhenCloser && length >= distance)) return;
+        var correction = delta * (share * (length - distance) / length);
+        if (pinnedA) positions[b] -= correction;
+        else if (pinnedB) positions[a] += correction;
+        else
         {
-            var pinnedA = _pinned[i];
-            var pinnedB = _pinned[i + 2];
-            if (pinnedA && pinnedB) continue;
-            var delta = _positions[i + 2] - _positions[i];
-            var distance = delta.Length();
-            if (distance >= least || distance < 1e-7f) continue;
-            var correction = delta * ((distance - least) / distance);
-            if (pinnedA) _positions[i + 2] -= correction;
-            else if (pinnedB) _positions[i] += correction;
-            else
-            {
-                _positions[i] += correction * 0.5f;
-                _positions[i + 2] -= correction * 0.5f;
-            }
+            positions[a] += correction * 0.5f;
+            positions[b] -= correction * 0.5f;
         }
     }
 
-    private void Collide(List<RopeCollider> near)
+    private void Collide(ReadOnlySpan<RopeCollider> near)
     {
-        for (var i = 0; i < _positions.Length; i++)
+        var positions = _positions;
+        var radius = Radius;
+        for (var i = 0; i < positions.Length; i++)
         {
             if (_pinned[i]) continue;
-            ref var p = ref _positions[i];
-            for (var c = 0; c < near.Count; c++) near[c].PushOut(ref p, Radius);
-            if (p.Y < Radius) p.Y = Radius;
+            ref var p = ref positions[i];
+            foreach (var collider in near) collider.PushOut(ref p, radius);
+            if (p.Y < radius) p.Y = radius;
         }
     }
 
@@ -368,29 +365,26 @@ public sealed class RopeActor : Component
     {
         var vertices = _mesh!.Vertices;
         var normals = _mesh.Normals;
-        var sides = Math.Max(3, Sides);
-        var perRing = sides + 1;
+        var perRing = _ringCos.Length;
         var toLocal = System.Numerics.Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var inverse) ? inverse : System.Numerics.Matrix4x4.Identity;
-        var scale = Transform.LossyScale;
-        var radius = new Vec3(Radius) / new Vec3(Math.Max(MathF.Abs(scale.X), 1e-6f), Math.Max(MathF.Abs(scale.Y), 1e-6f), Math.Max(MathF.Abs(scale.Z), 1e-6f));
-        var rings = _centres.Length;
+        var scale = Vec3.Abs(Transform.LossyScale);
+        var radius = new Vec3(Radius) / Vec3.Max(scale, new Vec3(1e-6f));
+        var centres = _centres;
+        for (var k = 0; k < centres.Length; k++) centres[k] = Vec3.Transform(centres[k], toLocal);
         var normal = Vec3.Zero;
-        for (var k = 0; k < rings; k++)
+        for (var k = 0; k < centres.Length; k++)
         {
-            var centre = Vec3.Transform(_centres[k], toLocal);
-            var ahead = Vec3.Transform(_centres[Math.Min(k + 1, rings - 1)], toLocal);
-            var behind = Vec3.Transform(_centres[Math.Max(k - 1, 0)], toLocal);
-            var tangent = ahead - behind;
+            var tangent = centres[Math.Min(k + 1, centres.Length - 1)] - centres[Math.Max(k - 1, 0)];
             tangent = tangent.LengthSquared() > 1e-12f ? Vec3.Normalize(tangent) : Vec3.UnitX;
             normal = k == 0 ? AnyPerpendicular(tangent) : normal - Vec3.Dot(normal, tangent) * tangent;
             normal = normal.LengthSquared() > 1e-12f ? Vec3.Normalize(normal) : AnyPerpendicular(tangent);
             var binormal = Vec3.Cross(tangent, normal);
-            for (var j = 0; j <= sides; j++)
+            var first = k * perRing;
+            for (var j = 0; j < perRing; j++)
             {
-                var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / sides);
-                var direction = normal * cos + binormal * sin;
-                vertices[k * perRing + j] = centre + direction * radius;
-                normals[k * perRing + j] = direction;
+                var direction = normal * _ringCos[j] + binormal * _ringSin[j];
+                vertices[first + j] = centres[k] + direction * radius;
+                normals[first + j] = direction;
             }
         }
     }

@@ -13,7 +13,7 @@ public abstract class RopeCollider : Component
 
     protected internal sealed override void OnDisable() => GameObject.Owner!.Ropes.Remove(this);
 
-    /// <summary>Takes the world shape from the transform; called once per step, before any <see cref="PushOut"/>.</summary>
+    /// <summary>Takes the world shape from the transform; called once per step, before any <see cref="MayTouch"/> or <see cref="PushOut"/>.</summary>
     internal abstract void Prepare();
 
     /// <summary>Whether the shape may reach into the box from <paramref name="min"/> to <paramref name="max"/>.</summary>

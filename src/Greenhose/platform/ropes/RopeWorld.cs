@@ -26,14 +26,15 @@ internal sealed class RopeWorld
 
     public void Remove(RopeCollider collider) => _colliders.Remove(collider);
 
-    private void Step()
+    internal void Step()
     {
         var deltaTime = _runtime.Clock.FixedDeltaTime;
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Prepare();
         for (var i = 0; i < _actors.Count; i++) _actors[i].Simulate(deltaTime, _colliders, _near);
         _near.Clear();
     }
 
-    private void Draw()
+    internal void Draw()
     {
         for (var i = 0; i < _actors.Count; i++) _actors[i].Draw();
     }
