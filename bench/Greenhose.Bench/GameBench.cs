@@ -88,12 +88,16 @@ public class GameBench
         _next++;
     }
 
-    /// <summary>Copy the template, gather its elements (ropes started, crate placed), then take it away again.</summary>
+    /// <summary>
+    /// Copy the template, gather its elements (ropes started, crate placed), then take it away again. The ropes go
+    /// at once with the board: left to the end of the frame, their set-up would carry on under a board already gone.
+    /// </summary>
     [Benchmark]
     public void PlaceBoard()
     {
         var board = Scene.Instantiate(_largest).GetComponent<LevelManager>()!;
         board.GetLevelElements();
+        foreach (var hose in board.PlayerControllers) Scene.DestroyImmediate(hose.MyRope.GameObject);
         board.DestroyLevel();
         RopesManager.instance.StopAllSequences();
         Scene.DestroyImmediate(board.GameObject);
