@@ -4,8 +4,8 @@ using Greenhose.Platform;
 namespace Greenhose.Bench;
 
 /// <summary>
-/// The rope simulation: one fixed step and one tube rewrite of a 30-particle rope pinned at both ends, with an end
-/// on the move among posts and a sphere.
+/// The rope simulation: one fixed step and one tube rewrite of a 30-particle rope pinned at both ends, its end
+/// circling among posts and a sphere.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class RopeBench
@@ -48,13 +48,23 @@ public class RopeBench
     [Benchmark]
     public void FixedStep()
     {
-        _tick++;
-        _end.Position = new Vec3(3f + 0.5f * MathF.Sin(_tick * 0.1f), 0.15f, 1f + 0.5f * MathF.Cos(_tick * 0.1f));
+        MoveEnd();
         _host.Runtime.Ropes.Step();
     }
 
     [Benchmark]
-    public void Tube() => _host.Runtime.Ropes.Draw();
+    public void Tube()
+    {
+        MoveEnd();
+        _host.Runtime.Ropes.Draw();
+    }
+
+    /// <summary>The end circles, so the rope never rests and the tube is drawn anew.</summary>
+    private void MoveEnd()
+    {
+        _tick++;
+        _end.Position = new Vec3(3f + 0.5f * MathF.Sin(_tick * 0.1f), 0.15f, 1f + 0.5f * MathF.Cos(_tick * 0.1f));
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

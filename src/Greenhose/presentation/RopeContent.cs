@@ -23,7 +23,7 @@ public static class RopeContent
 
     private static readonly Color Brass = Color.FromHex("#C9A23A");
 
-    /// <summary>The nozzle: a brass body with a tapered tip along +z, and a collar (material entry 1) where the rope goes in.</summary>
+    /// <summary>The nozzle: a brass body with a tapered tip along +z, and a sleeve (material entry 1) round the rope's end.</summary>
     public static GameObject BuildHoseEnd()
     {
         var root = GameObject.CreateTemplate(HOSE_END);
@@ -117,9 +117,10 @@ public static class RopeContent
         Lathe(body, sides, (0.24f, 0.2f), (0.4f, 0.11f));
         Disc(body, sides, 0.4f, 0.11f, facingForward: true);
         var collar = new MeshBuilder();
-        Lathe(collar, sides, (-0.14f, 0.235f), (0.04f, 0.235f));
+        // A long sleeve, so the rope's end stays inside it while a connected end pushes the nozzle outward.
+        Lathe(collar, sides, (-0.45f, 0.235f), (0.04f, 0.235f));
         Disc(collar, sides, 0.04f, 0.235f, facingForward: true);
-        Disc(collar, sides, -0.14f, 0.235f, facingForward: false);
+        Disc(collar, sides, -0.45f, 0.235f, facingForward: false);
         return Combine("Nozzle", body.ToMesh("NozzleBody"), collar.ToMesh("NozzleCollar"));
     }
 

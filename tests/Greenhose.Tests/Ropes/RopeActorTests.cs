@@ -191,6 +191,32 @@ public class RopeActorTests
     }
 
     [Fact]
+    public void A_rope_lying_still_sleeps_without_rewriting_its_tube_and_wakes_when_a_pin_or_a_collider_moves()
+    {
+        using var rope = new RopeFixture(new Vec3(0f, 0.15f, 0f), new Vec3(3f, 0.15f, 1f), length: 3.5f);
+        rope.Host.Run(3.0);
+        Assert.True(rope.Actor.IsSleeping);
+        var version = rope.Actor.Mesh!.Version;
+        rope.Host.Run(0.5);
+        Assert.Equal(version, rope.Actor.Mesh.Version);
+
+        rope.End.Position = new Vec3(3f, 0.15f, 1.4f);
+        rope.Host.Run(0.1);
+        Assert.False(rope.Actor.IsSleeping);
+        Assert.True(rope.Actor.Mesh.Version > version);
+        Assert.Equal(rope.End.Position, rope.Actor.Positions[^1]);
+
+        rope.Host.Run(3.0);
+        Assert.True(rope.Actor.IsSleeping);
+        var middle = rope.Actor.Positions[15];
+        var stone = new GameObject("stone");
+        stone.Transform.Position = middle;
+        stone.AddComponent<RopeSphereCollider>().Radius = 0.3f;
+        rope.Host.Run(0.1);
+        Assert.True(Vec3.Distance(middle, rope.Actor.Positions[15]) > 0.3f, "the rope should have been pushed off the stone");
+    }
+
+    [Fact]
     public void The_tube_is_rewritten_in_place_each_frame_as_rings_of_outward_normals_round_a_smooth_curve()
     {
         using var rope = new RopeFixture(new Vec3(0f, 1f, 0f), new Vec3(2f, 1f, 1f), length: 3f, particles: 10);

@@ -50,6 +50,11 @@ public sealed class RopeActor : Component
     private Vec3[] _pinFrom = [];
     private Vec3[] _pinTo = [];
     private bool[] _pinKnown = [];
+    private Vec3[] _stepStart = [];
+    private int _quietSteps;
+    private int _shapeVersion = -1;
+    private bool _redraw = true;
+    private int _drawnPlacement;
     private float[] _ringCos = [];
     private float[] _ringSin = [];
     private Vec3[] _drawn = [];
@@ -65,6 +70,7 @@ public sealed class RopeActor : Component
         {
             _stretchingScale = Math.Max(0f, value);
             _restScale = ScaleEaseSeconds > 0f && _positions.Length == Count ? MeanLinkLength() / NominalLink : _stretchingScale;
+            _quietSteps = 0;
         }
     }
 
@@ -74,8 +80,17 @@ public sealed class RopeActor : Component
     /// <summary>Particle positions in world space after the last step.</summary>
     public ReadOnlySpan<Vec3> Positions => _positions;
 
-    /// <summary>The tube, regenerated in place every frame.</summary>
+    /// <summary>The tube, regenerated in place every frame in which the rope moved.</summary>
     public Mesh? Mesh => _mesh;
+
+    /// <summary>
+    /// A rope that has lain still for a few steps with its pins, colliders and stretching scale unchanged is not
+    /// stepped until one of them changes; most ropes on a board lie still most of the time.
+    /// </summary>
+    public bool IsSleeping => _quietSteps >= QUIET_STEPS_TO_SLEEP;
+
+    private const int QUIET_STEPS_TO_SLEEP = 5;
+    private const float QUIET_MOTION = 5e-4f;
 
     private int Count => Math.Max(2, ParticleCount);
 
@@ -92,6 +107,8 @@ public sealed class RopeActor : Component
         }
         Array.Clear(_pinKnown);
         _restScale = _stretchingScale;
+        _quietSteps = 0;
+        _redraw = true;
     }
 
     protected internal override void Awake()
@@ -101,6 +118,7 @@ public sealed class RopeActor : Component
         _previous = new Vec3[count];
         _pinned = new bool[count];
         _drawn = new Vec3[count];
+        _stepStart = new Vec3[count];
         var rings = (count - 1) * Math.Max(1, RingsPerLink) + 1;
         _centres = new Vec3[rings];
         var sides = Math.Max(3, Sides);
@@ -127,18 +145,22 @@ public sealed class RopeActor : Component
     protected internal override void OnDisable() => GameObject.Owner!.Ropes.Remove(this);
 
     /// <summary>One fixed step of <paramref name="deltaTime"/> seconds against the (prepared) colliders that may reach the rope.</summary>
-    internal void Simulate(float deltaTime, List<RopeCollider> colliders, List<RopeCollider> near)
+    internal void Simulate(float deltaTime, List<RopeCollider> colliders, List<RopeCollider> near, int shapeVersion)
     {
         if (deltaTime <= 0f) return;
+        if (MarkPins() || shapeVersion != _shapeVersion) _quietSteps = 0;
+        _shapeVersion = shapeVersion;
+        if (IsSleeping) return;
         var substeps = Math.Max(1, Substeps);
         var h = deltaTime / substeps;
         var keep = MathF.Max(0f, 1f - Damping * h);
         var fall = new Vec3(0f, -Gravity * h * h, 0f);
         _restScale += (_stretchingScale - _restScale) * (ScaleEaseSeconds > 0f ? 1f - MathF.Exp(-deltaTime / ScaleEaseSeconds) : 1f);
+        if (MathF.Abs(_restScale - _stretchingScale) < 1e-3f) _restScale = _stretchingScale;
         var rest = LinkRestLength;
         GatherNear(colliders, near);
         var nearby = CollectionsMarshal.AsSpan(near);
-        MarkPins();
+        _positions.AsSpan().CopyTo(_stepStart);
 
         for (var s = 1; s <= substeps; s++)
         {
@@ -160,12 +182,24 @@ public sealed class RopeActor : Component
         }
         for (var a = 0; a < _attachments.Length; a++)
             if (_pinKnown[a]) _pinFrom[a] = _pinTo[a];
+        _redraw = true;
+        var still = _restScale == _stretchingScale;
+        for (var i = 0; still && i < _positions.Length; i++)
+            still = Vec3.DistanceSquared(_positions[i], _stepStart[i]) < QUIET_MOTION * QUIET_MOTION;
+        _quietSteps = still ? _quietSteps + 1 : 0;
     }
 
     /// <summary>Writes the tube for the current particles; pinned particles are drawn where their targets are now.</summary>
     internal void Draw()
     {
         if (_mesh == null) return;
+        var placement = Transform.WorldVersion;
+        var redraw = _redraw || placement != _drawnPlacement;
+        foreach (var attachment in _attachments)
+            redraw |= IsLive(attachment) && PinPosition(attachment) != _drawn[Index(attachment)];
+        if (!redraw) return;
+        _redraw = false;
+        _drawnPlacement = placement;
         _positions.AsSpan().CopyTo(_drawn);
         foreach (var attachment in _attachments)
             if (IsLive(attachment)) _drawn[Index(attachment)] = PinPosition(attachment);
@@ -194,22 +228,28 @@ public sealed class RopeActor : Component
             if (collider.OwnRope != this && collider.MayTouch(min, max)) near.Add(collider);
     }
 
-    private void MarkPins()
+    /// <summary>Takes the pins' targets for this step; true when a pin came, went or moved since the last step.</summary>
+    private bool MarkPins()
     {
         Array.Clear(_pinned);
+        var changed = false;
         for (var a = 0; a < _attachments.Length; a++)
         {
             var attachment = _attachments[a];
             if (!IsLive(attachment))
             {
+                changed |= _pinKnown[a];
                 _pinKnown[a] = false;
                 continue;
             }
             _pinned[Index(attachment)] = true;
-            _pinTo[a] = PinPosition(attachment);
-            if (!_pinKnown[a]) _pinFrom[a] = _pinTo[a];
+            var target = PinPosition(attachment);
+            changed |= !_pinKnown[a] || target != _pinTo[a];
+            _pinTo[a] = target;
+            if (!_pinKnown[a]) _pinFrom[a] = target;
             _pinKnown[a] = true;
         }
+        return changed;
     }
 
     /// <summary>Pins glide from where they were at the last step to where their targets are now.</summary>

@@ -14,12 +14,15 @@ public sealed class RopeCapsuleCollider : RopeCollider
     private Vec3 _worldB;
     private float _worldRadius;
 
-    internal override void Prepare()
+    internal override bool Prepare()
     {
         var scale = Vec3.Abs(Transform.LossyScale);
-        _worldA = Transform.TransformPoint(PointA);
-        _worldB = Transform.TransformPoint(PointB);
-        _worldRadius = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var a = Transform.TransformPoint(PointA);
+        var b = Transform.TransformPoint(PointB);
+        var radius = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var changed = a != _worldA || b != _worldB || radius != _worldRadius;
+        (_worldA, _worldB, _worldRadius) = (a, b, radius);
+        return changed;
     }
 
     internal override bool MayTouch(Vec3 min, Vec3 max)

@@ -13,8 +13,11 @@ public abstract class RopeCollider : Component
 
     protected internal sealed override void OnDisable() => GameObject.Owner!.Ropes.Remove(this);
 
-    /// <summary>Takes the world shape from the transform; called once per step, before any <see cref="MayTouch"/> or <see cref="PushOut"/>.</summary>
-    internal abstract void Prepare();
+    /// <summary>
+    /// Takes the world shape from the transform; called once per step, before any <see cref="MayTouch"/> or
+    /// <see cref="PushOut"/>. True when the shape moved or changed since the last step.
+    /// </summary>
+    internal abstract bool Prepare();
 
     /// <summary>Whether the shape may reach into the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
     internal abstract bool MayTouch(Vec3 min, Vec3 max);

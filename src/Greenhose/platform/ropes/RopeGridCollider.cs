@@ -11,7 +11,15 @@ public sealed class RopeGridCollider : RopeCollider
     public Vec3 PostOrigin = new(0.5f, 0f, 0.5f);
     public float PostRadius = 0.1f;
 
-    internal override void Prepare() { }
+    private (float Spacing, Vec3 Origin, float Radius) _prepared;
+
+    internal override bool Prepare()
+    {
+        var shape = (Spacing, PostOrigin, PostRadius);
+        var changed = shape != _prepared;
+        _prepared = shape;
+        return changed;
+    }
 
     internal override bool MayTouch(Vec3 min, Vec3 max) => true;
 

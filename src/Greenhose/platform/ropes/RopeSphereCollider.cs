@@ -9,11 +9,15 @@ public sealed class RopeSphereCollider : RopeCollider
     private Vec3 _worldCenter;
     private float _worldRadius;
 
-    internal override void Prepare()
+    internal override bool Prepare()
     {
         var scale = Vec3.Abs(Transform.LossyScale);
-        _worldCenter = Transform.TransformPoint(Center);
-        _worldRadius = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var centre = Transform.TransformPoint(Center);
+        var radius = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var changed = centre != _worldCenter || radius != _worldRadius;
+        _worldCenter = centre;
+        _worldRadius = radius;
+        return changed;
     }
 
     internal override bool MayTouch(Vec3 min, Vec3 max) => BallMayTouch(_worldCenter, _worldRadius, min, max);

@@ -10,6 +10,7 @@ internal sealed class RopeWorld
     private readonly List<RopeActor> _actors = new();
     private readonly List<RopeCollider> _colliders = new();
     private readonly List<RopeCollider> _near = new();
+    private int _shapeVersion;
 
     public RopeWorld(Runtime runtime)
     {
@@ -22,15 +23,24 @@ internal sealed class RopeWorld
 
     public void Remove(RopeActor actor) => _actors.Remove(actor);
 
-    public void Add(RopeCollider collider) => _colliders.Add(collider);
+    public void Add(RopeCollider collider)
+    {
+        _colliders.Add(collider);
+        _shapeVersion++;
+    }
 
-    public void Remove(RopeCollider collider) => _colliders.Remove(collider);
+    public void Remove(RopeCollider collider)
+    {
+        if (_colliders.Remove(collider)) _shapeVersion++;
+    }
 
     internal void Step()
     {
         var deltaTime = _runtime.Clock.FixedDeltaTime;
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Prepare();
-        for (var i = 0; i < _actors.Count; i++) _actors[i].Simulate(deltaTime, _colliders, _near);
+        // A collider that moved or changed shape wakes the sleeping ropes.
+        for (var i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Prepare()) _shapeVersion++;
+        for (var i = 0; i < _actors.Count; i++) _actors[i].Simulate(deltaTime, _colliders, _near, _shapeVersion);
         _near.Clear();
     }
 
