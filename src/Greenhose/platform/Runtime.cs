@@ -12,6 +12,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _components = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Canvas> _canvases = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -152,6 +153,7 @@ public sealed class Runtime : IDisposable
         var type = c.GetType();
         if (HandlerTable.Overrides(type, "Update")) _updaters.Add(c);
         if (HandlerTable.Overrides(type, "FixedUpdate")) _fixedUpdaters.Add(c);
+        if (c is Canvas canvas) _canvases.Add(canvas);
     }
 
     /// <summary>Brings a copied tree into the scene: registers it, then wakes the active parts in hierarchy order.</summary>
@@ -379,6 +381,7 @@ public sealed class Runtime : IDisposable
         _components.RemoveAll(static c => c.IsDestroyed);
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _canvases.RemoveAll(static c => c.IsDestroyed);
     }
 
     // ---- queries --------------------------------------------------------------------------------------------
@@ -401,6 +404,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Live components in creation order, for drawing and tools; do not change the scene while iterating.</summary>
     internal IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>The live canvases in creation order, so the interface layout need not sift every component each frame.</summary>
+    internal IReadOnlyList<Canvas> AllCanvases => _canvases;
 
     private Component[] SnapshotLive() =>
         _components.Where(static c => !c.IsDestroyed && c.Awoken && c.GameObject.ActiveInHierarchy).ToArray();
