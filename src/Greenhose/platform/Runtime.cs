@@ -13,7 +13,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Component> _startQueue = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<string> _errors = new();
@@ -122,7 +123,7 @@ public sealed class Runtime : IDisposable
     public void SendApplicationQuit()
     {
         foreach (var c in SnapshotLive())
-            Call(c, "OnApplicationQuit", c.OnApplicationQuit);
+            Call(c, "OnApplicationQuit", static c => c.OnApplicationQuit());
     }
 
     /// <summary>Replaces the scene at the next removal step: every object not kept across scenes goes, then <paramref name="populate"/> runs.</summary>
@@ -189,7 +190,7 @@ public sealed class Runtime : IDisposable
         else if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            Call(c, "OnDisable", c.OnDisable);
+            Call(c, "OnDisable", static c => c.OnDisable());
         }
     }
 
@@ -209,13 +210,13 @@ public sealed class Runtime : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, "Awake", c.Awake);
+            Call(c, "Awake", static c => c.Awake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnableDelivered)
         {
             c.EnableDelivered = true;
-            Call(c, "OnEnable", c.OnEnable);
+            Call(c, "OnEnable", static c => c.OnEnable());
             if (!c.Started && !c.StartPending)
             {
                 c.StartPending = true;
@@ -227,17 +228,52 @@ public sealed class Runtime : IDisposable
     private void DeactivateTree(Transform node)
     {
         var go = node.GameObject;
-        foreach (var c in go.ComponentList.ToArray())
+        // Handlers may add or remove components and children: walk snapshots, rented so switching off allocates nothing.
+        var components = Snapshot(go.ComponentList, out var componentCount);
+        try
         {
-            c.StopAllSequences();
-            if (!c.EnableDelivered) continue;
-            c.EnableDelivered = false;
-            Call(c, "OnDisable", c.OnDisable);
+            for (var i = 0; i < componentCount; i++)
+            {
+                var c = components[i];
+                c.StopAllSequences();
+                if (!c.EnableDelivered) continue;
+                c.EnableDelivered = false;
+                Call(c, "OnDisable", static c => c.OnDisable());
+            }
+        }
+        finally
+        {
+            Release(components, componentCount);
         }
         // A child switched off on its own was wound down then; the node itself always is, even without components.
-        foreach (var child in node.ChildList.ToArray())
-            if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
-                DeactivateTree(child);
+        var children = Snapshot(node.ChildList, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
+                    DeactivateTree(child);
+            }
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(snapshot);
     }
 
     // ---- frame steps ----------------------------------------------------------------------------------------
@@ -274,15 +310,23 @@ public sealed class Runtime : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
-        foreach (var c in batch)
+        // Components queued by these Start handlers wait for the next frame, in the other list.
+        var batch = _startQueue;
+        (_startQueue, _startBatch) = (_startBatch, _startQueue);
+        try
         {
-            c.StartPending = false;
-            if (c.Started || c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // queued again when it next becomes active
-            c.Started = true;
-            Call(c, "Start", c.Start);
+            foreach (var c in batch)
+            {
+                c.StartPending = false;
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) continue; // queued again when it next becomes active
+                c.Started = true;
+                Call(c, "Start", static c => c.Start());
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 
@@ -357,7 +401,7 @@ public sealed class Runtime : IDisposable
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            Call(c, "OnDisable", c.OnDisable);
+            Call(c, "OnDisable", static c => c.OnDisable());
         }
         FinishComponent(c);
         c.GameObject.ComponentList.Remove(c);
@@ -371,7 +415,7 @@ public sealed class Runtime : IDisposable
         var awoken = c.Awoken;
         c.IsDestroyed = true;
         DelayedCalls.Cancel(c, null);
-        if (awoken) Call(c, "OnDestroy", c.OnDestroy);
+        if (awoken) Call(c, "OnDestroy", static c => c.OnDestroy());
     }
 
     private void Compact()
@@ -418,6 +462,19 @@ public sealed class Runtime : IDisposable
         try
         {
             action();
+        }
+        catch (Exception e)
+        {
+            ReportHandlerError(c, handler, e);
+        }
+    }
+
+    // Handlers reached through a static lambda: switching objects on and off allocates no delegate per call.
+    private void Call(Component c, string handler, Action<Component> action)
+    {
+        try
+        {
+            action(c);
         }
         catch (Exception e)
         {
