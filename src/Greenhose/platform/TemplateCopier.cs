@@ -49,6 +49,9 @@ internal static class TemplateCopier
         dst.Layer = src.Layer;
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalFrom(source);
+        // Sized once: a board's few hundred objects would otherwise each grow their lists step by step.
+        dst.ComponentList.Capacity = src.ComponentList.Count;
+        dst.Transform.ChildList.Capacity = source.ChildList.Count;
         map[src] = dst;
         map[source] = dst.Transform;
         foreach (var c in src.ComponentList)
