@@ -89,15 +89,15 @@ public class GameBench
     }
 
     /// <summary>
-    /// Copy the template, gather its elements (ropes started, crate placed), then take it away again. The ropes go
-    /// at once with the board: left to the end of the frame, their set-up would carry on under a board already gone.
+    /// Copy the template and gather its elements (the ropes copied and started, the crate placed), then take it all
+    /// away at once; the frame after only tidies up, since the ropes' later set-up phases belong to the frames.
     /// </summary>
     [Benchmark]
     public void PlaceBoard()
     {
         var board = Scene.Instantiate(_largest).GetComponent<LevelManager>()!;
         board.GetLevelElements();
-        foreach (var hose in board.PlayerControllers) Scene.DestroyImmediate(hose.MyRope.GameObject);
+        foreach (var hose in board.PlayerControllers) Scene.DestroyImmediate(hose.MyRope!.GameObject);
         board.DestroyLevel();
         RopesManager.instance.StopAllSequences();
         Scene.DestroyImmediate(board.GameObject);

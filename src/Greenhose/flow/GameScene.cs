@@ -1,4 +1,3 @@
-using System.Numerics;
 using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
