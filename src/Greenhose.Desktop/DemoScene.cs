@@ -4,13 +4,17 @@ using Greenhose.Platform;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// A small lit board that proves the window end to end until the game's own scene takes over: a checkered floor
+/// A small lit board that proves the window end to end with known shapes in known places (GREENHOSE_SCENE=demo;
+/// the window tests and measurements use it): a checkered floor
 /// with corner markers (red towards +x, blue towards +z), an obstacle, a fountain, a running channel, a wriggling
 /// hose, a block to drag cell by cell, and a label and button on top.
 /// </summary>
 internal static class DemoScene
 {
     public const int BoardSize = 6;
+
+    /// <summary>The sky behind the board: the window is cleared to it.</summary>
+    public static readonly Color Sky = Color.FromHex("#87C4EB");
     public static readonly Vec3 BlockStart = new(1f, 0.4f, 1f);
 
     public static void Build()

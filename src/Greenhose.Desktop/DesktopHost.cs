@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Greenhose.Flow;
 using Greenhose.Platform;
 using Raylib_cs;
 
@@ -11,9 +12,13 @@ namespace Greenhose.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    /// <summary>Set to "demo" to boot the host's own demo board instead of the game (window tests, measurements).</summary>
+    public const string SceneVariable = "GREENHOSE_SCENE";
+
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
-    private static readonly Raylib_cs.Color Background = new(135, 196, 235, 255);
+    // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
+    private static readonly Raylib_cs.Color Meadow = new(191, 226, 195, 255);
 
     // The engine's projection puts depth in 0..1 (near..far); GL clips -1..1. Row vectors: z' = 2z - w.
     private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -35,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _inBackground;
     private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
+    private Raylib_cs.Color _clearColor = Meadow;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -49,6 +55,9 @@ internal sealed class DesktopHost : IDisposable
             }));
 
         OpenWindow();
+        // The window shows at once; building the game's scene takes a moment more.
+        DrawEmptyFrame();
+        _profile?.FirstFramePresented();
         _audio = new RaylibAudioBackend();
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
         _runtime = new Runtime(new RuntimeOptions
@@ -67,7 +76,7 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
         _ui = new UiRenderer(_fonts, _textures);
-        DemoScene.Build();
+        BuildScene();
 
         var frames = 0;
         while (!_quitSignalled && !Raylib.WindowShouldClose())
@@ -80,8 +89,10 @@ internal sealed class DesktopHost : IDisposable
             FollowWindowSize();
             var input = ReadInput();
             var last = _profile == null && frames + 1 == _options.Frames;
+            // The first frame's clock would include building the scene; it gets an ordinary frame's time instead.
+            var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
-            else _runtime.Frame(Raylib.GetFrameTime(), input, () => DrawFrame(captureScreenshot: last));
+            else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
             _audio.Update();
             frames++;
             _profile?.EndFrame();
@@ -119,6 +130,18 @@ internal sealed class DesktopHost : IDisposable
         }
         foreach (var s in _signals) s.Dispose();
         _signals.Clear();
+    }
+
+    private void BuildScene()
+    {
+        if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
+        {
+            GameScene.Build();
+            return;
+        }
+        DemoScene.Build();
+        var (r, g, b, a) = DemoScene.Sky.ToBytes();
+        _clearColor = new Raylib_cs.Color(r, g, b, a);
     }
 
     private void OpenWindow()
@@ -192,17 +215,17 @@ internal sealed class DesktopHost : IDisposable
         };
     }
 
-    private static void DrawEmptyFrame()
+    private void DrawEmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        Raylib.ClearBackground(_clearColor);
         Raylib.EndDrawing();
     }
 
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        Raylib.ClearBackground(_clearColor);
         if (Camera.Main is { } camera)
             _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,

@@ -20,6 +20,7 @@ internal sealed class FrameProfile
     private readonly List<double> _empty = new(MeasuredFrames);
     private readonly Stopwatch _frame = new();
     private double? _firstFrameSeconds;
+    private double? _firstSceneFrameSeconds;
     private int _framesSeen;
 
     private FrameProfile(string reportPath) => _reportPath = reportPath;
@@ -34,11 +35,14 @@ internal sealed class FrameProfile
 
     public void BeginFrame() => _frame.Restart();
 
+    /// <summary>After the window's first picture (the one shown while the scene is built) was presented.</summary>
+    public void FirstFramePresented() => _firstFrameSeconds ??= SinceProcessStart();
+
     /// <summary>After the frame was presented.</summary>
     public void EndFrame()
     {
         var seconds = _frame.Elapsed.TotalSeconds;
-        _firstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _firstSceneFrameSeconds ??= SinceProcessStart();
         var index = _framesSeen++;
         if (index >= WarmUpFrames && index < WarmUpFrames + MeasuredFrames) _scene.Add(seconds);
         else if (index >= WarmUpFrames * 2 + MeasuredFrames && !Finished) _empty.Add(seconds);
@@ -52,12 +56,15 @@ internal sealed class FrameProfile
         var report = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         report.AppendLine(c, $"first frame presented after {_firstFrameSeconds * 1000:0} ms from process start");
+        report.AppendLine(c, $"first frame of the scene presented after {_firstSceneFrameSeconds * 1000:0} ms");
         report.AppendLine(c, $"scene frame: median {sceneMedian * 1000:0.00} ms, p99 {sceneP99 * 1000:0.00} ms over {_scene.Count} frames");
         report.AppendLine(c, $"empty frame: median {emptyMedian * 1000:0.00} ms, p99 {emptyP99 * 1000:0.00} ms over {_empty.Count} frames");
         report.AppendLine(c, $"ratio scene/empty: median {sceneMedian / emptyMedian:0.00}, p99 {sceneP99 / emptyP99:0.00}");
         report.AppendLine(c, $"peak resident memory {PeakResidentKilobytes() / 1024.0:0.0} MB");
         File.WriteAllText(_reportPath, report.ToString());
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static (double Median, double P99) Percentiles(List<double> samples)
     {

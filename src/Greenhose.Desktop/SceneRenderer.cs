@@ -2,6 +2,7 @@ using System.Numerics;
 using Greenhose.Platform;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
+using GpuMesh = Raylib_cs.Mesh;
 using RayMaterial = Raylib_cs.Material;
 
 namespace Greenhose.Desktop;
@@ -9,6 +10,7 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
 /// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
+/// Solid parts that share a material are merged and drawn together.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,7 +25,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader = new(LightDirection, LightColor, AmbientColor);
     private readonly MeshCache _meshes = new();
+    private const int UnusedFramesBeforeRelease = 600;
+
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
+    private readonly Dictionary<Platform.Material, MeshBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshBatch> _drawn = new();
+    private readonly List<Platform.Material> _stale = new();
+    private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
 
@@ -53,11 +61,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < parts; i++)
             {
                 var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
+                if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
                 if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                else DrawPart(renderer, i, material);
+                else BatchFor(material).Members.Add((renderer, i));
             }
         }
+
+        foreach (var batch in _drawn)
+        {
+            if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Material);
+            else foreach (var (renderer, part) in batch.Members) DrawPart(renderer, part, batch.Material);
+            batch.Members.Clear();
+        }
+        _drawn.Clear();
 
         if (_seeThrough.Count > 0)
         {
@@ -77,31 +94,75 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         _meshes.EndFrame();
+        ReleaseUnusedBatches();
     }
 
     public void Dispose()
     {
+        foreach (var batch in _batches.Values) batch.Dispose();
+        _batches.Clear();
         _meshes.Dispose();
         // Only the map table is the material's own: its textures belong to the cache, its shader to LitShader.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
     }
 
+    private MeshBatch BatchFor(Platform.Material material)
+    {
+        if (!_batches.TryGetValue(material, out var batch))
+        {
+            batch = new MeshBatch(material);
+            _batches.Add(material, batch);
+        }
+        if (batch.Members.Count == 0)
+        {
+            batch.LastUsedFrame = _frame;
+            _drawn.Add(batch);
+        }
+        return batch;
+    }
+
+    private void ReleaseUnusedBatches()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (material, batch) in _batches)
+            if (_frame - batch.LastUsedFrame > UnusedFramesBeforeRelease) _stale.Add(material);
+        foreach (var material in _stale)
+        {
+            _batches[material].Dispose();
+            _batches.Remove(material);
+        }
+        _stale.Clear();
+    }
+
+    private void DrawMerged(GpuMesh merged, Platform.Material material)
+    {
+        UseMaterial(material);
+        Rlgl.SetCullFace(FrontCulling);
+        Raylib.DrawMesh(merged, _material, Matrix4x4.Identity);
+    }
+
     private void DrawPart(MeshRenderer renderer, int part, Platform.Material material)
     {
         var gpu = _meshes.Get(renderer.Mesh!)[part];
         if (gpu.VaoId == 0) return;
+        UseMaterial(material);
+        var world = renderer.Transform.LocalToWorldMatrix;
+        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
+        // the winding round.
+        Rlgl.SetCullFace(world.GetDeterminant() < 0f ? BackCulling : FrontCulling);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    private void UseMaterial(Platform.Material material)
+    {
         var (r, g, b, a) = material.Color.ToBytes();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(r, g, b, a);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture
             ? _textures.Get(texture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _shader.SetSurface(material.MainTextureOffset, material.Unlit);
-        var world = renderer.Transform.LocalToWorldMatrix;
-        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
-        // the winding round.
-        Rlgl.SetCullFace(world.GetDeterminant() < 0f ? BackCulling : FrontCulling);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 
     private static void DrawParticles(in ViewSetup view)

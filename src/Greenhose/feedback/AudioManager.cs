@@ -30,9 +30,15 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
         if (sfxAS != null) sfxAS.Volume = sfxVolume;
     }
 
+    /// <summary>The player's music switch mutes the music source; it keeps playing so switching back resumes the loop.</summary>
+    protected internal override void Update()
+    {
+        if (musicAS != null) musicAS.Volume = PlayerSettings.MusicOn ? musicVolume : 0f;
+    }
+
     public void PlaySfxOneShot(Sound sound)
     {
-        if (!sfxIsOn) return;
+        if (!sfxIsOn || !PlayerSettings.SfxOn) return;
         var clips = AudioConfiguration.instance.GetSoundArray((int)sound);
         if (clips == null || clips.Length == 0) return;
         var clip = clips.RandomOtherElement(ref _randomOtherIndexes[(int)sound]);

@@ -6,11 +6,16 @@ namespace Greenhose.Feedback;
 /// <summary>Turns the game's four kinds of feedback into one call of the vibration service each.</summary>
 public sealed class HapticsManager : SingletonBehaviour<HapticsManager>
 {
-    public void PlayLightVibration() => Haptics.LightImpact();
+    public void PlayLightVibration() => Play(HapticKind.LightImpact);
 
-    public void PlayMediumVibrations() => Haptics.MediumImpact();
+    public void PlayMediumVibrations() => Play(HapticKind.MediumImpact);
 
-    public void PlayWinVibration() => Haptics.SuccessNotification();
+    public void PlayWinVibration() => Play(HapticKind.SuccessNotification);
 
-    public void PlayLoseVibration() => Haptics.FailureNotification();
+    public void PlayLoseVibration() => Play(HapticKind.FailureNotification);
+
+    private static void Play(HapticKind kind)
+    {
+        if (PlayerSettings.HapticOn) Haptics.Play(kind);
+    }
 }

@@ -23,6 +23,16 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
         }
     }
 
+    /// <summary>The service if the scene has one; unlike <see cref="instance"/> it never creates a stand-in.</summary>
+    public static T? Existing
+    {
+        get
+        {
+            if (!IsCurrent(_instance)) _instance = Scene.FindObjectOfType<T>();
+            return IsCurrent(_instance) ? _instance : null;
+        }
+    }
+
     // A component left behind by an earlier run counts as destroyed, like one destroyed in this run.
     private static bool IsCurrent(T? component) => component.IsAlive() && component!.GameObject.Owner == Runtime.Current;
 }

@@ -23,7 +23,7 @@ public static class RopeContent
 
     private static readonly Color Brass = Color.FromHex("#C9A23A");
 
-    /// <summary>The nozzle: a brass body with a tapered tip along +z, and a sleeve (material entry 1) round the rope's end.</summary>
+    /// <summary>The nozzle: a brass cylinder along +z with a tapered tip, and a ring in the hose's colour (material entry 1).</summary>
     public static GameObject BuildHoseEnd()
     {
         var root = GameObject.CreateTemplate(HOSE_END);
@@ -32,7 +32,7 @@ public static class RopeContent
         nozzle.Transform.LocalPosition = new Vec3(0f, ROPE_RADIUS, 0f);
         var renderer = nozzle.AddComponent<MeshRenderer>();
         renderer.Mesh = NozzleMesh();
-        renderer.SharedMaterials = [new Material("Brass", Brass), new Material("HoseEndCollar", Color.White)];
+        renderer.SharedMaterials = [new Material("Brass", Brass), new Material("HoseEndRing", Color.White)];
         return root;
     }
 
@@ -112,16 +112,18 @@ public static class RopeContent
     private static Mesh NozzleMesh()
     {
         const int sides = 20;
+        // The brass reaches well back over the rope, so the rope's end stays inside it while a connected end
+        // pushes the nozzle outward.
         var body = new MeshBuilder();
-        Lathe(body, sides, (0f, 0.2f), (0.24f, 0.2f));
+        Disc(body, sides, -0.45f, 0.2f, facingForward: false);
+        Lathe(body, sides, (-0.45f, 0.2f), (0.24f, 0.2f));
         Lathe(body, sides, (0.24f, 0.2f), (0.4f, 0.11f));
         Disc(body, sides, 0.4f, 0.11f, facingForward: true);
-        var collar = new MeshBuilder();
-        // A long sleeve, so the rope's end stays inside it while a connected end pushes the nozzle outward.
-        Lathe(collar, sides, (-0.45f, 0.235f), (0.04f, 0.235f));
-        Disc(collar, sides, 0.04f, 0.235f, facingForward: true);
-        Disc(collar, sides, -0.45f, 0.235f, facingForward: false);
-        return Combine("Nozzle", body.ToMesh("NozzleBody"), collar.ToMesh("NozzleCollar"));
+        var ring = new MeshBuilder();
+        Lathe(ring, sides, (-0.2f, 0.24f), (-0.06f, 0.24f));
+        Disc(ring, sides, -0.06f, 0.24f, facingForward: true);
+        Disc(ring, sides, -0.2f, 0.24f, facingForward: false);
+        return Combine("Nozzle", body.ToMesh("NozzleBody"), ring.ToMesh("NozzleRing"));
     }
 
     /// <summary>A band round the z axis from (z, radius) <paramref name="from"/> to <paramref name="to"/>.</summary>

@@ -13,10 +13,10 @@ public sealed class DesktopProgram : IDisposable
 
     private readonly Process _process;
     private readonly string _displayFile;
-    private readonly Task<string> _stdout;
+    private readonly Task<string> _stdout; // drained so a chatty program never blocks on a full pipe
     private readonly Task<string> _stderr;
 
-    private DesktopProgram(Sound sound, string[] args)
+    private DesktopProgram(bool demo, Sound sound, string[] args)
     {
         DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
         _displayFile = Path.Combine(DataDirectory, "display");
@@ -37,6 +37,7 @@ public sealed class DesktopProgram : IDisposable
         var alsa = Path.Combine(DataDirectory, "asound.conf");
         File.WriteAllText(alsa, sound == Sound.Silent ? "pcm.!default { type null }\n" : "pcm.!default { type hw card 99 }\n");
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        if (demo) start.Environment["GREENHOSE_SCENE"] = "demo";
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
         _process = Process.Start(start)!;
         _stdout = _process.StandardOutput.ReadToEndAsync();
@@ -64,7 +65,6 @@ public sealed class DesktopProgram : IDisposable
         return line;
     }
 
-    public string Stdout => _stdout.Result;
     public string Stderr => _stderr.Result;
 
     /// <summary>What the program finds for sound.</summary>
@@ -77,9 +77,13 @@ public sealed class DesktopProgram : IDisposable
         None,
     }
 
-    public static DesktopProgram Start(params string[] args) => new(Sound.Silent, args);
+    /// <summary>The program on the host's demo board, whose shapes and log lines the tests know.</summary>
+    public static DesktopProgram Start(params string[] args) => new(true, Sound.Silent, args);
 
-    public static DesktopProgram Start(Sound sound, params string[] args) => new(sound, args);
+    public static DesktopProgram Start(Sound sound, params string[] args) => new(true, sound, args);
+
+    /// <summary>The program as a player starts it: the game itself.</summary>
+    public static DesktopProgram StartGame(params string[] args) => new(false, Sound.None, args);
 
     /// <summary>Why the window tests cannot run here, or null when Xvfb and the named tools are installed.</summary>
     public static string? MissingTools(params string[] tools)
@@ -142,14 +146,14 @@ public sealed class DesktopProgram : IDisposable
         return output.Result;
     }
 
-    public static T WaitFor<T>(Func<T> read, TimeSpan timeout, Func<T, bool>? done = null)
+    /// <summary>Reads until the text is not empty or the time is up; the last reading either way.</summary>
+    private static string WaitFor(Func<string> read, TimeSpan timeout)
     {
-        done ??= static v => !EqualityComparer<T>.Default.Equals(v, default) && v is not "";
         var watch = Stopwatch.StartNew();
         while (true)
         {
             var value = read();
-            if (done(value) || watch.Elapsed > timeout) return value;
+            if (value.Length > 0 || watch.Elapsed > timeout) return value;
             Thread.Sleep(50);
         }
     }

@@ -16,11 +16,7 @@ public partial class WindowTests
 
         var png = PngImage.Read(program.ScreenshotPath);
         Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (png.Width, png.Height));
-        var colours = new HashSet<int>();
-        for (var y = 0; y < png.Height; y += 4)
-            for (var x = 0; x < png.Width; x += 4)
-                colours.Add(png.Rgb(x, y));
-        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the window looks flat");
+        Assert.True(DistinctColours(png) > 50, "the window looks flat");
 
         // What the engine's camera puts at a screen point is what is drawn there: the orange block.
         var (bx, by) = BlockOnScreen(program);
@@ -32,6 +28,19 @@ public partial class WindowTests
         // Without a sound device the game goes on silently after one warning.
         Assert.Equal(["No sound device could be opened; the game runs without sound."],
             log.Split('\n').Where(l => l.Contains(" Warning: ")).Select(l => l[(l.IndexOf(" Warning: ", StringComparison.Ordinal) + 10)..].Trim()));
+    }
+
+    [WindowFact]
+    public void The_game_itself_boots_into_its_menu_and_draws_it()
+    {
+        using var program = DesktopProgram.StartGame("--frames", "60", "--screenshot", DesktopProgram.ScreenshotPlaceholder);
+        Assert.Equal(0, program.WaitForExit(Patience));
+        var png = PngImage.Read(program.ScreenshotPath);
+        Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (png.Width, png.Height));
+        Assert.True(DistinctColours(png) > 50, "the game's first screen looks flat");
+        var log = program.Log();
+        Assert.Contains("GameManager state change from ", log);
+        Assert.DoesNotContain("Error in ", log); // no handler failed on the way
     }
 
     [WindowFact("xdotool")]
@@ -80,7 +89,7 @@ public partial class WindowTests
         var window = ulong.Parse(program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
         var display = program.Display();
         X11Requests.Focus(display, window);
-        Thread.Sleep(300);
+        Thread.Sleep(1000); // the window must have seen the focus before it can lose it
         X11Requests.DropFocus(display);
         program.WaitForLog("Demo: to the background");
         Thread.Sleep(300);
@@ -125,6 +134,15 @@ public partial class WindowTests
         program.Signal(signal);
         Assert.Equal(0, program.WaitForExit(Patience));
         Assert.Contains("Demo: quit", program.Log());
+    }
+
+    private static int DistinctColours(PngImage png)
+    {
+        var colours = new HashSet<int>();
+        for (var y = 0; y < png.Height; y += 4)
+            for (var x = 0; x < png.Width; x += 4)
+                colours.Add(png.Rgb(x, y));
+        return colours.Count;
     }
 
     private static int CountOf(string log, string text) => log.Split('\n').Count(l => l.Contains(text));

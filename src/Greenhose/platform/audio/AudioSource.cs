@@ -23,7 +23,9 @@ public sealed class AudioSource : Component
         get => _volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
+            var volume = Math.Clamp(value, 0f, 1f);
+            if (volume == _volume) return;
+            _volume = volume;
             if (_mainStarted) Backend.SetVolume(this, _volume);
         }
     }

@@ -60,7 +60,6 @@ public sealed class RopeActor : Component
     private Vec3[] _drawn = [];
     private Vec3[] _centres = [];
     private Mesh? _mesh;
-    private MeshRenderer? _renderer;
 
     /// <summary>Factor on the rest length of every link: 1 as built, 0 pulls the rope tight between its pins.</summary>
     public float StretchingScale
@@ -125,9 +124,8 @@ public sealed class RopeActor : Component
         _ringCos = new float[sides + 1];
         _ringSin = new float[sides + 1];
         for (var j = 0; j <= sides; j++) (_ringSin[j], _ringCos[j]) = MathF.SinCos(2f * MathF.PI * j / sides);
-        _renderer = GetComponent<MeshRenderer>();
         _mesh = CreateTube(rings, sides);
-        if (_renderer != null) _renderer.Mesh = _mesh;
+        if (GetComponent<MeshRenderer>() is { } renderer) renderer.Mesh = _mesh;
     }
 
     protected internal override void OnEnable()
