@@ -10,6 +10,8 @@ namespace Greenhose.Core;
 public sealed class PlayerController : Component
 {
     private const float MOVE_REPORT_DELAY = 0.05f;
+    // A wait holds only its length, so every move's report can share one.
+    private static readonly WaitForSeconds MoveReportWait = new(MOVE_REPORT_DELAY);
 
     /// <summary>The hose's cells in chain order; neighbours lie on orthogonally adjacent cells.</summary>
     public PlayerSegment[] Segments = [];
@@ -58,7 +60,7 @@ public sealed class PlayerController : Component
 
     private IEnumerator ReportMove()
     {
-        yield return new WaitForSeconds(MOVE_REPORT_DELAY);
+        yield return MoveReportWait;
         EventBus.Broadcast(Message.OnPlayerMove);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Greenhose.Platform;
@@ -5,17 +6,12 @@ namespace Greenhose.Platform;
 /// <summary>Which handlers a component type overrides, so the loop only calls the ones that do something.</summary>
 internal static class HandlerTable
 {
-    private static readonly Dictionary<(Type, string), bool> Cache = new();
+    // Asked twice for every component a board copy brings in: read without taking a lock.
+    private static readonly ConcurrentDictionary<(Type, string), bool> Cache = new();
 
-    public static bool Overrides(Type type, string handler)
+    public static bool Overrides(Type type, string handler) => Cache.GetOrAdd((type, handler), static key =>
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((type, handler), out var known)) return known;
-            var method = type.GetMethod(handler, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            var result = method != null && method.DeclaringType != typeof(Component);
-            Cache[(type, handler)] = result;
-            return result;
-        }
-    }
+        var method = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    });
 }

@@ -12,7 +12,9 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _components = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _startQueue = new();
+    private readonly List<Canvas> _canvases = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<string> _errors = new();
@@ -121,7 +123,7 @@ public sealed class Runtime : IDisposable
     public void SendApplicationQuit()
     {
         foreach (var c in SnapshotLive())
-            Call(c, "OnApplicationQuit", c.OnApplicationQuit);
+            Call(c, "OnApplicationQuit", static c => c.OnApplicationQuit());
     }
 
     /// <summary>Replaces the scene at the next removal step: every object not kept across scenes goes, then <paramref name="populate"/> runs.</summary>
@@ -152,6 +154,7 @@ public sealed class Runtime : IDisposable
         var type = c.GetType();
         if (HandlerTable.Overrides(type, "Update")) _updaters.Add(c);
         if (HandlerTable.Overrides(type, "FixedUpdate")) _fixedUpdaters.Add(c);
+        if (c is Canvas canvas) _canvases.Add(canvas);
     }
 
     /// <summary>Brings a copied tree into the scene: registers it, then wakes the active parts in hierarchy order.</summary>
@@ -187,7 +190,7 @@ public sealed class Runtime : IDisposable
         else if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            Call(c, "OnDisable", c.OnDisable);
+            Call(c, "OnDisable", static c => c.OnDisable());
         }
     }
 
@@ -207,13 +210,13 @@ public sealed class Runtime : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, "Awake", c.Awake);
+            Call(c, "Awake", static c => c.Awake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnableDelivered)
         {
             c.EnableDelivered = true;
-            Call(c, "OnEnable", c.OnEnable);
+            Call(c, "OnEnable", static c => c.OnEnable());
             if (!c.Started && !c.StartPending)
             {
                 c.StartPending = true;
@@ -225,17 +228,52 @@ public sealed class Runtime : IDisposable
     private void DeactivateTree(Transform node)
     {
         var go = node.GameObject;
-        foreach (var c in go.ComponentList.ToArray())
+        // Handlers may add or remove components and children: walk snapshots, rented so switching off allocates nothing.
+        var components = Snapshot(go.ComponentList, out var componentCount);
+        try
         {
-            c.StopAllSequences();
-            if (!c.EnableDelivered) continue;
-            c.EnableDelivered = false;
-            Call(c, "OnDisable", c.OnDisable);
+            for (var i = 0; i < componentCount; i++)
+            {
+                var c = components[i];
+                c.StopAllSequences();
+                if (!c.EnableDelivered) continue;
+                c.EnableDelivered = false;
+                Call(c, "OnDisable", static c => c.OnDisable());
+            }
+        }
+        finally
+        {
+            Release(components, componentCount);
         }
         // A child switched off on its own was wound down then; the node itself always is, even without components.
-        foreach (var child in node.ChildList.ToArray())
-            if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
-                DeactivateTree(child);
+        var children = Snapshot(node.ChildList, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (child.GameObject.ActiveSelf || child.GameObject.ComponentList.Exists(static c => c.EnableDelivered))
+                    DeactivateTree(child);
+            }
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(snapshot);
     }
 
     // ---- frame steps ----------------------------------------------------------------------------------------
@@ -272,15 +310,23 @@ public sealed class Runtime : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
-        foreach (var c in batch)
+        // Components queued by these Start handlers wait for the next frame, in the other list.
+        var batch = _startQueue;
+        (_startQueue, _startBatch) = (_startBatch, _startQueue);
+        try
         {
-            c.StartPending = false;
-            if (c.Started || c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // queued again when it next becomes active
-            c.Started = true;
-            Call(c, "Start", c.Start);
+            foreach (var c in batch)
+            {
+                c.StartPending = false;
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) continue; // queued again when it next becomes active
+                c.Started = true;
+                Call(c, "Start", static c => c.Start());
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 
@@ -355,7 +401,7 @@ public sealed class Runtime : IDisposable
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            Call(c, "OnDisable", c.OnDisable);
+            Call(c, "OnDisable", static c => c.OnDisable());
         }
         FinishComponent(c);
         c.GameObject.ComponentList.Remove(c);
@@ -369,7 +415,7 @@ public sealed class Runtime : IDisposable
         var awoken = c.Awoken;
         c.IsDestroyed = true;
         DelayedCalls.Cancel(c, null);
-        if (awoken) Call(c, "OnDestroy", c.OnDestroy);
+        if (awoken) Call(c, "OnDestroy", static c => c.OnDestroy());
     }
 
     private void Compact()
@@ -379,6 +425,7 @@ public sealed class Runtime : IDisposable
         _components.RemoveAll(static c => c.IsDestroyed);
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _canvases.RemoveAll(static c => c.IsDestroyed);
     }
 
     // ---- queries --------------------------------------------------------------------------------------------
@@ -402,6 +449,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Live components in creation order, for drawing and tools; do not change the scene while iterating.</summary>
     internal IReadOnlyList<Component> AllComponents => _components;
 
+    /// <summary>The live canvases in creation order, so the interface layout need not sift every component each frame.</summary>
+    internal IReadOnlyList<Canvas> AllCanvases => _canvases;
+
     private Component[] SnapshotLive() =>
         _components.Where(static c => !c.IsDestroyed && c.Awoken && c.GameObject.ActiveInHierarchy).ToArray();
 
@@ -412,6 +462,19 @@ public sealed class Runtime : IDisposable
         try
         {
             action();
+        }
+        catch (Exception e)
+        {
+            ReportHandlerError(c, handler, e);
+        }
+    }
+
+    // Handlers reached through a static lambda: switching objects on and off allocates no delegate per call.
+    private void Call(Component c, string handler, Action<Component> action)
+    {
+        try
+        {
+            action(c);
         }
         catch (Exception e)
         {

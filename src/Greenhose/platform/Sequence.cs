@@ -10,7 +10,9 @@ public sealed class Sequence
 {
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, While, Until, Other }
 
-    private readonly Stack<IEnumerator> _stack = new();
+    // The iterator running now; the ones it was yielded from wait below it, a stack made only when one nests.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal readonly Component Owner;
     internal WaitKind Kind;
     internal double ResumeAt;
@@ -21,7 +23,7 @@ public sealed class Sequence
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     public bool IsRunning { get; private set; } = true;
@@ -30,7 +32,8 @@ public sealed class Sequence
     {
         if (!IsRunning) return;
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         Owner.OwnSequences?.Remove(this);
     }
 
@@ -39,7 +42,7 @@ public sealed class Sequence
     {
         while (IsRunning)
         {
-            var top = _stack.Peek();
+            var top = _top!;
             bool more;
             try
             {
@@ -54,8 +57,8 @@ public sealed class Sequence
             if (!IsRunning) return; // stopped from inside its own segment
             if (!more)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { Stop(); return; }
+                if (_outer is not { Count: > 0 }) { Stop(); return; }
+                _top = _outer.Pop();
                 continue;
             }
             if (Arm(runtime, top.Current)) return;
@@ -102,7 +105,8 @@ public sealed class Sequence
                 Awaited = s;
                 return true;
             case IEnumerator nested:
-                _stack.Push(nested);
+                (_outer ??= new Stack<IEnumerator>()).Push(_top!);
+                _top = nested;
                 return false;
             default:
                 // Any other value waits one frame.

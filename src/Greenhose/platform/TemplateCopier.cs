@@ -1,5 +1,6 @@
-using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Greenhose.Platform;
 
@@ -10,20 +11,35 @@ namespace Greenhose.Platform;
 /// </summary>
 internal static class TemplateCopier
 {
-    private enum FieldKind { Reference, ReferenceArray, ReferenceList, ValueArray, ValueList }
+    /// <summary>Rewrites one field of a fresh copy, which still holds the template's value.</summary>
+    private delegate void FieldRemap(Component copy, Dictionary<object, object> map);
 
-    private readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
+    // A board copies a few hundred components: each type's fields are looked at once and reached through compiled
+    // accessors from then on, and the map and list are kept between copies.
+    private static readonly ConcurrentDictionary<Type, FieldRemap[]> Plans = new();
 
-    private static readonly Dictionary<Type, FieldPlan[]> Plans = new();
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+    [ThreadStatic] private static List<Component>? _copies;
 
     public static GameObject Copy(GameObject original)
     {
         if (original.Destroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
-        var root = CopyNode(original.Transform, map, copies);
-        foreach (var c in copies) Remap(c, map);
-        return root;
+        var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = _copies ??= new List<Component>();
+        try
+        {
+            var root = CopyNode(original.Transform, map, copies);
+            foreach (var c in copies)
+                foreach (var remap in Plans.GetOrAdd(c.GetType(), static type => PlanFor(type)))
+                    remap(c, map);
+            return root;
+        }
+        finally
+        {
+            // Nothing of the template or the copy stays reachable from here.
+            map.Clear();
+            copies.Clear();
+        }
     }
 
     private static GameObject CopyNode(Transform source, Dictionary<object, object> map, List<Component> copies)
@@ -33,6 +49,9 @@ internal static class TemplateCopier
         dst.Layer = src.Layer;
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalFrom(source);
+        // Sized once: a board's few hundred objects would otherwise each grow their lists step by step.
+        dst.ComponentList.Capacity = src.ComponentList.Count;
+        dst.Transform.ChildList.Capacity = source.ChildList.Count;
         map[src] = dst;
         map[source] = dst.Transform;
         foreach (var c in src.ComponentList)
@@ -52,74 +71,90 @@ internal static class TemplateCopier
         return dst;
     }
 
-    private static void Remap(Component copy, Dictionary<object, object> map)
+    private static FieldRemap[] PlanFor(Type type)
     {
-        foreach (var plan in PlanFor(copy.GetType()))
-        {
-            var value = plan.Field.GetValue(copy);
-            if (value == null) continue;
-            switch (plan.Kind)
-            {
-                case FieldKind.Reference:
-                    if (map.TryGetValue(value, out var mapped)) plan.Field.SetValue(copy, mapped);
-                    break;
-                case FieldKind.ReferenceArray:
-                {
-                    var array = (Array)((Array)value).Clone();
-                    for (var i = 0; i < array.Length; i++)
-                    {
-                        var item = array.GetValue(i);
-                        if (item != null && map.TryGetValue(item, out var m)) array.SetValue(m, i);
-                    }
-                    plan.Field.SetValue(copy, array);
-                    break;
-                }
-                case FieldKind.ReferenceList:
-                {
-                    var list = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var item in (IList)value)
-                        list.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
-                    plan.Field.SetValue(copy, list);
-                    break;
-                }
-                case FieldKind.ValueArray:
-                    plan.Field.SetValue(copy, ((Array)value).Clone());
-                    break;
-                case FieldKind.ValueList:
-                    plan.Field.SetValue(copy, Activator.CreateInstance(value.GetType(), value));
-                    break;
-            }
-        }
+        var plans = new List<FieldRemap>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (RemapFor(f) is { } remap) plans.Add(remap);
+        return plans.ToArray();
     }
 
-    private static FieldPlan[] PlanFor(Type type)
+    private static FieldRemap? RemapFor(FieldInfo field)
     {
-        lock (Plans)
-        {
-            if (Plans.TryGetValue(type, out var known)) return known;
-            var plans = new List<FieldPlan>();
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        var fieldType = field.FieldType;
+        var isList = fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>);
+        if (!IsSceneReference(fieldType) && !fieldType.IsArray && !isList) return null;
+        var get = Getter(field);
+        var set = Setter(field);
+        if (IsSceneReference(fieldType))
+            return (copy, map) =>
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var kind = Classify(f.FieldType);
-                    if (kind != null) plans.Add(new FieldPlan(f, kind.Value));
-                }
-            }
-            var result = plans.ToArray();
-            Plans[type] = result;
-            return result;
-        }
-    }
-
-    private static FieldKind? Classify(Type fieldType)
-    {
-        if (IsSceneReference(fieldType)) return FieldKind.Reference;
+                if (get(copy) is { } value && map.TryGetValue(value, out var mapped)) set(copy, mapped);
+            };
         if (fieldType.IsArray)
-            return IsSceneReference(fieldType.GetElementType()!) ? FieldKind.ReferenceArray : FieldKind.ValueArray;
-        if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>))
-            return IsSceneReference(fieldType.GetGenericArguments()[0]) ? FieldKind.ReferenceList : FieldKind.ValueList;
-        return null;
+        {
+            if (!IsSceneReference(fieldType.GetElementType()!))
+                return (copy, _) =>
+                {
+                    if (get(copy) is Array value) set(copy, value.Clone());
+                };
+            return (copy, map) =>
+            {
+                if (get(copy) is not Array value) return;
+                // Arrays of reference types read and write as object arrays; a copy has its original's type.
+                var array = (object?[])value.Clone();
+                for (var i = 0; i < array.Length; i++)
+                    if (array[i] is { } item && map.TryGetValue(item, out var m)) array[i] = m;
+                set(copy, array);
+            };
+        }
+        var element = fieldType.GetGenericArguments()[0];
+        var copyList = IsSceneReference(element)
+            ? typeof(TemplateCopier).GetMethod(nameof(RemapList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element)
+                .CreateDelegate<Func<object, Dictionary<object, object>, object>>()
+            : typeof(TemplateCopier).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element)
+                .CreateDelegate<Func<object, Dictionary<object, object>, object>>();
+        return (copy, map) =>
+        {
+            if (get(copy) is { } value) set(copy, copyList(value, map));
+        };
+    }
+
+    private static object RemapList<T>(object list, Dictionary<object, object> map) where T : class?
+    {
+        var source = (List<T>)list;
+        var copy = new List<T>(source.Count);
+        foreach (var item in source) copy.Add(item != null && map.TryGetValue(item, out var m) ? (T)m : item);
+        return copy;
+    }
+
+    private static object CopyList<T>(object list, Dictionary<object, object> map) => new List<T>((List<T>)list);
+
+    // The fields handled are all of reference types, so values pass as objects without boxing; read-only fields
+    // are written too, as a copy must not share its template's array.
+    private static Func<object, object?> Getter(FieldInfo field)
+    {
+        var method = new DynamicMethod("get_" + field.Name, typeof(object), [typeof(object)], field.DeclaringType!, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, field.DeclaringType!);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object?>>();
+    }
+
+    private static Action<object, object?> Setter(FieldInfo field)
+    {
+        var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(object)], field.DeclaringType!, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
     }
 
     private static bool IsSceneReference(Type t) =>

@@ -177,6 +177,8 @@ public class UITests
 
         s.Panel.Interactable = false;
         Assert.Equal(ButtonVisualState.Disabled, s.Button.VisualState);
+        UILayout.Collect(host.Runtime.ScreenSize, items);
+        Assert.Equal(s.Button.DisabledColor.WithAlpha(s.Button.DisabledColor.A * 0.25f), items[0].Color);
         s.Canvas.GameObject.SetActive(false);
         UILayout.Collect(host.Runtime.ScreenSize, items);
         Assert.Empty(items);

@@ -34,7 +34,10 @@ public sealed class Button : Component
     public ButtonVisualState VisualState => IsInteractableInHierarchy ? PointerState : ButtonVisualState.Disabled;
 
     /// <summary>The colour the target graphic is multiplied by in its present state.</summary>
-    public Color CurrentTint => VisualState switch
+    public Color CurrentTint => TintWhen(IsInteractableInHierarchy);
+
+    /// <summary>The tint for a known answer to <see cref="IsInteractableInHierarchy"/> (the layout walk knows it already).</summary>
+    internal Color TintWhen(bool interactableInHierarchy) => (interactableInHierarchy ? PointerState : ButtonVisualState.Disabled) switch
     {
         ButtonVisualState.Hover => HoverColor,
         ButtonVisualState.Pressed => PressedColor,

@@ -10,15 +10,16 @@ namespace Greenhose.Platform;
 public static class UILayout
 {
     private static readonly List<Canvas> Canvases = new();
-    private static readonly List<Button> TintingButtons = new();
+    private static readonly List<(Graphic Target, Color Tint)> TintingButtons = new();
 
     /// <summary>Fills <paramref name="into"/> (cleared first) for a window of <paramref name="screenSize"/> pixels.</summary>
     public static void Collect(Vector2 screenSize, List<UIDrawItem> into)
     {
         into.Clear();
         Canvases.Clear();
-        foreach (var c in Runtime.Current.AllComponents)
-            if (c is Canvas canvas && canvas.IsActiveAndEnabled && IsRoot(canvas)) Canvases.Add(canvas);
+        var all = Runtime.Current.AllCanvases;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && IsRoot(all[i])) Canvases.Add(all[i]);
         // Insertion sort keeps creation order among equal sort orders, and there are only a few canvases.
         for (var i = 1; i < Canvases.Count; i++)
             for (var j = i; j > 0 && Canvases[j - 1].SortOrder > Canvases[j].SortOrder; j--)
@@ -27,7 +28,8 @@ public static class UILayout
         {
             TintingButtons.Clear();
             var screen = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
-            Walk(canvas.Transform, screen, canvas.ScaleFor(screenSize), 1f, true, isCanvas: true, into);
+            var interactable = canvas.Transform.Parent is not { } above || ViewGroup.AllowsInteraction(above);
+            Walk(canvas.Transform, screen, canvas.ScaleFor(screenSize), 1f, true, interactable, isCanvas: true, into);
         }
     }
 
@@ -66,22 +68,36 @@ public static class UILayout
         return true;
     }
 
-    private static void Walk(Transform node, ScreenRect parentRect, float scale, float alpha, bool blocks, bool isCanvas, List<UIDrawItem> into)
+    // One pass over a node's components finds what the walk needs, and the view groups' say on interaction is
+    // carried down, so a tinted graphic costs no climb back up the tree.
+    private static void Walk(Transform node, ScreenRect parentRect, float scale, float alpha, bool blocks, bool interactable, bool isCanvas, List<UIDrawItem> into)
     {
         var go = node.GameObject;
         if (!go.ActiveSelf) return;
+        var components = go.ComponentList;
+        UIRect? uiRect = null;
+        ViewGroup? group = null;
+        Button? button = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is UIRect r) uiRect ??= r;
+            else if (c is ViewGroup g) group ??= g;
+            else if (c is Button b) button ??= b;
+        }
         var rect = parentRect;
-        if (!isCanvas && go.GetComponent<UIRect>() is { } uiRect) rect = uiRect.Place(parentRect, scale);
-        if (ViewGroup.Of(node) is { } group)
+        if (!isCanvas && uiRect != null) rect = uiRect.Place(parentRect, scale);
+        if (group is { Enabled: true })
         {
             alpha *= group.Alpha;
             blocks &= group.BlocksRaycasts;
+            interactable &= group.Interactable;
         }
-        var button = go.GetComponent<Button>();
         var tinting = button is { Enabled: true, TargetGraphic: not null };
-        if (tinting) TintingButtons.Add(button!);
+        // Every node walked is active in the scene, so an enabled button's own state and the groups decide.
+        if (tinting) TintingButtons.Add((button!.TargetGraphic!, button.TintWhen(interactable && button.Interactable)));
 
-        var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic { Enabled: true } graphic || !graphic.IsAlive()) continue;
@@ -90,7 +106,7 @@ public static class UILayout
             into.Add(new UIDrawItem(graphic, rect, color, scale, blocks && graphic.RaycastTarget));
         }
         var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], rect, scale, alpha, blocks, isCanvas: false, into);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], rect, scale, alpha, blocks, interactable, isCanvas: false, into);
 
         if (tinting) TintingButtons.RemoveAt(TintingButtons.Count - 1);
     }
@@ -98,7 +114,7 @@ public static class UILayout
     private static Color TintFor(Graphic graphic)
     {
         for (var i = TintingButtons.Count - 1; i >= 0; i--)
-            if (TintingButtons[i].TargetGraphic == graphic) return TintingButtons[i].CurrentTint;
+            if (TintingButtons[i].Target == graphic) return TintingButtons[i].Tint;
         return Color.White;
     }
 }
