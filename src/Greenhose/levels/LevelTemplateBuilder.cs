@@ -54,7 +54,7 @@ public static class LevelTemplateBuilder
         var area = LevelVisualGenerator.Measure(
             level.Slots.Select(s => s.Cell.ToWorld()).ToArray(),
             level.Hoses.SelectMany(h => h.Cells).Select(c => c.ToWorld()));
-        var holder = Child(root, "Ground", Vec3.Zero);
+        var holder = PieceTemplates.Part(root, "Ground", Vec3.Zero);
         foreach (var (cell, location, direction) in LevelVisualGenerator.GroundLayout(area))
         {
             var tile = Copy(assets.GroundVisual, holder, "", cell);
@@ -68,7 +68,7 @@ public static class LevelTemplateBuilder
     /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>
     private static void AddFloor(GameObject root, IReadOnlySet<GridCell> floor)
     {
-        var holder = Child(root, "Floor", Vec3.Zero);
+        var holder = PieceTemplates.Part(root, "Floor", Vec3.Zero);
         foreach (var row in floor.GroupBy(c => c.Y).OrderBy(g => g.Key))
         {
             var xs = row.Select(c => c.X).Order().ToArray();
@@ -77,7 +77,7 @@ public static class LevelTemplateBuilder
             {
                 if (i < xs.Length && xs[i] == xs[i - 1] + 1) continue;
                 var (from, to) = (xs[start], xs[i - 1]);
-                var run = Child(holder, $"Floor {from}-{to},{row.Key}", new Vec3((from + to) / 2f, 0f, row.Key));
+                var run = PieceTemplates.Part(holder, $"Floor {from}-{to},{row.Key}", new Vec3((from + to) / 2f, 0f, row.Key));
                 run.Layer = Layers.FLOOR_INT;
                 var box = run.AddComponent<BoxCollider>();
                 box.Size = new Vec3(to - from + 1, FLOOR_THICKNESS, 1f);
@@ -123,13 +123,5 @@ public static class LevelTemplateBuilder
         copy.Transform.SetParent(parent.Transform, false);
         copy.Transform.LocalPosition = localPosition;
         return copy;
-    }
-
-    private static GameObject Child(GameObject parent, string name, Vec3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
     }
 }

@@ -171,7 +171,8 @@ public static class PieceTemplates
         return root;
     }
 
-    private static GameObject Part(GameObject parent, string name, Vec3 localPosition)
+    /// <summary>An empty template part under <paramref name="parent"/> at a local position.</summary>
+    internal static GameObject Part(GameObject parent, string name, Vec3 localPosition)
     {
         var part = GameObject.CreateTemplate(name);
         part.Transform.SetParent(parent.Transform, false);
