@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
+    private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _loose = new();
     private readonly Dictionary<Platform.Material, MeshBatch> _batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshBatch> _drawn = new();
     private readonly List<Platform.Material> _stale = new();
@@ -64,17 +65,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
                 if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                else BatchFor(material).Members.Add((renderer, i));
+                // A mesh that keeps changing (a rope) would have its whole batch merged again each frame: it goes alone.
+                else if (_meshes.KeepsChanging(renderer.Mesh!)) _loose.Add((renderer, i, material));
+                else BatchFor(material).Add(renderer, i);
             }
         }
 
         foreach (var batch in _drawn)
         {
             if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Material);
-            else foreach (var (renderer, part) in batch.Members) DrawPart(renderer, part, batch.Material);
-            batch.Members.Clear();
+            else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, batch.Material);
+            batch.Clear();
         }
         _drawn.Clear();
+        foreach (var (renderer, part, material) in _loose) DrawPart(renderer, part, material);
+        _loose.Clear();
 
         if (_seeThrough.Count > 0)
         {
