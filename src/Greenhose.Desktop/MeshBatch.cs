@@ -7,8 +7,10 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// The solid parts drawn with one material, merged in world space into one buffer and drawn at once. A board is a
-/// hundred fence posts and tiles of a few materials; a draw call each is what a software renderer cannot afford.
+/// The solid parts drawn with one look (colour, texture, light), merged in world space into one buffer and drawn at
+/// once. A board is a hundred fence posts and tiles of a few looks; a draw call each is what a software renderer
+/// cannot afford. Each part's texture offset goes into its texture coordinates, so tiles whose own materials differ
+/// only there share a batch.
 /// The merged buffer stays on the GPU between frames and is built again only when a member moved, its mesh changed,
 /// or a part came or went, since merging and uploading a whole board every frame costs more than drawing it.
 /// </summary>
@@ -17,7 +19,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private const int MaximumVertices = ushort.MaxValue + 1;
 
     /// <summary>A part drawn in this batch, with the mesh and placement it had when it was seen.</summary>
-    public readonly record struct Member(MeshRenderer Renderer, int Part, Platform.Mesh Mesh, int MeshVersion, int WorldVersion);
+    public readonly record struct Member(
+        MeshRenderer Renderer, int Part, Platform.Material Material, Vector2 Offset, Platform.Mesh Mesh, int MeshVersion, int WorldVersion);
 
     private readonly List<Member> _members = new();
     private readonly List<Member> _merged = new();
@@ -28,26 +31,22 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _vertexCount;
     private int _indexCount;
 
-    public MeshBatch(Platform.Material material) => Material = material;
-
-    public Platform.Material Material { get; }
-
     /// <summary>This frame's parts, in the order they were added.</summary>
     public IReadOnlyList<Member> Members => _members;
 
     public long LastUsedFrame { get; set; }
 
-    public void Add(MeshRenderer renderer, int part)
+    public void Add(MeshRenderer renderer, int part, Platform.Material material)
     {
         var mesh = renderer.Mesh!;
-        _members.Add(new Member(renderer, part, mesh, mesh.Version, renderer.Transform.WorldVersion));
+        _members.Add(new Member(renderer, part, material, material.MainTextureOffset, mesh, mesh.Version, renderer.Transform.WorldVersion));
     }
 
     /// <summary>Forgets this frame's parts; the merged buffer stays for the next frame.</summary>
     public void Clear() => _members.Clear();
 
     /// <summary>
-    /// This frame's parts as one mesh in world space, ready to draw with no further placement, built again only if
+    /// This frame's parts as one mesh in world space, ready to draw with no further placement or texture offset, built again only if
     /// they differ from the last merge; false when they are too many vertices for one buffer (then they are drawn
     /// one by one).
     /// </summary>
@@ -85,7 +84,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         Reserve(vertexCount, indexCount);
 
         int v = 0, k = 0;
-        foreach (var (renderer, part, mesh, _, _) in _members)
+        foreach (var (renderer, part, _, offset, mesh, _, _) in _members)
         {
             var world = renderer.Transform.LocalToWorldMatrix;
             Matrix4x4.Invert(world, out var inverse);
@@ -102,7 +101,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 var at = (v + i) * 3;
                 (_gpu.Vertices[at], _gpu.Vertices[at + 1], _gpu.Vertices[at + 2]) = (p.X, p.Y, p.Z);
                 (_gpu.Normals[at], _gpu.Normals[at + 1], _gpu.Normals[at + 2]) = (n.X, n.Y, n.Z);
-                (_gpu.TexCoords[(v + i) * 2], _gpu.TexCoords[(v + i) * 2 + 1]) = (uvs[i].X, uvs[i].Y);
+                (_gpu.TexCoords[(v + i) * 2], _gpu.TexCoords[(v + i) * 2 + 1]) = (uvs[i].X + offset.X, uvs[i].Y + offset.Y);
             }
             // A mirroring scale turns the winding round; turn it back so every face keeps its front.
             var mirrored = world.GetDeterminant() < 0f;
