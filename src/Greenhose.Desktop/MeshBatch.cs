@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Greenhose.Platform;
 using Raylib_cs;
 using GpuMesh = Raylib_cs.Mesh;
@@ -6,46 +7,85 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// The solid parts drawn with one material this frame, merged in world space into one buffer and drawn at once.
-/// A board is a hundred fence posts and tiles of a few materials; a draw call each is what a software renderer
-/// cannot afford, while moving a few thousand vertices on the CPU costs next to nothing.
+/// The solid parts drawn with one look (colour, texture, light), merged in world space into one buffer and drawn at
+/// once. A board is a hundred fence posts and tiles of a few looks; a draw call each is what a software renderer
+/// cannot afford. Each part's texture offset goes into its texture coordinates, so tiles whose own materials differ
+/// only there share a batch.
+/// The merged buffer stays on the GPU between frames and is built again only when a member moved, its mesh changed,
+/// or a part came or went, since merging and uploading a whole board every frame costs more than drawing it.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     private const int MaximumVertices = ushort.MaxValue + 1;
 
+    /// <summary>A part drawn in this batch, with the mesh and placement it had when it was seen.</summary>
+    public readonly record struct Member(
+        MeshRenderer Renderer, int Part, Platform.Material Material, Vector2 Offset, Platform.Mesh Mesh, int MeshVersion, int WorldVersion);
+
+    private readonly List<Member> _members = new();
+    private readonly List<Member> _merged = new();
+    private bool _mergedFits;
     private GpuMesh _gpu;
     private int _vertexCapacity;
     private int _indexCapacity;
+    private int _vertexCount;
+    private int _indexCount;
 
-    public MeshBatch(Platform.Material material) => Material = material;
-
-    public Platform.Material Material { get; }
-
-    public List<(MeshRenderer Renderer, int Part)> Members { get; } = new();
+    /// <summary>This frame's parts, in the order they were added.</summary>
+    public IReadOnlyList<Member> Members => _members;
 
     public long LastUsedFrame { get; set; }
 
+    public void Add(MeshRenderer renderer, int part, Platform.Material material)
+    {
+        var mesh = renderer.Mesh!;
+        _members.Add(new Member(renderer, part, material, material.MainTextureOffset, mesh, mesh.Version, renderer.Transform.WorldVersion));
+    }
+
+    /// <summary>Forgets this frame's parts; the merged buffer stays for the next frame.</summary>
+    public void Clear() => _members.Clear();
+
     /// <summary>
-    /// The members merged into one mesh in world space, ready to draw with no further placement; false when they
-    /// are too many vertices for one buffer (then they are drawn one by one).
+    /// This frame's parts as one mesh in world space, ready to draw with no further placement or texture offset, built again only if
+    /// they differ from the last merge; false when they are too many vertices for one buffer (then they are drawn
+    /// one by one).
     /// </summary>
     public bool TryMerge(out GpuMesh merged)
     {
-        merged = default;
-        int vertexCount = 0, indexCount = 0;
-        foreach (var (renderer, part) in Members)
+        if (!CollectionsMarshal.AsSpan(_members).SequenceEqual(CollectionsMarshal.AsSpan(_merged)))
         {
-            vertexCount += renderer.Mesh!.VertexCount;
-            indexCount += renderer.Mesh.GetTriangles(part).Length;
+            _merged.Clear();
+            _merged.AddRange(_members);
+            _mergedFits = Merge();
+        }
+        merged = _gpu;
+        merged.VertexCount = _vertexCount;
+        merged.TriangleCount = _indexCount / 3;
+        return _mergedFits;
+    }
+
+    public void Dispose()
+    {
+        if (_gpu.VaoId != 0) Raylib.UnloadMesh(_gpu);
+        _gpu = default;
+        (_vertexCapacity, _indexCapacity) = (0, 0);
+        _merged.Clear();
+    }
+
+    private bool Merge()
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (var member in _members)
+        {
+            vertexCount += member.Mesh.VertexCount;
+            indexCount += member.Mesh.GetTriangles(member.Part).Length;
         }
         if (vertexCount > MaximumVertices || indexCount == 0) return false;
         Reserve(vertexCount, indexCount);
 
         int v = 0, k = 0;
-        foreach (var (renderer, part) in Members)
+        foreach (var (renderer, part, _, offset, mesh, _, _) in _members)
         {
-            var mesh = renderer.Mesh!;
             var world = renderer.Transform.LocalToWorldMatrix;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -61,7 +101,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 var at = (v + i) * 3;
                 (_gpu.Vertices[at], _gpu.Vertices[at + 1], _gpu.Vertices[at + 2]) = (p.X, p.Y, p.Z);
                 (_gpu.Normals[at], _gpu.Normals[at + 1], _gpu.Normals[at + 2]) = (n.X, n.Y, n.Z);
-                (_gpu.TexCoords[(v + i) * 2], _gpu.TexCoords[(v + i) * 2 + 1]) = (uvs[i].X, uvs[i].Y);
+                (_gpu.TexCoords[(v + i) * 2], _gpu.TexCoords[(v + i) * 2 + 1]) = (uvs[i].X + offset.X, uvs[i].Y + offset.Y);
             }
             // A mirroring scale turns the winding round; turn it back so every face keeps its front.
             var mirrored = world.GetDeterminant() < 0f;
@@ -79,24 +119,15 @@ internal sealed unsafe class MeshBatch : IDisposable
         Raylib.UpdateMeshBuffer(_gpu, 1, _gpu.TexCoords, v * 2 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, v * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_gpu, 6, _gpu.Indices, k * sizeof(ushort), 0);
-        merged = _gpu;
-        merged.VertexCount = v;
-        merged.TriangleCount = k / 3;
+        (_vertexCount, _indexCount) = (v, k);
         return true;
-    }
-
-    public void Dispose()
-    {
-        if (_gpu.VaoId != 0) Raylib.UnloadMesh(_gpu);
-        _gpu = default;
-        (_vertexCapacity, _indexCapacity) = (0, 0);
     }
 
     /// <summary>Buffers at least this large, grown by half again so a growing scene does not reallocate each frame.</summary>
     private void Reserve(int vertexCount, int indexCount)
     {
         if (vertexCount <= _vertexCapacity && indexCount <= _indexCapacity) return;
-        Dispose();
+        if (_gpu.VaoId != 0) Raylib.UnloadMesh(_gpu);
         _vertexCapacity = Math.Min(MaximumVertices, Math.Max(vertexCount, vertexCount * 3 / 2));
         _indexCapacity = Math.Max(indexCount, indexCount / 2 / 3 * 3 + indexCount);
         // raylib frees these with its own allocator when the mesh is unloaded.

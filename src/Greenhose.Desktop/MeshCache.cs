@@ -5,7 +5,8 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// The engine's meshes on the GPU, one buffer set per sub-mesh, uploaded again when a mesh's version changes.
+/// The engine's meshes on the GPU, one buffer set per sub-mesh, uploaded again when a mesh's version changes; it also
+/// tells which meshes keep changing, so those are drawn on their own rather than merged.
 /// Meshes nobody drew for a while are let go, so boards and ropes made and dropped during play do not pile up.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
@@ -15,6 +16,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private sealed class Entry
     {
         public int Version;
+        public int FirstVersion;
+        public bool Changing;
         public bool Uploaded;
         public GpuMesh[] Parts = [];
         public long LastUsedFrame;
@@ -27,21 +30,19 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU copy of every sub-mesh; empty sub-meshes are left out as default meshes (no vertices).</summary>
     public ReadOnlySpan<GpuMesh> Get(EngineMesh mesh)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry();
-            _entries.Add(mesh, entry);
-        }
-        entry.LastUsedFrame = _frame;
+        var entry = Track(mesh);
         if (!entry.Uploaded || entry.Version != mesh.Version)
         {
-            // A mesh that changes after its first upload is likely to change again (ropes): keep its buffers dynamic.
-            Refresh(mesh, entry, dynamic: entry.Uploaded);
+            // A mesh that changes after it was first seen is likely to change again (ropes): keep its buffers dynamic.
+            Refresh(mesh, entry, dynamic: entry.Uploaded || entry.Changing);
             entry.Uploaded = true;
             entry.Version = mesh.Version;
         }
         return entry.Parts;
     }
+
+    /// <summary>Whether the mesh changed since it was first seen here, as ropes do whenever they move.</summary>
+    public bool KeepsChanging(EngineMesh mesh) => Track(mesh).Changing;
 
     /// <summary>Called once per drawn frame: releases meshes that were not drawn for a while.</summary>
     public void EndFrame()
@@ -62,6 +63,18 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (var entry in _entries.Values) Release(entry);
         _entries.Clear();
+    }
+
+    private Entry Track(EngineMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { FirstVersion = mesh.Version };
+            _entries.Add(mesh, entry);
+        }
+        entry.LastUsedFrame = _frame;
+        entry.Changing |= mesh.Version != entry.FirstVersion;
+        return entry;
     }
 
     private static void Refresh(EngineMesh mesh, Entry entry, bool dynamic)

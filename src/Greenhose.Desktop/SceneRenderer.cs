@@ -10,7 +10,7 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
 /// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
-/// Solid parts that share a material are merged and drawn together.
+/// Solid parts that look the same are merged and drawn together.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,9 +28,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
-    private readonly Dictionary<Platform.Material, MeshBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _loose = new();
+    private readonly Dictionary<(Platform.Color Color, Texture? Texture, bool Unlit), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _drawn = new();
-    private readonly List<Platform.Material> _stale = new();
+    private readonly List<(Platform.Color, Texture?, bool)> _stale = new();
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
@@ -64,17 +65,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
                 if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                else BatchFor(material).Members.Add((renderer, i));
+                // A mesh that keeps changing (a rope) would have its whole batch merged again each frame: it goes alone.
+                else if (_meshes.KeepsChanging(renderer.Mesh!)) _loose.Add((renderer, i, material));
+                else BatchFor(material).Add(renderer, i, material);
             }
         }
 
         foreach (var batch in _drawn)
         {
-            if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Material);
-            else foreach (var (renderer, part) in batch.Members) DrawPart(renderer, part, batch.Material);
-            batch.Members.Clear();
+            if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Members[0].Material);
+            else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, member.Material);
+            batch.Clear();
         }
         _drawn.Clear();
+        foreach (var (renderer, part, material) in _loose) DrawPart(renderer, part, material);
+        _loose.Clear();
 
         if (_seeThrough.Count > 0)
         {
@@ -109,10 +114,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private MeshBatch BatchFor(Platform.Material material)
     {
-        if (!_batches.TryGetValue(material, out var batch))
+        var look = (material.Color, material.Texture, material.Unlit);
+        if (!_batches.TryGetValue(look, out var batch))
         {
-            batch = new MeshBatch(material);
-            _batches.Add(material, batch);
+            batch = new MeshBatch();
+            _batches.Add(look, batch);
         }
         if (batch.Members.Count == 0)
         {
@@ -126,19 +132,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var (material, batch) in _batches)
-            if (_frame - batch.LastUsedFrame > UnusedFramesBeforeRelease) _stale.Add(material);
-        foreach (var material in _stale)
+        foreach (var (look, batch) in _batches)
+            if (_frame - batch.LastUsedFrame > UnusedFramesBeforeRelease) _stale.Add(look);
+        foreach (var look in _stale)
         {
-            _batches[material].Dispose();
-            _batches.Remove(material);
+            _batches[look].Dispose();
+            _batches.Remove(look);
         }
         _stale.Clear();
     }
 
     private void DrawMerged(GpuMesh merged, Platform.Material material)
     {
-        UseMaterial(material);
+        UseMaterial(material, Vector2.Zero); // the offsets are in the merged texture coordinates
         Rlgl.SetCullFace(FrontCulling);
         Raylib.DrawMesh(merged, _material, Matrix4x4.Identity);
     }
@@ -147,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = _meshes.Get(renderer.Mesh!)[part];
         if (gpu.VaoId == 0) return;
-        UseMaterial(material);
+        UseMaterial(material, material.MainTextureOffset);
         var world = renderer.Transform.LocalToWorldMatrix;
         // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
         // the winding round.
@@ -155,14 +161,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 
-    private void UseMaterial(Platform.Material material)
+    private void UseMaterial(Platform.Material material, Vector2 textureOffset)
     {
         var (r, g, b, a) = material.Color.ToBytes();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(r, g, b, a);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture
             ? _textures.Get(texture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shader.SetSurface(material.MainTextureOffset, material.Unlit);
+        _shader.SetSurface(textureOffset, material.Unlit);
     }
 
     private static void DrawParticles(in ViewSetup view)
