@@ -17,4 +17,10 @@ public sealed class LevelFile
 
     /// <summary>Drags that solve the board: each starts on a hose end's cell and goes cell by cell.</summary>
     public required IReadOnlyList<IReadOnlyList<GridCell>> Solution { get; init; }
+
+    /// <summary>The fewest drags that solve the board, when the file states it.</summary>
+    public int? Par { get; init; }
+
+    /// <summary>The stated par, or else the drags of the recorded solution.</summary>
+    public int ParOrSolutionDrags => Par ?? Solution.Count;
 }

@@ -17,6 +17,7 @@ public static class LevelFileParser
         string? name = null;
         Vec3? cameraPos = null;
         float? cameraSize = null;
+        int? par = null;
         var floorRows = new List<(int Line, string Row)>();
         var hoses = new List<(int Line, LevelFile.Hose Hose)>();
         var slots = new List<(int Line, LevelFile.Slot Slot)>();
@@ -64,6 +65,11 @@ public static class LevelFileParser
                 case "camera-size":
                     cameraSize = ParseFloats(value, 1, fileName, lineNo, "camera-size")[0];
                     break;
+                case "par":
+                    par = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var drags) && drags > 0
+                        ? drags
+                        : throw Fault(fileName, lineNo, $"par: \"{value}\" is not a positive whole number of drags");
+                    break;
                 case "hose" when words.Length == 2:
                     hoses.Add((lineNo, new LevelFile.Hose(ParseId(words[1], fileName, lineNo),
                         ParseCells(value.Split(' ', StringSplitOptions.RemoveEmptyEntries), fileName, lineNo))));
@@ -79,24 +85,26 @@ public static class LevelFileParser
         }
 
         if (name == null) throw Fault(fileName, 0, "missing \"name:\"");
-        if (cameraPos == null) throw Fault(fileName, 0, "missing \"camera:\"");
-        if (cameraSize == null) throw Fault(fileName, 0, "missing \"camera-size:\"");
+        if ((cameraPos == null) != (cameraSize == null))
+            throw Fault(fileName, 0, "\"camera:\" and \"camera-size:\" go together; give both or neither");
         if (floorRows.Count == 0) throw Fault(fileName, 0, "missing \"floor:\" map");
         if (hoses.Count == 0) throw Fault(fileName, 0, "no hose");
 
         var floor = ParseFloor(floorRows, fileName);
         Check(floor, hoses, slots, fileName);
+        var framing = cameraPos is { } pos && cameraSize is { } size ? (pos, size) : LevelFraming.Frame(floor);
 
         return new LevelFile
         {
             FileName = fileName,
             Name = name,
-            CameraPos = cameraPos.Value,
-            CameraSize = cameraSize.Value,
+            CameraPos = framing.Item1,
+            CameraSize = framing.Item2,
             Floor = floor,
             Hoses = hoses.Select(h => h.Hose).ToArray(),
             Slots = slots.Select(s => s.Slot).ToArray(),
             Solution = solution,
+            Par = par,
         };
     }
 

@@ -41,6 +41,10 @@ public static class LevelTemplateBuilder
         var board = root.AddComponent<LevelManager>();
         board.CameraPos = level.CameraPos;
         board.CameraSize = level.CameraSize;
+        var info = root.AddComponent<LevelInfo>();
+        info.LevelName = level.Name;
+        info.Par = level.ParOrSolutionDrags;
+        info.Floor = level.Floor.OrderBy(c => c.Y).ThenBy(c => c.X).ToArray();
         AddFloor(root, level.Floor);
         foreach (var hose in level.Hoses) AddHose(root, hose, assets);
         foreach (var slot in level.Slots) AddSlot(root, slot, assets);

@@ -45,6 +45,8 @@ public class LevelFileParserTests
         { "unknown key", "camera-size: 2", "camera-zoom: 2" },
         { "bad number", "camera: 1 0 1", "camera: 1 zero 1" },
         { "bad floor mark", ". - . .", ". x . ." },
+        { "par not a count", "camera-size: 2", "camera-size: 2\npar: 0" },
+        { "camera without its size", "camera-size: 2", "" },
     };
 
     [Theory]
@@ -55,6 +57,16 @@ public class LevelFileParserTests
         var e = Assert.Throws<ContentException>(() => LevelFileParser.Parse(text, "bad.txt"));
         Assert.StartsWith("bad.txt", e.Message);
         Assert.True(e.Message.Length > "bad.txt, line 1: ".Length, fault);
+    }
+
+    [Fact]
+    public void Par_and_framing_are_optional_and_a_file_without_framing_is_framed_from_its_floor()
+    {
+        var level = LevelFileParser.Parse(Good.Replace("camera: 1 0 1", "par: 2").Replace("camera-size: 2", ""), "test.txt");
+        Assert.Equal((2, 2), (level.Par, level.ParOrSolutionDrags));
+        Assert.Equal(LevelFraming.Frame(level.Floor), (level.CameraPos, level.CameraSize));
+        Assert.Equal(new Vec3(1.5f, 0, 1), level.CameraPos);
+        Assert.Equal(1, LevelFileParser.Parse(Good, "test.txt").ParOrSolutionDrags);
     }
 
     [Fact]
