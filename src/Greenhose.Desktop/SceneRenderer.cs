@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
+    private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _overlays = new();
     private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _loose = new();
     private readonly Dictionary<(Platform.Color Color, Texture? Texture, bool Unlit), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _drawn = new();
@@ -63,7 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                if (material.Color.A < 1f)
+                if (material.Overlay) _overlays.Add((renderer, i, material));
+                else if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
                 // A mesh that keeps changing (a rope) would have its whole batch merged again each frame: it goes alone.
                 else if (_meshes.KeepsChanging(renderer.Mesh!)) _loose.Add((renderer, i, material));
@@ -88,6 +90,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, renderer, part) in _seeThrough)
                 DrawPart(renderer, part, renderer.GetSharedMaterial(Math.Min(part, renderer.MaterialCount - 1)));
             Rlgl.EnableDepthMask();
+        }
+
+        if (_overlays.Count > 0)
+        {
+            Rlgl.DisableDepthTest();
+            foreach (var (renderer, part, material) in _overlays) DrawPart(renderer, part, material);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            _overlays.Clear();
         }
 
         // Particle quads wind counter-clockwise as seen, GL's front.

@@ -16,7 +16,7 @@ public static class GameScene
 {
     /// <summary>Where the gameplay camera stands before a board is framed: above and behind the origin, looking at it.</summary>
     public static readonly Vec3 DefaultCameraPosition = new(0f, 10f, -7f);
-    public const float CAMERA_FIELD_OF_VIEW = 50f;
+    public const float CAMERA_FIELD_OF_VIEW = 36f;
 
     public static void Build()
     {

@@ -1,16 +1,167 @@
+using Greenhose.Flow;
+using Greenhose.UI;
+
 namespace Greenhose.Levels;
 
 /// <summary>
-/// Where the camera looks for a board whose file gives no framing: at the middle of its floor, standing back
-/// further the wider the floor is.
+/// Where the camera looks for a board whose file gives no framing: from as close as the window allows, with the
+/// floor between the top bar and the slot markers, the crate's front beyond the far bed still in the window, the
+/// fenced bed whole in a 16:9 window and at least its inner half in a 4:3 one. The height the board fills does not
+/// depend on the window's width, so a wider window only shows more of the garden round it.
 /// </summary>
 public static class LevelFraming
 {
+    public const float WIDE_ASPECT = 16f / 9f;
+    public const float NARROW_ASPECT = 4f / 3f;
+
+    // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
+    private static readonly float BarBottom = 1f - 2f * (GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP) / GuiStyle.REFERENCE_HEIGHT;
+    private static readonly float MarkersTop = -1f + 2f * (GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING) / GuiStyle.REFERENCE_HEIGHT;
+    private const float Edge = 0.985f;
+    private const float NearestDepth = 1f;
+    /// <summary>How far from the floor's middle, as a share of the camera's distance, a target is looked for.</summary>
+    private const float TargetReach = 0.45f;
+
+    private const float FenceHeight = 0.35f;
+    private const float CrateHalfWidth = 1.2f, CrateHalfDepth = 0.7f, CrateHeight = 0.6f;
+
+    /// <summary>The point the camera frames and how much farther than the scene's camera it stands.</summary>
     public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor)
     {
         if (floor.Count == 0) return (Vec3.Zero, 0f);
-        var (minX, maxX, minY, maxY) = (floor.Min(c => c.X), floor.Max(c => c.X), floor.Min(c => c.Y), floor.Max(c => c.Y));
-        var span = Math.Max(maxX - minX, maxY - minY) + 1;
-        return (new Vec3((minX + maxX) / 2f, 0f, (minY + maxY) / 2f), 1.35f * span - 6.2f);
+        var board = new Board(floor);
+        var view = new View();
+        // Everything grows as the camera comes closer: find the closest stand from which the board still fits.
+        float near = 2f, far = 80f;
+        for (var i = 0; i < 40; i++)
+        {
+            var middle = (near + far) / 2f;
+            if (view.Place(board, middle) is not null) far = middle;
+            else near = middle;
+        }
+        var target = view.Place(board, far)!.Value;
+        return (target, far - GameScene.DefaultCameraPosition.Length());
+    }
+
+    /// <summary>The points that must be seen, as boxes' corners.</summary>
+    private sealed class Board
+    {
+        public readonly Vec3[] Floor;
+        /// <summary>Up the screen: the near bed's inner half, the far bed with its fence, the top of the crate's front wall.</summary>
+        public readonly Vec3[] Tall;
+        /// <summary>Across a 16:9 window: the bed and its fence.</summary>
+        public readonly Vec3[] Wide;
+        /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
+        public readonly Vec3[] Narrow;
+        public readonly float CentreX;
+        public readonly float CentreZ;
+
+        public Board(IReadOnlySet<GridCell> floor)
+        {
+            var (minX, maxX) = (floor.Min(c => c.X) - 0.5f, floor.Max(c => c.X) + 0.5f);
+            var (minZ, maxZ) = (floor.Min(c => c.Y) - 0.5f, floor.Max(c => c.Y) + 0.5f);
+            (CentreX, CentreZ) = ((minX + maxX) / 2f, (minZ + maxZ) / 2f);
+            Floor = Corners(minX, maxX, minZ, maxZ, 0f, 0f);
+            // The crate stands one unit right of the middle and two units beyond the far bed's cells.
+            var crate = new Vec3(CentreX + 1f, 0f, maxZ + 2.5f);
+            Tall =
+            [
+                .. Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 1f, 0f, FenceHeight),
+                .. Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z - CrateHalfDepth, CrateHeight, CrateHeight),
+            ];
+            Wide = Corners(minX - 1f, maxX + 1f, minZ - 1f, maxZ + 1f, 0f, FenceHeight);
+            Narrow = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f, 0f, 0f);
+        }
+
+        private static Vec3[] Corners(float minX, float maxX, float minZ, float maxZ, float low, float high) =>
+        [
+            new(minX, low, minZ), new(maxX, low, minZ), new(minX, low, maxZ), new(maxX, low, maxZ),
+            new(minX, high, minZ), new(maxX, high, minZ), new(minX, high, maxZ), new(maxX, high, maxZ),
+        ];
+    }
+
+    /// <summary>The scene's camera: its direction, its field of view, and what it sees from a target and a distance.</summary>
+    private sealed class View
+    {
+        private readonly Vec3 _back = Vec3.Normalize(GameScene.DefaultCameraPosition);
+        private readonly Vec3 _forward;
+        private readonly Vec3 _up;
+        private readonly Vec3 _right;
+        private readonly float _tan = MathF.Tan(GameScene.CAMERA_FIELD_OF_VIEW * MathF.PI / 360f);
+
+        public View()
+        {
+            _forward = -_back;
+            _right = Vec3.Normalize(Vec3.Cross(Vec3.UnitY, _forward));
+            _up = Vec3.Cross(_forward, _right);
+        }
+
+        /// <summary>The target for a camera <paramref name="distance"/> away that puts the board in view, or none.</summary>
+        public Vec3? Place(Board board, float distance)
+        {
+            // Moving the target away (+z) moves everything down the screen: find the span of targets that fit.
+            var low = Solve(board, distance, z => Top(board.Floor, board, distance, z) <= BarBottom && Top(board.Tall, board, distance, z) <= Edge);
+            var high = Solve(board, distance, z => Bottom(board.Floor, board, distance, z) >= MarkersTop && Bottom(board.Tall, board, distance, z) >= -Edge, fromBelow: false);
+            if (low is not { } from || high is not { } to || from > to) return null;
+            // The floor sits in the middle of the room the interface leaves, as far as the rest allows.
+            var centred = Solve(board, distance, z => Top(board.Floor, board, distance, z) + Bottom(board.Floor, board, distance, z) <= BarBottom + MarkersTop);
+            var target = new Vec3(board.CentreX, 0f, Math.Clamp(centred ?? from, from, to));
+            return Across(board.Wide, target, distance) <= Edge * WIDE_ASPECT && Across(board.Narrow, target, distance) <= Edge * NARROW_ASPECT
+                ? target
+                : null;
+        }
+
+        /// <summary>
+        /// The least target z (or, not <paramref name="fromBelow"/>, the greatest) for which <paramref name="fits"/>
+        /// holds, among targets near enough to the floor's middle that the board stays in front of the camera.
+        /// </summary>
+        private static float? Solve(Board board, float distance, Func<float, bool> fits, bool fromBelow = true)
+        {
+            float a = board.CentreZ - TargetReach * distance, b = board.CentreZ + TargetReach * distance;
+            if (fromBelow ? !fits(b) : !fits(a)) return null;
+            for (var i = 0; i < 40; i++)
+            {
+                var m = (a + b) / 2f;
+                if (fits(m) == fromBelow) b = m;
+                else a = m;
+            }
+            return fromBelow ? b : a;
+        }
+
+        /// <summary>The highest of the points on the screen; above everything when one lies behind the camera.</summary>
+        private float Top(Vec3[] points, Board board, float distance, float z)
+        {
+            var top = float.NegativeInfinity;
+            foreach (var p in points) top = MathF.Max(top, Screen(p, new Vec3(board.CentreX, 0f, z), distance)?.Y ?? float.PositiveInfinity);
+            return top;
+        }
+
+        /// <summary>The lowest of the points on the screen; below everything when one lies behind the camera.</summary>
+        private float Bottom(Vec3[] points, Board board, float distance, float z)
+        {
+            var bottom = float.PositiveInfinity;
+            foreach (var p in points) bottom = MathF.Min(bottom, Screen(p, new Vec3(board.CentreX, 0f, z), distance)?.Y ?? float.NegativeInfinity);
+            return bottom;
+        }
+
+        /// <summary>How far the points reach sideways from the middle of the screen, in units of half its height.</summary>
+        private float Across(Vec3[] points, Vec3 target, float distance)
+        {
+            var most = 0f;
+            foreach (var p in points) most = MathF.Max(most, Screen(p, target, distance) is { } seen ? MathF.Abs(seen.X) : float.PositiveInfinity);
+            return most;
+        }
+
+        /// <summary>
+        /// A world point in the view: y from −1 to 1 over the height, x in the same unit (so ±aspect spans the
+        /// width); none when it is not in front of the camera.
+        /// </summary>
+        private (float X, float Y)? Screen(Vec3 point, Vec3 target, float distance)
+        {
+            var v = point - (target + _back * distance);
+            var depth = Vec3.Dot(v, _forward);
+            if (depth < NearestDepth) return null;
+            return (Vec3.Dot(v, _right) / (depth * _tan), Vec3.Dot(v, _up) / (depth * _tan));
+        }
     }
 }

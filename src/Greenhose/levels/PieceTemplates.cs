@@ -198,7 +198,7 @@ public static class PieceTemplates
     }
 
     /// <summary>One mesh whose sub-mesh i is part i, placed by its matrix.</summary>
-    private static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
+    internal static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();

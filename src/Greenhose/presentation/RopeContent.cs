@@ -106,8 +106,8 @@ public static class RopeContent
         return manager;
     }
 
-    /// <summary>The foreground plane's material: white and opaque until the first ropes are set up, unlit.</summary>
-    public static Material BuildFgPlaneMaterial() => new(FG_PLANE_MATERIAL, Color.White) { Unlit = true };
+    /// <summary>The foreground plane's material: white and opaque until the first ropes are set up, unlit, laid over the whole scene.</summary>
+    public static Material BuildFgPlaneMaterial() => new(FG_PLANE_MATERIAL, Color.White) { Unlit = true, Overlay = true };
 
     private static Mesh NozzleMesh()
     {

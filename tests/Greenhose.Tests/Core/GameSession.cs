@@ -4,6 +4,7 @@ using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.UI;
 
 namespace Greenhose.Tests.Core;
 
@@ -68,12 +69,20 @@ internal sealed class GameSession : IDisposable
     public static string Level(string[] floor, params string[] lines) =>
         "name: Fixture\ncamera: 2 0 2\ncamera-size: 1\nfloor:\n" + string.Join("\n", floor) + "\n" + string.Join("\n", lines) + "\n";
 
-    /// <summary>A tap on the menu, in a corner away from the board, starts play.</summary>
+    /// <summary>
+    /// Once the menu has come up, a tap on it, in a corner away from the board, starts play; the player waits for
+    /// the menu to fade away, since its title card lies over the board's far rows and takes presses until it is
+    /// gone. (A menu still fading in when play starts stays up.)
+    /// </summary>
     public void StartPlay()
     {
+        var menu = GUISystem.instance!.allGuiPanels.Single(p => p.nameID == PanelNameID.Menu);
+        var menuView = menu.GetComponentInChildren<ViewGroup>(includeInactive: true)!.GameObject;
         Assert.Equal(GameState.Menu, State);
+        Assert.True(Host.RunUntil(menu.IsPanelActiveAndVIsible, 120));
         Host.Tap(new Vector2(20f, 20f));
         Assert.True(Host.RunUntil(() => State == GameState.Gameplay, 5));
+        Assert.True(Host.RunUntil(() => !menuView.ActiveSelf, 120));
     }
 
     /// <summary>Press on the first cell, move onto each further cell for two frames, release.</summary>
