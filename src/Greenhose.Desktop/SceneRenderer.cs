@@ -103,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Particle quads wind counter-clockwise as seen, GL's front.
         Rlgl.SetCullFace(BackCulling);
-        DrawParticles(view);
+        DrawParticles(view, _textures);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -182,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(textureOffset, material.Unlit);
     }
 
-    private static void DrawParticles(in ViewSetup view)
+    private static void DrawParticles(in ViewSetup view, TextureCache textures)
     {
         var any = false;
         foreach (var component in Runtime.Current.AllComponents)
@@ -191,9 +191,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!any)
             {
                 Rlgl.DisableDepthMask();
-                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 any = true;
             }
+            // A change of texture sends the quads so far on their way first.
+            Rlgl.SetTexture(effect.Round ? textures.Get(ParticleEffect.RoundShape).Id : Rlgl.GetTextureIdDefault());
             foreach (ref readonly var p in effect.Particles)
             {
                 var right = view.Right * (p.Size * 0.5f);

@@ -140,7 +140,11 @@ public sealed class LevelManager : Component
         var endCell = RoundToGrid(segment.Transform.Position);
         if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
         var moveDir = GetSwipeInputDir(endCell, pointerCell);
-        if (GetAnySegmentFromPos(segment.Transform.Position + moveDir) != null) return;
+        if (GetAnySegmentFromPos(segment.Transform.Position + moveDir) != null)
+        {
+            segment.PlayerController.OnBlocked(segment, moveDir);
+            return;
+        }
         segment.PlayerController.PerformMove(segment, moveDir);
         HapticsManager.instance.PlayLightVibration();
     }

@@ -3,6 +3,7 @@ using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Platform;
 using Greenhose.Presentation;
+using Greenhose.Util;
 
 namespace Greenhose.Core;
 
@@ -10,6 +11,8 @@ namespace Greenhose.Core;
 public sealed class PlayerController : Component
 {
     private const float MOVE_REPORT_DELAY = 0.05f;
+    /// <summary>The knock of a blocked step sounds at most this often, however the finger pushes.</summary>
+    private const float BLOCKED_SOUND_INTERVAL = 0.25f;
     // A wait holds only its length, so every move's report can share one.
     private static readonly WaitForSeconds MoveReportWait = new(MOVE_REPORT_DELAY);
 
@@ -21,6 +24,12 @@ public sealed class PlayerController : Component
     public RopeController MyRope = null!;
     /// <summary>From the grab until the release.</summary>
     public bool IsMoving;
+    /// <summary>The end cell and direction of the last step that was blocked; none once the hose moved or was grabbed.</summary>
+    private (Vec3 Cell, Vec3 Direction)? _blocked;
+    private OnceInSeconds _blockedSound = new(BLOCKED_SOUND_INTERVAL);
+
+    // A copied template would share the original's limiter.
+    protected internal override void Awake() => _blockedSound = new OnceInSeconds(BLOCKED_SOUND_INTERVAL);
 
     protected internal override void Start()
     {
@@ -48,7 +57,21 @@ public sealed class PlayerController : Component
             for (var i = n - 2; i >= 0; i--) prev = Follow(Segments[i], prev);
         }
         AudioManager.instance.PlaySfxOneShot(Sound.Move);
+        _blocked = null;
         StartSequence(ReportMove());
+    }
+
+    /// <summary>
+    /// The end <paramref name="selectedSegment"/> could not step towards <paramref name="moveDir"/>: once per attempt
+    /// (a finger held against the obstacle does not repeat it), the end knocks towards it with a soft sound.
+    /// </summary>
+    public void OnBlocked(PlayerSegment selectedSegment, Vec3 moveDir)
+    {
+        var attempt = (LevelManager.RoundToGrid(selectedSegment.Transform.Position), moveDir);
+        if (_blocked == attempt) return;
+        _blocked = attempt;
+        MyRope.Bump(selectedSegment.IsFirst, moveDir);
+        if (_blockedSound.Check()) AudioManager.instance.PlaySfxOneShot(Sound.Blocked);
     }
 
     private static Vec3 Follow(PlayerSegment segment, Vec3 to)
@@ -68,6 +91,7 @@ public sealed class PlayerController : Component
     public void OnStartMoving()
     {
         IsMoving = true;
+        _blocked = null;
         MyRope.OnStartMoving();
         LetGo(Segments[0]);
         LetGo(Segments[^1]);

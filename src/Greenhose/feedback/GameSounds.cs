@@ -3,8 +3,9 @@ using Greenhose.Platform;
 namespace Greenhose.Feedback;
 
 /// <summary>
-/// The game's sounds, synthesised: soft plucks for moves, a water drop with a chime for a connected end, pops
-/// for collected plants, a rising sprout for a growing one, and a gentle garden loop for the music. Alternatives
+/// The game's sounds, synthesised: soft plucks for moves, a low knock for a step into something in the way, a water
+/// drop with a chime for a connected end, pops for collected plants, a rising sprout for a growing one, and a gentle
+/// garden loop for the music. Alternatives
 /// of one sound sit on neighbouring notes of one pentatonic scale, so they always sound well together.
 /// </summary>
 public static class GameSounds
@@ -32,6 +33,7 @@ public static class GameSounds
         Variants(clips, "ConnectChime", [G5, A5], static (hz, t) => 0.42f * Drop(520f, 1560f, t) + 0.26f * Pluck(hz, t, 6f), 0.7f);
         Variants(clips, "CollectPop", [1000f, 1150f, 1320f], static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
         Variants(clips, "GrowSprout", [C5 / 2f, D5 / 2f], static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
+        Variants(clips, "BlockedBump", [C5 / 4f, D5 / 4f], static (hz, t) => 0.3f * Thud(hz, t), 0.12f);
         clips.Add(GardenLoop());
         return [.. clips];
     }
@@ -63,6 +65,10 @@ public static class GameSounds
         var phase = Glide(hertz, hertz * 0.3f, 0.06f, t);
         return Attack(t, 0.001f) * MathF.Exp(-42f * t) * (MathF.Sin(Tau * phase) + 0.2f * MathF.Sin(2f * Tau * phase));
     }
+
+    /// <summary>A soft knock of a hose end against something in its way: a low tone sagging a little as it dies, and no click.</summary>
+    private static float Thud(float hertz, float t) =>
+        Attack(t, 0.006f) * MathF.Exp(-45f * t) * MathF.Sin(Tau * Glide(hertz, hertz * 0.8f, 0.08f, t));
 
     /// <summary>A sprout: a soft tone swelling and rising an octave, with a little wobble.</summary>
     private static float Sprout(float hertz, float t)

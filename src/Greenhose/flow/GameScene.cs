@@ -143,11 +143,12 @@ public static class GameScene
         water.Lifetime = 1.2f;
         water.Speed = 1.5f;
         water.Gravity = 0.6f;
-        water.Size = 0.07f;
+        water.Size = 0.09f;
         water.ConeAngle = 70f;
         water.ShapeRadius = 3f;
         water.MaxParticles = 400;
         water.Seed = 7;
+        water.Round = true;
         water.GameObject.SetActive(false);
         return water;
     }

@@ -9,7 +9,7 @@ namespace Greenhose.Levels;
 /// </summary>
 public static class LevelFileParser
 {
-    public const int MinimumHoseLength = 3;
+    public const int MinimumHoseLength = Presentation.RopeContent.MIN_HOSE_LENGTH;
 
     public static LevelFile Parse(string text, string fileName)
     {

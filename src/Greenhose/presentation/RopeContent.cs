@@ -12,7 +12,7 @@ public static class RopeContent
 {
     public const string HOSE_END = "HoseEnd";
     public const string FG_PLANE_MATERIAL = "FgPlaneMat";
-    public const int MIN_HOSE_LENGTH = 3;
+    public const int MIN_HOSE_LENGTH = 2;
     /// <summary>The longest hose a template is built for; longer ones share its rope.</summary>
     public const int MAX_HOSE_LENGTH = 16;
     public const int PARTICLES_PER_CELL = 4;
@@ -23,22 +23,53 @@ public static class RopeContent
 
     private static readonly Color Brass = Color.FromHex("#C9A23A");
 
-    /// <summary>The nozzle: a brass cylinder along +z with a tapered tip, and a ring in the hose's colour (material entry 1).</summary>
+    /// <summary>
+    /// The nozzle: a brass coupling round the rope's end and, in the hose's colour (material entry 1), a ring on the
+    /// coupling and a six-sided cap with a tapered tip. The hose's symbol lies flat on the cap's top face, and a
+    /// glowing shell over the cap, off until the hose is finished, shows that both its ends are connected.
+    /// </summary>
     public static GameObject BuildHoseEnd()
     {
         var root = GameObject.CreateTemplate(HOSE_END);
-        var nozzle = GameObject.CreateTemplate("Nozzle");
-        nozzle.Transform.SetParent(root.Transform, worldPositionStays: false);
-        nozzle.Transform.LocalPosition = new Vec3(0f, ROPE_RADIUS, 0f);
+        var nozzle = Part(root.Transform, NOZZLE, new Vec3(0f, ROPE_RADIUS, 0f));
         var renderer = nozzle.AddComponent<MeshRenderer>();
         renderer.Mesh = NozzleMesh();
         renderer.SharedMaterials = [new Material("Brass", Brass), new Material("HoseEndRing", Color.White)];
+        var glow = Part(nozzle.Transform, NOZZLE_GLOW, Vec3.Zero);
+        glow.AddComponent<MeshRenderer>().Mesh = GlowMesh();
+        glow.SetActive(false);
+        var symbol = Part(nozzle.Transform, NOZZLE_SYMBOL, new Vec3(0f, CapFlat(GlowRadius) + 0.004f, CapMiddle));
+        symbol.Transform.LocalScale = new Vec3(SYMBOL_SIZE);
+        symbol.AddComponent<MeshRenderer>();
         return root;
+    }
+
+    public const string NOZZLE = "Nozzle";
+    public const string NOZZLE_GLOW = "Glow";
+    public const string NOZZLE_SYMBOL = "Symbol";
+    /// <summary>Width of the symbol on a nozzle's cap.</summary>
+    public const float SYMBOL_SIZE = 0.2f;
+
+    // The nozzle along +z: coupling from its back to the cap, the cap, then the tip.
+    private const float NozzleBack = -0.32f, CapBack = -0.02f, CapFront = 0.26f, TipFront = 0.4f;
+    private const float CouplingRadius = 0.19f, RingRadius = 0.225f, CapRadius = 0.24f, TipRadius = 0.11f, GlowRadius = 0.255f;
+    private const float CapMiddle = (CapBack + CapFront) / 2f;
+
+    /// <summary>Height of a six-sided cap's flat top above its axis.</summary>
+    private static float CapFlat(float radius) => radius * MathF.Cos(MathF.PI / 6f);
+
+    private static GameObject Part(Transform parent, string name, Vec3 localPosition)
+    {
+        var part = GameObject.CreateTemplate(name);
+        part.Transform.SetParent(parent, worldPositionStays: false);
+        part.Transform.LocalPosition = localPosition;
+        return part;
     }
 
     /// <summary>
     /// A rope template for hoses of <paramref name="segments"/> cells, inactive under <paramref name="parent"/>: the
-    /// rope lies along +x with one attachment object per cell, each pinning every fourth particle.
+    /// rope lies along +x with one attachment object per cell, each pinning every fourth particle and clipping the
+    /// rope through itself.
     /// </summary>
     public static RopeController BuildRopeTemplate(int segments, Transform parent)
     {
@@ -67,12 +98,9 @@ public static class RopeContent
             var carrier = new GameObject($"Attachment{i}");
             carrier.Transform.SetParent(root.Transform, worldPositionStays: false);
             carrier.Transform.LocalPosition = new Vec3(i * spacing, ROPE_RADIUS, 0f);
-            // The carrier's collider stays off: the posts keep every rope in its own hose's cells, and a shape on
-            // this rope's path would only snag other ropes gliding in past this hose at set-up.
-            var collider = carrier.AddComponent<RopeSphereCollider>();
-            collider.Radius = 0f;
-            collider.Enabled = false;
-            controller.AttachedColliders[i] = collider;
+            // The rope is clipped through every carrier: let go of between its ends, it still runs through the
+            // middle of each of its hose's cells, bending only there.
+            controller.AttachedColliders[i] = carrier.AddComponent<RopeClip>();
 
             var attachment = actorObject.AddComponent<ParticleAttachment>();
             attachment.Target = carrier.Transform;
@@ -112,18 +140,53 @@ public static class RopeContent
     private static Mesh NozzleMesh()
     {
         const int sides = 20;
-        // The brass reaches well back over the rope, so the rope's end stays inside it while a connected end
+        // The coupling reaches well back over the rope, so the rope's end stays inside it while a connected end
         // pushes the nozzle outward.
-        var body = new MeshBuilder();
-        Disc(body, sides, -0.45f, 0.2f, facingForward: false);
-        Lathe(body, sides, (-0.45f, 0.2f), (0.24f, 0.2f));
-        Lathe(body, sides, (0.24f, 0.2f), (0.4f, 0.11f));
-        Disc(body, sides, 0.4f, 0.11f, facingForward: true);
-        var ring = new MeshBuilder();
-        Lathe(ring, sides, (-0.2f, 0.24f), (-0.06f, 0.24f));
-        Disc(ring, sides, -0.06f, 0.24f, facingForward: true);
-        Disc(ring, sides, -0.2f, 0.24f, facingForward: false);
-        return Combine("Nozzle", body.ToMesh("NozzleBody"), ring.ToMesh("NozzleRing"));
+        var brass = new MeshBuilder();
+        Disc(brass, sides, NozzleBack, CouplingRadius, facingForward: false);
+        Lathe(brass, sides, (NozzleBack, CouplingRadius), (CapBack, CouplingRadius));
+        var colour = new MeshBuilder();
+        Lathe(colour, sides, (-0.24f, RingRadius), (-0.12f, RingRadius));
+        Disc(colour, sides, -0.12f, RingRadius, facingForward: true);
+        Disc(colour, sides, -0.24f, RingRadius, facingForward: false);
+        AddHexPrism(colour, CapBack, CapFront, CapRadius);
+        Lathe(colour, sides, (CapFront, CapFlat(CapRadius)), (TipFront, TipRadius));
+        Disc(colour, sides, TipFront, TipRadius, facingForward: true);
+        return Combine("Nozzle", brass.ToMesh("NozzleBrass"), colour.ToMesh("NozzleColour"));
+    }
+
+    /// <summary>A shell just over the cap, in the glow material.</summary>
+    private static Mesh GlowMesh()
+    {
+        var builder = new MeshBuilder();
+        AddHexPrism(builder, CapBack - 0.01f, CapFront + 0.01f, GlowRadius);
+        return builder.ToMesh("NozzleGlow");
+    }
+
+    /// <summary>A six-sided prism along z with a flat face on top, each face with its own normal, closed at both ends.</summary>
+    private static void AddHexPrism(MeshBuilder builder, float back, float front, float radius)
+    {
+        Vec3 Corner(int k, float z)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 3f);
+            return new Vec3(cos * radius, sin * radius, z);
+        }
+        for (var k = 0; k < 6; k++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.PI / 6f + k * MathF.PI / 3f);
+            var normal = new Vec3(cos, sin, 0f);
+            builder.AddQuad(
+                builder.AddVertex(Corner(k, back), normal, new Vector2(0f, 0f)),
+                builder.AddVertex(Corner(k + 1, back), normal, new Vector2(1f, 0f)),
+                builder.AddVertex(Corner(k + 1, front), normal, new Vector2(1f, 1f)),
+                builder.AddVertex(Corner(k, front), normal, new Vector2(0f, 1f)));
+        }
+        foreach (var (z, normal) in (ReadOnlySpan<(float, Vec3)>)[(back, -Vec3.UnitZ), (front, Vec3.UnitZ)])
+        {
+            var centre = builder.AddVertex(new Vec3(0f, 0f, z), normal, new Vector2(0.5f, 0.5f));
+            for (var k = 0; k < 6; k++)
+                builder.AddTriangleFacing(centre, builder.AddVertex(Corner(k, z), normal, Vector2.Zero), builder.AddVertex(Corner(k + 1, z), normal, Vector2.One));
+        }
     }
 
     /// <summary>A band round the z axis from (z, radius) <paramref name="from"/> to <paramref name="to"/>.</summary>
