@@ -98,13 +98,14 @@ public sealed class FloorTiles
         var dark = Color.FromHex("#5E3E24");
         Color[] petals = [Color.FromHex("#F58FB6"), Color.FromHex("#FFFFFF"), Color.FromHex("#FFD54F")];
         var centre = Color.FromHex("#F2B233");
-        // Flower heads on a loose 4 × 4 lattice, each nudged off its point.
+        // A few flower heads on a loose 3 × 3 lattice, each nudged off its point, some left out.
         var flowers = new List<(float X, float Y, int Kind)>();
-        for (var i = 0; i < 4; i++)
-            for (var j = 0; j < 4; j++)
+        for (var i = 0; i < 3; i++)
+            for (var j = 0; j < 3; j++)
             {
                 var h = GroundTiles.Hash(i * 7 + 3, j * 13 + 5);
-                flowers.Add((i * 16 + 8 + (h - 0.5f) * 8f, j * 16 + 8 + (GroundTiles.Hash(j, i + 40) - 0.5f) * 8f, (int)(h * 3f) % 3));
+                if (GroundTiles.Hash(i + 90, j + 17) < 0.3f) continue;
+                flowers.Add((i * 21.3f + 10f + (h - 0.5f) * 9f, j * 21.3f + 10f + (GroundTiles.Hash(j, i + 40) - 0.5f) * 9f, (int)(h * 3f) % 3));
             }
         return Texture.Generate("Soil", 64, 64, (x, y) =>
         {
@@ -113,8 +114,8 @@ public sealed class FloorTiles
                 var dx = Wrap(x - fx);
                 var dy = Wrap(y - fy);
                 var r = MathF.Sqrt(dx * dx + dy * dy);
-                if (r < 1.3f) return centre;
-                if (r < 3.4f) return petals[kind];
+                if (r < 1.2f) return centre;
+                if (r < 3.1f) return petals[kind];
             }
             return Color.Lerp(soil, dark, GroundTiles.Hash(x, y) > 0.7f ? 0.6f : 0.15f * GroundTiles.Hash(x + 17, y + 3));
         });

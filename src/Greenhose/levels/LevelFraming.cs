@@ -5,14 +5,17 @@ namespace Greenhose.Levels;
 
 /// <summary>
 /// Where the camera looks for a board whose file gives no framing: from as close as the window allows, with the
-/// floor between the top bar and the slot markers, the crate's front beyond the far bed still in the window, the
-/// fenced bed whole in a 16:9 window and at least its inner half in a 4:3 one. The height the board fills does not
-/// depend on the window's width, so a wider window only shows more of the garden round it.
+/// floor between the top bar and the slot markers, the crate's front beyond the far bed below the top bar (or, where
+/// that would leave the floor less than <see cref="LEAST_FILL"/> of the height, just inside the window), the fenced
+/// bed whole in a 16:9 window and at least its inner half in a 4:3 one. The height the board fills does not depend
+/// on the window's width, so a wider window only shows more of the garden round it.
 /// </summary>
 public static class LevelFraming
 {
     public const float WIDE_ASPECT = 16f / 9f;
     public const float NARROW_ASPECT = 4f / 3f;
+    /// <summary>The share of the window's height the floor should fill.</summary>
+    public const float LEAST_FILL = 0.6f;
 
     // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
     private static readonly float BarBottom = 1f - 2f * (GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP) / GuiStyle.REFERENCE_HEIGHT;
@@ -31,24 +34,32 @@ public static class LevelFraming
         if (floor.Count == 0) return (Vec3.Zero, 0f);
         var board = new Board(floor);
         var view = new View();
-        // Everything grows as the camera comes closer: find the closest stand from which the board still fits.
+        var (target, distance) = Closest(view, board, crateTop: BarBottom);
+        if (view.Fill(board, target, distance) < LEAST_FILL + 0.01f) (target, distance) = Closest(view, board, crateTop: Edge);
+        return (target, distance - GameScene.DefaultCameraPosition.Length());
+    }
+
+    /// <summary>Everything grows as the camera comes closer: the closest stand from which the board still fits.</summary>
+    private static (Vec3 Target, float Distance) Closest(View view, Board board, float crateTop)
+    {
         float near = 2f, far = 80f;
         for (var i = 0; i < 40; i++)
         {
             var middle = (near + far) / 2f;
-            if (view.Place(board, middle) is not null) far = middle;
+            if (view.Place(board, middle, crateTop) is not null) far = middle;
             else near = middle;
         }
-        var target = view.Place(board, far)!.Value;
-        return (target, far - GameScene.DefaultCameraPosition.Length());
+        return (view.Place(board, far, crateTop)!.Value, far);
     }
 
     /// <summary>The points that must be seen, as boxes' corners.</summary>
     private sealed class Board
     {
         public readonly Vec3[] Floor;
-        /// <summary>Up the screen: the near bed's inner half, the far bed with its fence, the top of the crate's front wall.</summary>
+        /// <summary>Up the screen: the near bed's inner half and the far bed with its fence.</summary>
         public readonly Vec3[] Tall;
+        /// <summary>The top of the crate's front wall.</summary>
+        public readonly Vec3[] Crate;
         /// <summary>Across a 16:9 window: the bed and its fence.</summary>
         public readonly Vec3[] Wide;
         /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
@@ -64,11 +75,8 @@ public static class LevelFraming
             Floor = Corners(minX, maxX, minZ, maxZ, 0f, 0f);
             // The crate stands one unit right of the middle and two units beyond the far bed's cells.
             var crate = new Vec3(CentreX + 1f, 0f, maxZ + 2.5f);
-            Tall =
-            [
-                .. Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 1f, 0f, FenceHeight),
-                .. Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z - CrateHalfDepth, CrateHeight, CrateHeight),
-            ];
+            Tall = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 1f, 0f, FenceHeight);
+            Crate = Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z - CrateHalfDepth, CrateHeight, CrateHeight);
             Wide = Corners(minX - 1f, maxX + 1f, minZ - 1f, maxZ + 1f, 0f, FenceHeight);
             Narrow = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f, 0f, 0f);
         }
@@ -96,11 +104,15 @@ public static class LevelFraming
             _up = Vec3.Cross(_forward, _right);
         }
 
-        /// <summary>The target for a camera <paramref name="distance"/> away that puts the board in view, or none.</summary>
-        public Vec3? Place(Board board, float distance)
+        /// <summary>
+        /// The target for a camera <paramref name="distance"/> away that puts the board in view, the crate's front no
+        /// higher than <paramref name="crateTop"/>; or none.
+        /// </summary>
+        public Vec3? Place(Board board, float distance, float crateTop)
         {
             // Moving the target away (+z) moves everything down the screen: find the span of targets that fit.
-            var low = Solve(board, distance, z => Top(board.Floor, board, distance, z) <= BarBottom && Top(board.Tall, board, distance, z) <= Edge);
+            var low = Solve(board, distance, z => Top(board.Floor, board, distance, z) <= BarBottom && Top(board.Tall, board, distance, z) <= Edge
+                && Top(board.Crate, board, distance, z) <= crateTop);
             var high = Solve(board, distance, z => Bottom(board.Floor, board, distance, z) >= MarkersTop && Bottom(board.Tall, board, distance, z) >= -Edge, fromBelow: false);
             if (low is not { } from || high is not { } to || from > to) return null;
             // The floor sits in the middle of the room the interface leaves, as far as the rest allows.
@@ -110,6 +122,10 @@ public static class LevelFraming
                 ? target
                 : null;
         }
+
+        /// <summary>The share of the screen's height the floor fills.</summary>
+        public float Fill(Board board, Vec3 target, float distance) =>
+            (Top(board.Floor, board, distance, target.Z) - Bottom(board.Floor, board, distance, target.Z)) / 2f;
 
         /// <summary>
         /// The least target z (or, not <paramref name="fromBelow"/>, the greatest) for which <paramref name="fits"/>

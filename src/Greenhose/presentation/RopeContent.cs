@@ -20,6 +20,9 @@ public static class RopeContent
     /// <summary>Length of a settled rope per cell of its hose; just under one keeps it taut round the posts.</summary>
     public const float SETTLED_LENGTH_PER_CELL = 0.6f;
     public const float POST_RADIUS = 0.1f;
+    public const string ROPE_SHADOW = "Shadow";
+    /// <summary>The shadow is the tube squashed to this share of its height.</summary>
+    public const float SHADOW_FLATNESS = 0.02f;
 
     private static readonly Color Brass = Color.FromHex("#C9A23A");
 
@@ -48,7 +51,7 @@ public static class RopeContent
     public const string NOZZLE_GLOW = "Glow";
     public const string NOZZLE_SYMBOL = "Symbol";
     /// <summary>Width of the symbol on a nozzle's cap.</summary>
-    public const float SYMBOL_SIZE = 0.2f;
+    public const float SYMBOL_SIZE = 0.24f;
 
     // The nozzle along +z: coupling from its back to the cap, the cap, then the tip.
     private const float NozzleBack = -0.32f, CapBack = -0.02f, CapFront = 0.26f, TipFront = 0.4f;
@@ -71,7 +74,7 @@ public static class RopeContent
     /// rope lies along +x with one attachment object per cell, each pinning every fourth particle and clipping the
     /// rope through itself.
     /// </summary>
-    public static RopeController BuildRopeTemplate(int segments, Transform parent)
+    public static RopeController BuildRopeTemplate(int segments, Transform parent, Material shadow)
     {
         var root = new GameObject($"Rope{segments}");
         root.SetActive(false);
@@ -84,6 +87,13 @@ public static class RopeContent
         actorObject.Transform.LocalPosition = new Vec3(0f, ROPE_RADIUS, 0f);
         controller.Renderer = actorObject.AddComponent<MeshRenderer>();
         controller.Renderer.SharedMaterial = new Material("RopeUnset", Color.White);
+        // The rope's own tube pressed flat on the grass: shown under a lifted hose.
+        var shadowObject = new GameObject(ROPE_SHADOW);
+        shadowObject.SetActive(false);
+        shadowObject.Transform.SetParent(root.Transform, worldPositionStays: false);
+        shadowObject.Transform.LocalScale = new Vec3(1f, SHADOW_FLATNESS, 1f);
+        controller.Shadow = shadowObject.AddComponent<MeshRenderer>();
+        controller.Shadow.SharedMaterial = shadow;
         var actor = actorObject.AddComponent<RopeActor>();
         actor.ParticleCount = PARTICLES_PER_CELL * (segments - 1) + 1;
         actor.Length = (segments - 1) * SETTLED_LENGTH_PER_CELL / RopeController.SETTLED_STRETCHING_SCALE;
@@ -120,11 +130,12 @@ public static class RopeContent
         var managerObject = new GameObject(nameof(RopesManager));
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<RopesManager>();
+        var shadow = new Material("RopeShadow", new Color(0.04f, 0.1f, 0.04f, 0.35f)) { Unlit = true };
         var templates = new GameObject("Ropes");
         templates.Transform.SetParent(managerObject.Transform, worldPositionStays: false);
         manager.Ropes = new RopeController[MAX_HOSE_LENGTH - MIN_HOSE_LENGTH + 1];
         for (var length = MIN_HOSE_LENGTH; length <= MAX_HOSE_LENGTH; length++)
-            manager.Ropes[length - MIN_HOSE_LENGTH] = BuildRopeTemplate(length, templates.Transform);
+            manager.Ropes[length - MIN_HOSE_LENGTH] = BuildRopeTemplate(length, templates.Transform, shadow);
         var grid = new GameObject("GridColliders");
         grid.Transform.SetParent(managerObject.Transform, worldPositionStays: false);
         grid.AddComponent<RopeGridCollider>().PostRadius = POST_RADIUS;

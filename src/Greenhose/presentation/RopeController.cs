@@ -13,7 +13,7 @@ public sealed class RopeController : Component
     public const float SETTLE_SECONDS = 0.5f;
     public const float SETTLED_STRETCHING_SCALE = 0.7f;
     /// <summary>How high a held hose rises off the grass, and how fast it rises and settles.</summary>
-    public const float HELD_LIFT = 0.12f;
+    public const float HELD_LIFT = 0.2f;
     public const float LIFT_SECONDS = 0.08f;
     /// <summary>How far an end that cannot step on knocks towards what is in its way, and for how long.</summary>
     public const float BUMP_DISTANCE = 0.14f;
@@ -21,6 +21,8 @@ public sealed class RopeController : Component
 
     public RopeActor RopeActor = null!;
     public MeshRenderer Renderer = null!;
+    /// <summary>The tube pressed flat on the grass, shown while the hose is lifted.</summary>
+    public MeshRenderer? Shadow;
     /// <summary>Attachment i pins the rope to AttachedColliders[i].</summary>
     public ParticleAttachment[] Attachments = [];
     /// <summary>One per segment of the hose, in hose order.</summary>
@@ -126,6 +128,12 @@ public sealed class RopeController : Component
         }
         ShapeNozzle(_frontHose, _bumpFront ? knock : 0f);
         ShapeNozzle(_backHose, _bumpFront ? 0f : knock);
+        if (Shadow != null)
+        {
+            // The shadow slides away from the light as the hose rises, and goes once it is back on the grass.
+            Shadow.GameObject.SetActive(_lift > 0f);
+            Shadow.Transform.Position = new Vec3(ShadowSlant.X * _lift, 0.004f + RopeContent.ROPE_RADIUS * RopeContent.SHADOW_FLATNESS, ShadowSlant.Z * _lift);
+        }
         _shaped = _lift == target && knock == 0f;
     }
 
@@ -143,6 +151,7 @@ public sealed class RopeController : Component
 
         // Phase 2: the nozzles, and every attachment object gliding to its segment's cell.
         RopeActor.GameObject.SetActive(true);
+        if (Shadow != null) Shadow.Mesh = RopeActor.Mesh;
         var segments = _myPlayer!.Segments;
         _lastIndex = AttachedColliders.Length - 1;
         _frontHose = CreateHoseEnd(AttachedColliders[0], _myPlayer.Id, out _frontHoseRenderer, out _frontGlow);
@@ -175,6 +184,12 @@ public sealed class RopeController : Component
         _lastIndex == segmentCount - 1 ? index : (int)MathF.Round(index * (segmentCount - 1) / (float)_lastIndex);
 
     /// <summary>A nozzle on <paramref name="carrier"/> at ground height, with hose <paramref name="id"/>'s symbol and glow.</summary>
+    /// <summary>
+    /// How far a shadow moves across the grass for each unit of lift: down and to the right on the screen, where the
+    /// hose does not hide it (the scene's light, falling away from the player, would tuck it under the hose).
+    /// </summary>
+    private static readonly Vec3 ShadowSlant = new(0.6f, 0f, -0.4f);
+
     private static Transform CreateHoseEnd(RopeCollider carrier, int id, out MeshRenderer? renderer, out GameObject? glow)
     {
         var hoseEnd = Scene.Instantiate(AssetsConfiguration.instance.HoseEndPrefab, carrier.Transform).Transform;

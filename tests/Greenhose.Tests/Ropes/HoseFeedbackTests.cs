@@ -93,6 +93,37 @@ public class HoseFeedbackTests
         Assert.Equal(2, Knocks());
     }
 
+    [Theory]
+    [InlineData(0.05)] // before the tip starts
+    [InlineData(0.2)] // while the end tips and rises
+    public void An_end_picked_up_again_while_it_tips_into_its_slot_tips_in_once_when_put_back(double regrabAfter)
+    {
+        (Vec3 Nozzle, Vec3 Visual) Connected(double? regrab)
+        {
+            using var game = Boot(ContentWithLevels(Level(OpenFloor, "hose 0: 1,0 2,0 3,0", "slot 0: 0,0", "slot 0: 5,2")));
+            game.StartPlay();
+            game.Host.Run(1.0);
+            game.Drag(Cells("1,0 0,0"));
+            if (regrab is { } wait)
+            {
+                // Picked up again and led round, back onto the slot from the same side.
+                game.Host.Run(wait);
+                game.Drag(Cells("0,0 0,1 1,1 2,1 2,0 1,0 0,0"));
+            }
+            game.Host.Run(1.0);
+            var front = game.Hose(0).Segments[0];
+            Assert.True(front.ConnectedToSlot);
+            Assert.Equal(Cells("0,0 1,0 2,0"), game.CellsOf(0));
+            return (game.Hose(0).MyRope._frontHose!.Position, front.MyVisual.Transform.Position);
+        }
+
+        var clean = Connected(null);
+        var again = Connected(regrabAfter);
+
+        Assert.True(Vec3.Distance(clean.Nozzle, again.Nozzle) < 1e-3f, $"the nozzle ends at {again.Nozzle}, not {clean.Nozzle}");
+        Assert.True(Vec3.Distance(clean.Visual, again.Visual) < 1e-3f, $"the end ends at {again.Visual}, not {clean.Visual}");
+    }
+
     [Fact]
     public void The_win_s_water_falls_in_round_drops()
     {
