@@ -1,5 +1,6 @@
 using System.Numerics;
 using Greenhose.Flow;
+using Greenhose.Levels;
 using Greenhose.Platform;
 
 namespace Greenhose.Presentation;
@@ -34,14 +35,14 @@ public static class RopeContent
     public static GameObject BuildHoseEnd()
     {
         var root = GameObject.CreateTemplate(HOSE_END);
-        var nozzle = Part(root.Transform, NOZZLE, new Vec3(0f, ROPE_RADIUS, 0f));
+        var nozzle = PieceTemplates.Part(root, NOZZLE, new Vec3(0f, ROPE_RADIUS, 0f));
         var renderer = nozzle.AddComponent<MeshRenderer>();
         renderer.Mesh = NozzleMesh();
         renderer.SharedMaterials = [new Material("Brass", Brass), new Material("HoseEndRing", Color.White)];
-        var glow = Part(nozzle.Transform, NOZZLE_GLOW, Vec3.Zero);
+        var glow = PieceTemplates.Part(nozzle, NOZZLE_GLOW, Vec3.Zero);
         glow.AddComponent<MeshRenderer>().Mesh = GlowMesh();
         glow.SetActive(false);
-        var symbol = Part(nozzle.Transform, NOZZLE_SYMBOL, new Vec3(0f, CapFlat(GlowRadius) + 0.004f, CapMiddle));
+        var symbol = PieceTemplates.Part(nozzle, NOZZLE_SYMBOL, new Vec3(0f, CapFlat(GlowRadius) + 0.004f, CapMiddle));
         symbol.Transform.LocalScale = new Vec3(SYMBOL_SIZE);
         symbol.AddComponent<MeshRenderer>();
         return root;
@@ -60,14 +61,6 @@ public static class RopeContent
 
     /// <summary>Height of a six-sided cap's flat top above its axis.</summary>
     private static float CapFlat(float radius) => radius * MathF.Cos(MathF.PI / 6f);
-
-    private static GameObject Part(Transform parent, string name, Vec3 localPosition)
-    {
-        var part = GameObject.CreateTemplate(name);
-        part.Transform.SetParent(parent, worldPositionStays: false);
-        part.Transform.LocalPosition = localPosition;
-        return part;
-    }
 
     /// <summary>
     /// A rope template for hoses of <paramref name="segments"/> cells, inactive under <paramref name="parent"/>: the
