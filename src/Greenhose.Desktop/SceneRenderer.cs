@@ -73,12 +73,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var batch in _drawn)
-        {
-            if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Members[0].Material);
-            else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, member.Material);
-            batch.Clear();
-        }
+        // Lit parts first: the unlit ones are the background and a few small effects, and drawn after the scene the
+        // background only fills what the scene leaves uncovered instead of being painted over.
+        foreach (var unlit in (ReadOnlySpan<bool>)[false, true])
+            foreach (var batch in _drawn)
+            {
+                if (batch.Members[0].Material.Unlit != unlit) continue;
+                if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Members[0].Material);
+                else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, member.Material);
+            }
+        foreach (var batch in _drawn) batch.Clear();
         _drawn.Clear();
         foreach (var (renderer, part, material) in _loose) DrawPart(renderer, part, material);
         _loose.Clear();

@@ -20,7 +20,7 @@ public sealed class FloorTiles
 
     private readonly Material _grass = new("FloorGrass", Color.White, GroundTiles.Grass);
     private readonly Material _bed = new("FlowerBed", Color.White, Soil.Value);
-    private readonly Material _fence = new("Fence", Color.FromHex("#FBF7EE"));
+    private readonly Material _fence = new("Fence", Presentation.HoseSymbols.LightInk);
     private readonly Material _water = new("Pond", Color.White, Water.Value);
     private readonly Material _stone = new("PondStone", Color.FromHex("#B9B3A8"));
 

@@ -28,7 +28,7 @@ public static class GroundTiles
         var cornerFence = FenceMesh(withLowZSide: true);
         var grass = new Material("Grass", Color.White, Grass);
         var border = new Material("GrassBorder", Color.FromHex("#E4F2D6"), Grass);
-        var fence = new Material("Fence", Color.FromHex("#FBF7EE"));
+        var fence = new Material("Fence", Presentation.HoseSymbols.LightInk);
         var root = GameObject.CreateTemplate(NAME);
         var tile = root.AddComponent<LevelVisual>();
         tile.Type = LevelVisualType.Ground;

@@ -38,7 +38,7 @@ public static class PieceTemplates
     public static void RegisterAll()
     {
         var leaf = new Material("PlantLeaf", Color.FromHex("#4E9A3A"));
-        AssetRegistry.Register(SLOT, Slot(new Material("SlotBase", Color.FromHex("#2B2B2B"))));
+        AssetRegistry.Register(SLOT, Slot(new Material("SlotBase", HoseSymbols.DarkInk)));
         AssetRegistry.Register(SEGMENT, Segment());
         AssetRegistry.Register(HOSE, Hose());
         AssetRegistry.Register(CARROT, Carrot(leaf));

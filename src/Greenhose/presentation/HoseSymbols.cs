@@ -7,14 +7,18 @@ namespace Greenhose.Presentation;
 /// A simple shape per hose number — dot, ring, bar, cross, triangle, square, two dots, star, three dots — shown on
 /// the hose's nozzle caps, its slots and its slot markers, so two hoses are told apart without their colours. Each
 /// shape is a few convex pieces in a unit square, drawn as a flat mesh facing up and as a texture for the screen;
-/// the shapes look the same however a nozzle is turned. The ink is white or near-black, whichever stands out
-/// more against both the hose's colours.
+/// the shapes look the same however a nozzle is turned. The ink is the fences' white or the slots' near-black,
+/// whichever stands out more against both the hose's colours. On slots the symbols look just like fences and slot
+/// rims, so they are drawn with them at no cost; on nozzles, which move, they are drawn unlit, apart from those
+/// large still batches, which would otherwise be merged again every frame a hose is dragged.
 /// </summary>
 public static class HoseSymbols
 {
     public const string LIGHT_INK = "HoseSymbolLight";
     public const string DARK_INK = "HoseSymbolDark";
-    public static readonly Color LightInk = Color.White;
+    public const string MOVING_LIGHT_INK = "HoseSymbolLightMoving";
+    public const string MOVING_DARK_INK = "HoseSymbolDarkMoving";
+    public static readonly Color LightInk = Color.FromHex("#FBF7EE");
     public static readonly Color DarkInk = Color.FromHex("#1E1E1E");
 
     private const int TextureSize = 64;
@@ -38,11 +42,13 @@ public static class HoseSymbols
 
     public static int Count => Shapes.Length;
 
-    /// <summary>Registers the two inks; unlit, so a symbol keeps its contrast however the light falls.</summary>
+    /// <summary>Registers the two inks, each for still and for moving symbols.</summary>
     public static void Register()
     {
-        AssetRegistry.Register(LIGHT_INK, new Material(LIGHT_INK, LightInk) { Unlit = true });
-        AssetRegistry.Register(DARK_INK, new Material(DARK_INK, DarkInk) { Unlit = true });
+        AssetRegistry.Register(LIGHT_INK, new Material(LIGHT_INK, LightInk));
+        AssetRegistry.Register(DARK_INK, new Material(DARK_INK, DarkInk));
+        AssetRegistry.Register(MOVING_LIGHT_INK, new Material(MOVING_LIGHT_INK, LightInk) { Unlit = true });
+        AssetRegistry.Register(MOVING_DARK_INK, new Material(MOVING_DARK_INK, DarkInk) { Unlit = true });
     }
 
     /// <summary>The flat symbol of a hose number, one unit across, facing up at height 0.</summary>
@@ -55,13 +61,13 @@ public static class HoseSymbols
     public static Color Ink(Color rest, Color active) =>
         Math.Min(Contrast(LightInk, rest), Contrast(LightInk, active)) >= Math.Min(Contrast(DarkInk, rest), Contrast(DarkInk, active)) ? LightInk : DarkInk;
 
-    /// <summary>Makes <paramref name="renderer"/> draw hose <paramref name="id"/>'s symbol in its ink.</summary>
-    public static void Paint(MeshRenderer renderer, int id)
+    /// <summary>Makes <paramref name="renderer"/> draw hose <paramref name="id"/>'s symbol in its ink, the one for <paramref name="moving"/> symbols or still ones.</summary>
+    public static void Paint(MeshRenderer renderer, int id, bool moving)
     {
         var assets = Flow.AssetsConfiguration.instance;
+        var light = Ink(assets.PlayerColors[id].Color, assets.PlayerColorsActive[id].Color) == LightInk;
         renderer.Mesh = Mesh(id);
-        renderer.SharedMaterial = AssetRegistry.Get<Material>(
-            Ink(assets.PlayerColors[id].Color, assets.PlayerColorsActive[id].Color) == LightInk ? LIGHT_INK : DARK_INK);
+        renderer.SharedMaterial = AssetRegistry.Get<Material>(moving ? light ? MOVING_LIGHT_INK : MOVING_DARK_INK : light ? LIGHT_INK : DARK_INK);
     }
 
     /// <summary>Contrast ratio of two colours' relative luminances, 1 (alike) to 21 (black on white).</summary>

@@ -199,7 +199,7 @@ public sealed class RopeController : Component
         var nozzle = hoseEnd.Find(RopeContent.NOZZLE);
         glow = nozzle?.Find(RopeContent.NOZZLE_GLOW)?.GameObject;
         if (glow?.GetComponent<MeshRenderer>() is { } shell) shell.SharedMaterial = AssetsConfiguration.instance.PlayerColorsGlow[id];
-        if (nozzle?.Find(RopeContent.NOZZLE_SYMBOL)?.GetComponent<MeshRenderer>() is { } symbol) HoseSymbols.Paint(symbol, id);
+        if (nozzle?.Find(RopeContent.NOZZLE_SYMBOL)?.GetComponent<MeshRenderer>() is { } symbol) HoseSymbols.Paint(symbol, id, moving: true);
         return hoseEnd;
     }
 

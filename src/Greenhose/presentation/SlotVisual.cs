@@ -22,7 +22,7 @@ public sealed class SlotVisual : Component
 
     protected internal override void Start()
     {
-        HoseSymbols.Paint(Symbol, Slot.SlotId);
+        HoseSymbols.Paint(Symbol, Slot.SlotId, moving: false);
         Glow.SharedMaterial = AssetsConfiguration.instance.PlayerColorsGlow[Slot.SlotId];
     }
 
