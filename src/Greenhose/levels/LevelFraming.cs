@@ -22,8 +22,6 @@ public static class LevelFraming
     private static readonly float MarkersTop = -1f + 2f * (GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING) / GuiStyle.REFERENCE_HEIGHT;
     private const float Edge = 0.985f;
     private const float NearestDepth = 1f;
-    /// <summary>How far from the floor's middle, as a share of the camera's distance, a target is looked for.</summary>
-    private const float TargetReach = 0.45f;
 
     private const float FenceHeight = 0.35f;
     private const float CrateHalfWidth = 1.2f, CrateHalfDepth = 0.7f, CrateHeight = 0.6f;
@@ -43,13 +41,15 @@ public static class LevelFraming
     private static (Vec3 Target, float Distance) Closest(View view, Board board, float crateTop)
     {
         float near = 2f, far = 80f;
-        for (var i = 0; i < 40; i++)
+        // A sixteenth halving leaves the stand within a millimetre or so.
+        for (var i = 0; i < 16; i++)
         {
             var middle = (near + far) / 2f;
             if (view.Place(board, middle, crateTop) is not null) far = middle;
             else near = middle;
         }
-        return (view.Place(board, far, crateTop)!.Value, far);
+        // A floor too big for any stand (none of the game's) is looked at from its middle, as far back as is tried.
+        return (view.Place(board, far, crateTop) ?? board.Middle, far);
     }
 
     /// <summary>The points that must be seen, as boxes' corners.</summary>
@@ -65,13 +65,15 @@ public static class LevelFraming
         /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
         public readonly Vec3[] Narrow;
         public readonly float CentreX;
-        public readonly float CentreZ;
+        /// <summary>The middles of the floor's far and near edges, and of the floor.</summary>
+        public readonly Vec3 FarEdge, NearEdge, Middle;
 
         public Board(IReadOnlySet<GridCell> floor)
         {
             var (minX, maxX) = (floor.Min(c => c.X) - 0.5f, floor.Max(c => c.X) + 0.5f);
             var (minZ, maxZ) = (floor.Min(c => c.Y) - 0.5f, floor.Max(c => c.Y) + 0.5f);
-            (CentreX, CentreZ) = ((minX + maxX) / 2f, (minZ + maxZ) / 2f);
+            CentreX = (minX + maxX) / 2f;
+            (FarEdge, NearEdge, Middle) = (new Vec3(CentreX, 0f, maxZ), new Vec3(CentreX, 0f, minZ), new Vec3(CentreX, 0f, (minZ + maxZ) / 2f));
             Floor = Corners(minX, maxX, minZ, maxZ, 0f, 0f);
             // The crate stands one unit right of the middle and two units beyond the far bed's cells.
             var crate = new Vec3(CentreX + 1f, 0f, maxZ + 2.5f);
@@ -110,14 +112,24 @@ public static class LevelFraming
         /// </summary>
         public Vec3? Place(Board board, float distance, float crateTop)
         {
-            // Moving the target away (+z) moves everything down the screen: find the span of targets that fit.
-            var low = Solve(board, distance, z => Top(board.Floor, board, distance, z) <= BarBottom && Top(board.Tall, board, distance, z) <= Edge
-                && Top(board.Crate, board, distance, z) <= crateTop);
-            var high = Solve(board, distance, z => Bottom(board.Floor, board, distance, z) >= MarkersTop && Bottom(board.Tall, board, distance, z) >= -Edge, fromBelow: false);
-            if (low is not { } from || high is not { } to || from > to) return null;
-            // The floor sits in the middle of the room the interface leaves, as far as the rest allows.
-            var centred = Solve(board, distance, z => Top(board.Floor, board, distance, z) + Bottom(board.Floor, board, distance, z) <= BarBottom + MarkersTop);
-            var target = new Vec3(board.CentreX, 0f, Math.Clamp(centred ?? from, from, to));
+            // Moving the target away (+z) moves every point down the screen: each limit on a point bounds the target.
+            var from = float.NegativeInfinity;
+            var to = float.PositiveInfinity;
+            foreach (var p in board.Floor)
+            {
+                from = MathF.Max(from, TargetPutting(p, BarBottom, board, distance));
+                to = MathF.Min(to, TargetPutting(p, MarkersTop, board, distance));
+            }
+            foreach (var p in board.Tall)
+            {
+                from = MathF.Max(from, TargetPutting(p, Edge, board, distance));
+                to = MathF.Min(to, TargetPutting(p, -Edge, board, distance));
+            }
+            foreach (var p in board.Crate) from = MathF.Max(from, TargetPutting(p, crateTop, board, distance));
+            foreach (var points in (ReadOnlySpan<Vec3[]>)[board.Floor, board.Tall, board.Crate, board.Wide])
+                foreach (var p in points) to = MathF.Min(to, TargetKeepingInFront(p, board, distance));
+            if (from > to) return null;
+            var target = new Vec3(board.CentreX, 0f, Centred(board, distance, from, to));
             return Across(board.Wide, target, distance) <= Edge * WIDE_ASPECT && Across(board.Narrow, target, distance) <= Edge * NARROW_ASPECT
                 ? target
                 : null;
@@ -127,22 +139,38 @@ public static class LevelFraming
         public float Fill(Board board, Vec3 target, float distance) =>
             (Top(board.Floor, board, distance, target.Z) - Bottom(board.Floor, board, distance, target.Z)) / 2f;
 
-        /// <summary>
-        /// The least target z (or, not <paramref name="fromBelow"/>, the greatest) for which <paramref name="fits"/>
-        /// holds, among targets near enough to the floor's middle that the board stays in front of the camera.
-        /// </summary>
-        private static float? Solve(Board board, float distance, Func<float, bool> fits, bool fromBelow = true)
+        /// <summary>The target z in [<paramref name="from"/>, <paramref name="to"/>] nearest to the one that sets the floor in the middle of the room the interface leaves.</summary>
+        private float Centred(Board board, float distance, float from, float to)
         {
-            float a = board.CentreZ - TargetReach * distance, b = board.CentreZ + TargetReach * distance;
-            if (fromBelow ? !fits(b) : !fits(a)) return null;
-            for (var i = 0; i < 40; i++)
+            // Across the screen's width a floor edge stands at one height, so its middle stands for it.
+            float Middle(float z) => Height(board.FarEdge, board, distance, z) + Height(board.NearEdge, board, distance, z) - (BarBottom + MarkersTop);
+            if (Middle(from) <= 0f) return from;
+            if (Middle(to) >= 0f) return to;
+            for (var i = 0; i < 20; i++)
             {
-                var m = (a + b) / 2f;
-                if (fits(m) == fromBelow) b = m;
-                else a = m;
+                var m = (from + to) / 2f;
+                if (Middle(m) > 0f) from = m;
+                else to = m;
             }
-            return fromBelow ? b : a;
+            return (from + to) / 2f;
         }
+
+        /// <summary>The target z that puts <paramref name="point"/> at screen height <paramref name="height"/> (smaller targets put it higher).</summary>
+        private float TargetPutting(Vec3 point, float height, Board board, float distance)
+        {
+            var u = point - new Vec3(board.CentreX, 0f, 0f) - _back * distance;
+            var slope = height * _tan;
+            return (slope * Vec3.Dot(u, _forward) - Vec3.Dot(u, _up)) / (slope * _forward.Z - _up.Z);
+        }
+
+        /// <summary>The greatest target z for which <paramref name="point"/> stays in front of the camera.</summary>
+        private float TargetKeepingInFront(Vec3 point, Board board, float distance)
+        {
+            var u = point - new Vec3(board.CentreX, 0f, 0f) - _back * distance;
+            return (Vec3.Dot(u, _forward) - NearestDepth) / _forward.Z;
+        }
+
+        private float Height(Vec3 point, Board board, float distance, float z) => Screen(point, new Vec3(board.CentreX, 0f, z), distance)?.Y ?? 0f;
 
         /// <summary>The highest of the points on the screen; above everything when one lies behind the camera.</summary>
         private float Top(Vec3[] points, Board board, float distance, float z)

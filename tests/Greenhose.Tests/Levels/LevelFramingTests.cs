@@ -36,6 +36,17 @@ public class LevelFramingTests
         AssertFramed(game, string.Join("/", floor));
     }
 
+    [Fact]
+    public void A_floor_too_wide_for_any_stand_is_still_framed_from_its_middle()
+    {
+        var floor = Enumerable.Range(0, 300).Select(x => new GridCell(x, 0)).ToHashSet();
+
+        var (target, size) = LevelFraming.Frame(floor);
+
+        Assert.Equal(149.5f, target.X, 3);
+        Assert.True(float.IsFinite(size) && float.IsFinite(target.Z));
+    }
+
     /// <summary>
     /// At 16:9 a floor of at least four rows fills at least 60 % of the window's height, unless it is more than a
     /// cell wider than it is deep (then a 4:3 window could not hold it so large), and the bed round it is in the
