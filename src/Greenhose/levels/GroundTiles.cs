@@ -51,7 +51,7 @@ public static class GroundTiles
     }
 
     /// <summary>A 1 × 1 slab with its top face at height 0, so the tile's centre on the ground is its pivot.</summary>
-    internal static Mesh SlabMesh()
+    private static Mesh SlabMesh()
     {
         var builder = new MeshBuilder();
         AddBox(builder, new Vec3(0f, -SLAB_THICKNESS / 2f, 0f), new Vec3(1f, SLAB_THICKNESS, 1f));
