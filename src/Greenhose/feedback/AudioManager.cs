@@ -28,7 +28,8 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
 
     protected internal override void Awake()
     {
-        _randomOtherIndexes = new int[Enum.GetValues<Sound>().Length];
+        // One per clip array, so a sound in a spare array plays like a named one.
+        _randomOtherIndexes = new int[AudioConfiguration.LAST_SOUND + 1];
         _randomOtherIndexes.FillWith(-1);
         _limiters = new SoundLimiter?[AudioConfiguration.LAST_SOUND + 1];
         if (sfxAS != null) sfxAS.Volume = sfxVolume;

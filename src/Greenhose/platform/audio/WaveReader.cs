@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 
-namespace Greenhose.SoundCheck;
+namespace Greenhose.Platform;
 
 /// <summary>Reads a WAV file of 32-bit float or 16-bit integer samples, as the game's capture and most tools write them.</summary>
-internal static class WaveReader
+public static class WaveReader
 {
     public static (float[] Samples, int Channels, int SampleRate) Read(string path)
     {
