@@ -47,18 +47,18 @@ public static class GameSounds
     private static AudioClip[] Synthesize()
     {
         var clips = new List<AudioClip>();
-        Variants(clips, 0, static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
-        Variants(clips, 1, static (hz, t) => 0.5f * Drop(Hertz(C5), Hertz(G6), t) + 0.31f * Pluck(hz, t, 6f), 0.7f);
-        Variants(clips, 2, static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
-        Variants(clips, 3, static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
+        Variants(clips, "MoveTick", static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
+        Variants(clips, "ConnectChime", static (hz, t) => 0.5f * Drop(Hertz(C5), Hertz(G6), t) + 0.31f * Pluck(hz, t, 6f), 0.7f);
+        Variants(clips, "CollectPop", static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
+        Variants(clips, "GrowSprout", static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
         clips.Add(GardenLoop());
         return [.. clips];
     }
 
     /// <summary>Clips name1, name2, ... one per note of the effect's row in <see cref="EffectNotes"/>.</summary>
-    private static void Variants(List<AudioClip> into, int effect, Func<float, float, float> sample, float seconds)
+    private static void Variants(List<AudioClip> into, string name, Func<float, float, float> sample, float seconds)
     {
-        var (name, notes) = EffectNotes[effect];
+        var notes = EffectNotes.Single(e => e.Name == name).Notes;
         for (var i = 0; i < notes.Length; i++)
         {
             var hertz = Hertz(notes[i]);

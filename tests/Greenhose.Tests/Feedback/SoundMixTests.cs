@@ -172,6 +172,30 @@ public class SoundMixTests
         }
     }
 
+    [Fact]
+    public void Every_effect_clip_starts_and_ends_in_silence_under_full_scale_and_the_music_runs_from_its_end_into_its_start_without_a_step()
+    {
+        using var host = TestHosts.Create();
+        GameAssets.RegisterAll();
+        var effects = Enumerable.Range(0, AudioConfiguration.LAST_SOUND + 1).SelectMany(i => AudioConfiguration.instance.GetSoundArray(i) ?? []).ToArray();
+        Assert.NotEmpty(effects);
+        foreach (var clip in effects)
+        {
+            var samples = clip.Samples;
+            Assert.True(Math.Abs(samples[0]) < 0.01f && Math.Abs(samples[^1]) < 0.01f, $"{clip.Name} starts or ends with a click");
+            var peak = 0f;
+            foreach (var sample in samples) peak = Math.Max(peak, Math.Abs(sample));
+            Assert.True(peak < 0.98f, $"{clip.Name} reaches {peak:0.00} of full scale");
+        }
+
+        // A seam shows as a bend no smooth sound makes: the wrapped second differences against the music's own.
+        var music = AssetRegistry.Get<AudioClip>(GameSounds.MUSIC).Samples.ToArray();
+        float Bend(int i) => Math.Abs(music[(i + 1) % music.Length] - 2f * music[i] + music[(i + music.Length - 1) % music.Length]);
+        var inside = Enumerable.Range(1, music.Length - 2).Select(Bend).Order().ToArray();
+        var usual = inside[(int)(inside.Length * 0.999)];
+        Assert.True(Bend(0) <= usual && Bend(music.Length - 1) <= usual, $"the music bends by {Math.Max(Bend(0), Bend(music.Length - 1)):0.0000} where it loops, against {usual:0.0000} inside");
+    }
+
     /// <summary>The pitch between two times, from the spacing of upward zero crossings (each placed between its two samples).</summary>
     private static double Pitch(AudioClip clip, float from, float to)
     {
