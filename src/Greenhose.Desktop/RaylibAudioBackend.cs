@@ -23,6 +23,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     private const double MaxLeadSeconds = 0.2;
 
+    private static readonly TimeSpan FadeOutPatience = TimeSpan.FromSeconds(0.25);
+
     // raylib pans a stream with a sine law whose centre gives each side 0.5·p·(3 − p²) at p = 0.5; this undoes it,
     // so the device gets the mix exactly as made.
     private const float CentrePanGain = 0.6875f;
@@ -78,6 +80,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!DeviceReady || _current != this) return;
+        // The last fades play out before the device closes, so quitting never ends the music with a click.
+        _mixer.StopAll();
+        var fading = Stopwatch.StartNew();
+        while (_mixer.ActiveVoices > 0 && fading.Elapsed < FadeOutPatience) Thread.Sleep(5);
         _capture?.Dispose(); // detaches first, so the file is complete
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();

@@ -90,6 +90,14 @@ public sealed class AudioMixer : IAudioBackend
                 if (voice.Clip != null && voice.Key == voiceKey) Release(voice);
     }
 
+    /// <summary>Fades out every voice.</summary>
+    public void StopAll()
+    {
+        lock (_lock)
+            foreach (var voice in _voices)
+                if (voice.Clip != null) Release(voice);
+    }
+
     public void SetVolume(object voiceKey, float volume)
     {
         volume = Math.Clamp(volume, 0f, 1f);
