@@ -36,9 +36,10 @@ public class SoundDeviceTests
         var seconds = samples.Length / channels / (double)rate;
         Assert.InRange(seconds, 1.0, wall + 0.5);
 
-        // From the music's first sound on: no stretch of silence, and the loudness the headless mix has.
+        // From the music's first sound to its fade at the quit: no stretch of silence, and the headless mix's loudness.
         var start = Array.FindIndex(samples, s => s != 0f) / channels;
-        var heard = samples.AsSpan(start * channels).ToArray();
+        var end = Array.FindLastIndex(samples, s => s != 0f) / channels + 1;
+        var heard = samples.AsSpan(start * channels, (end - start) * channels).ToArray();
         var longestSilence = 0;
         for (int i = 0, run = 0; i < heard.Length / channels; i++)
         {
