@@ -67,14 +67,15 @@ public class GameFlowTests
         Assert.False(EnviroManager.instance.WaterParticle!.IsEmitting);
         Assert.Single(game.Host.HapticCalls, c => c.Kind == HapticKind.SuccessNotification);
 
-        // Both ends lie on their slots: each tipped in, raised, and announced with a chime and a vibration.
+        // Both ends lie on their slots: each tipped in, raised, and announced with a vibration; settling in the same
+        // moment, they sound as one chime rather than one twice as loud.
         var hose = firstBoard.PlayerControllers.Single();
         foreach (var end in new[] { hose.Segments[0], hose.Segments[^1] })
         {
             Assert.Equal(PlayerSegmentVisual.RISE_HEIGHT, end.MyVisual.Transform.Position.Y, 3);
             Assert.Equal(PlayerSegmentVisual.TIP_DEGREES, Euler.Angle(Rotation.Identity, end.MyVisual.Transform.Rotation), 1);
         }
-        Assert.Equal(2, game.Host.AudioPlays.Count(p => p.ClipName.StartsWith("ConnectChime", StringComparison.Ordinal)));
+        Assert.Single(game.Host.AudioPlays, p => p.ClipName.StartsWith("ConnectChime", StringComparison.Ordinal));
         Assert.Equal(2, game.Host.HapticCalls.Count(c => c.Kind == HapticKind.MediumImpact));
         // Moves tick, but a quick drag only as often as the move sound's mix allows.
         var moves = game.Host.AudioPlays.Where(p => p.ClipName.StartsWith("MoveTick", StringComparison.Ordinal)).ToArray();
