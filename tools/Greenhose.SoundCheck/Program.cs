@@ -30,7 +30,7 @@ try
             return 2;
     }
 }
-catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException or ContentException)
 {
     Console.Error.WriteLine($"soundcheck: {e.Message}");
     return 1;

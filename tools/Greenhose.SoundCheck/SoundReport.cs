@@ -22,19 +22,20 @@ internal sealed class SoundReport(TextWriter output, string? wavDirectory, float
     {
         Music();
         output.WriteLine();
-        output.WriteLine($"{"effect (music off)",-34} {"momentary max",14} {"integrated",11} {"peak",9}");
-        var chime = Effect("one chime", Sound.ConnectToSlot, everyFrames: 1, count: 1);
-        Effect("both ends connect at once", Sound.ConnectToSlot, everyFrames: 0, count: 2);
-        Effect("one move tick", Sound.Move, everyFrames: 1, count: 1);
-        var flick = Effect("six-cell flick (a cell a frame)", Sound.Move, everyFrames: 1, count: 6);
-        var drag = Effect("2 s fast drag (a cell a frame)", Sound.Move, everyFrames: 1, count: 120);
-        Effect("2 s steady drag (a cell in 8 frames)", Sound.Move, everyFrames: 8, count: 15);
-        Effect("one pop", Sound.CollectPlant, everyFrames: 1, count: 1);
-        Effect("sweep of 13 plants (a plant a frame)", Sound.CollectPlant, everyFrames: 1, count: 13);
-        Effect("one sprout", Sound.PlantGrow, everyFrames: 1, count: 1);
-        Effect("13 sprouts (one each 3 frames)", Sound.PlantGrow, everyFrames: 3, count: 13);
-        output.WriteLine($"flick against one chime: {flick.MomentaryMax - chime.MomentaryMax:+0.0;-0.0} LU momentary, {flick.PeakDb - chime.PeakDb:+0.0;-0.0} dB peak");
-        output.WriteLine($"fast drag against one chime: {drag.MomentaryMax - chime.MomentaryMax:+0.0;-0.0} LU momentary, {drag.PeakDb - chime.PeakDb:+0.0;-0.0} dB peak");
+        output.WriteLine($"{"effect (music off)",-44} {"momentary max",14} {"integrated",11} {"peak",9}");
+        // Every sound the audio record gives clips, so a new one shows up here by its entry alone.
+        Sound[] sounds;
+        using (new Game(0, outputGain))
+            sounds = [.. Enum.GetValues<Sound>().Where(static s => AudioConfiguration.instance.GetSoundArray((int)s) is { Length: > 0 })];
+        var once = sounds.ToDictionary(s => s, s => Effect($"one {s}", s, everyFrames: 1, count: 1));
+        var held = sounds.ToDictionary(s => s, s => Effect($"{s} asked for every frame for 2 s", s, everyFrames: 1, count: 120));
+        var flick = Effect("six-cell flick (a Move a frame)", Sound.Move, everyFrames: 1, count: 6);
+        Effect("steady drag (a Move every 8 frames, 2 s)", Sound.Move, everyFrames: 8, count: 15);
+        Effect("both ends connect in one frame", Sound.ConnectToSlot, everyFrames: 0, count: 2);
+        Effect("13 sprouts, one every 3 frames", Sound.PlantGrow, everyFrames: 3, count: 13);
+        var chime = once[Sound.ConnectToSlot];
+        output.WriteLine($"six-cell flick against one chime: {flick.MomentaryMax - chime.MomentaryMax:+0.0;-0.0} LU momentary, {flick.PeakDb - chime.PeakDb:+0.0;-0.0} dB peak");
+        output.WriteLine($"2 s fast drag against one chime: {held[Sound.Move].MomentaryMax - chime.MomentaryMax:+0.0;-0.0} LU momentary, {held[Sound.Move].PeakDb - chime.PeakDb:+0.0;-0.0} dB peak");
         output.WriteLine();
         Level(5, music: false);
         Level(5, music: true);
@@ -74,7 +75,7 @@ internal sealed class SoundReport(TextWriter output, string? wavDirectory, float
         var mix = game.Output();
         var figures = Loudness.Measure(mix, AudioMixer.CHANNELS, game.Host.Mix!.SampleRate);
         Save(what, mix, game.Host.Mix.SampleRate);
-        output.WriteLine($"{what,-34} {Lufs(figures.MomentaryMax),14} {Lufs(figures.Integrated),11} {Db(figures.PeakDb),9}");
+        output.WriteLine($"{what,-44} {Lufs(figures.MomentaryMax),14} {Lufs(figures.Integrated),11} {Db(figures.PeakDb),9}");
         return figures;
     }
 
