@@ -70,7 +70,13 @@ internal sealed class DesktopHost : IDisposable
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
         _runtime.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-        if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
+        if (!_audio.DeviceReady)
+        {
+            const string noSound = "No sound device could be opened; the game runs without sound.";
+            _runtime.Log.Warning(noSound);
+            Console.Error.WriteLine("Warning: " + noSound); // the one line a player at a terminal gets about it
+        }
+        if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
 
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
@@ -93,7 +99,6 @@ internal sealed class DesktopHost : IDisposable
             var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
             else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
-            _audio.Update();
             frames++;
             _profile?.EndFrame();
             if (last || _profile is { Finished: true }) break;

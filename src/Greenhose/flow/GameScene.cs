@@ -43,11 +43,11 @@ public static class GameScene
         Service<MaterialAnimator>(animator => animator.BackgroundPlaneMR = background);
         Service<AudioManager>(audio =>
         {
-            audio.sfxVolume = 0.8f;
+            audio.sfxVolume = AudioConfiguration.instance.SfxVolume;
             audio.sfxAS = audio.GameObject.AddComponent<AudioSource>();
             audio.sfxAS.PlayOnAwake = false;
             audio.musicInOn = true;
-            audio.musicVolume = 0.35f;
+            audio.musicVolume = AudioConfiguration.instance.MusicVolume;
             audio.musicAS = audio.GameObject.AddComponent<AudioSource>();
             audio.musicAS.Clip = AssetRegistry.Get<AudioClip>(GameSounds.MUSIC);
             audio.musicAS.Loop = true;

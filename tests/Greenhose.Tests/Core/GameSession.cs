@@ -21,8 +21,8 @@ internal sealed class GameSession : IDisposable
 
     public GameState State => GameManager.instance.GameState;
 
-    /// <summary>Boots the game and waits until the board for progress counter <paramref name="level"/> lies behind the menu.</summary>
-    public static GameSession Boot(string? content = null, int level = 0)
+    /// <summary>Boots the game and waits until the board for progress counter <paramref name="level"/> lies behind the menu; sounds go to <paramref name="audio"/>, recorded when none is given.</summary>
+    public static GameSession Boot(string? content = null, int level = 0, IAudioBackend? audio = null)
     {
         var session = new GameSession(HeadlessHost.BootGame(new RuntimeOptions
         {
@@ -30,6 +30,7 @@ internal sealed class GameSession : IDisposable
             ContentDirectory = content ?? Resources.DefaultContentDirectory(),
             Seed = 1,
             ThrowOnHandlerError = true,
+            AudioBackend = audio ?? new RecordingAudioBackend(),
         }));
         GameManager.instance.Progress.Level = level;
         Assert.True(session.Host.RunUntil(() => GameManager.instance.currentLevel.IsAlive(), 30), "no board was placed");

@@ -89,6 +89,9 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>The game, with these variables added to the program's environment.</summary>
     public static DesktopProgram StartGame(IReadOnlyDictionary<string, string> environment, params string[] args) => new(false, Sound.None, args, environment);
 
+    /// <summary>The game with the given sound and these variables added to its environment.</summary>
+    public static DesktopProgram StartGame(Sound sound, IReadOnlyDictionary<string, string> environment, params string[] args) => new(false, sound, args, environment);
+
     /// <summary>Why the window tests cannot run here, or null when Xvfb and the named tools are installed.</summary>
     public static string? MissingTools(params string[] tools)
     {
