@@ -17,10 +17,12 @@ internal static class Program
             return CommandLine.UsageExitCode;
         }
 
+        // Listening from the start: a quit asked for while the window opens is not lost, nor a stuck start kept alive.
+        using var quit = new QuitSignals();
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, quit);
             return host.Run();
         }
         catch (Exception e)
@@ -34,6 +36,7 @@ internal static class Program
         finally
         {
             host?.Dispose();
+            quit.MarkFinished();
         }
     }
 }
