@@ -1,7 +1,9 @@
+using System.Text.RegularExpressions;
+
 namespace Greenhose.Tests.Desktop;
 
 /// <summary>The real program when the machine around it misbehaves: it ends, or plays on, and says so in one plain line.</summary>
-public class AbuseTests
+public partial class AbuseTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -41,6 +43,31 @@ public class AbuseTests
         Assert.DoesNotContain("   at ", program.Stderr);
     }
 
+    [WindowFact("strace")]
+    public void Each_save_is_flushed_to_the_disk_before_it_replaces_the_old_file()
+    {
+        using var program = DesktopProgram.StartGame(DesktopProgram.Trouble.Traced, "--frames", "30");
+        Assert.Equal(0, program.WaitForExit(Patience));
+
+        // The fresh record at start and the save on the way out: each written to a new file, flushed, then renamed.
+        var saves = 0;
+        var flushed = new HashSet<string>();
+        var tempFile = new Dictionary<string, string>();
+        foreach (var line in File.ReadLines(program.TracePath))
+        {
+            if (TraceLine().Match(line) is not { Success: true } m) continue;
+            var (pid, call, args, result) = (m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value, m.Groups[4].Value);
+            if (call == "openat" && args.Contains("qnpp.tmp\"", StringComparison.Ordinal)) tempFile[pid] = result;
+            else if (call is "fsync" or "fdatasync" && tempFile.GetValueOrDefault(pid) == args) flushed.Add(pid);
+            else if (call.StartsWith("rename", StringComparison.Ordinal) && args.Contains("qnpp.tmp\"", StringComparison.Ordinal))
+            {
+                Assert.True(flushed.Remove(pid), $"renamed before it was flushed: {line}");
+                saves++;
+            }
+        }
+        Assert.Equal(2, saves);
+    }
+
     [WindowFact]
     public void A_display_without_OpenGL_is_named_in_one_plain_line_and_the_program_leaves_with_status_1()
     {
@@ -50,4 +77,7 @@ public class AbuseTests
         var lines = program.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Matches(@"^Greenhose stopped: the X display ':\d+' offers no OpenGL \(it has no GLX extension\)$", Assert.Single(lines));
     }
+
+    [GeneratedRegex(@"^(\d+)\s+(\w+)\((.*)\)\s+=\s+(-?\d+)")]
+    private static partial Regex TraceLine();
 }

@@ -38,9 +38,14 @@ public sealed class DesktopProgram : IDisposable
         var server = $"-screen 0 {Width}x{Height}x24 -ac" + (trouble == Trouble.DisplayWithoutOpenGl ? " -extension GLX" : "");
         foreach (var a in new[] { "-a", "-s", server, "sh", "-c", "echo \"$DISPLAY $$\" > \"$0\"; exec \"$@\"", _displayFile })
             start.ArgumentList.Add(a);
-        if (fullDisk)
-            foreach (var a in new[] { "unshare", "--mount", "sh", "-c", FullDiskScript, programData })
-                start.ArgumentList.Add(a);
+        string[] wrapper = trouble switch
+        {
+            Trouble.FullDisk => ["unshare", "--mount", "sh", "-c", FullDiskScript, programData],
+            // Every file the program opens, flushes and renames, written down beside its data.
+            Trouble.Traced => ["strace", "--follow-forks", "--quiet=all", "--trace=openat,fsync,fdatasync,rename,renameat,renameat2", "--output", TracePath],
+            _ => [],
+        };
+        foreach (var a in wrapper) start.ArgumentList.Add(a);
         start.ArgumentList.Add(Dotnet);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Greenhose.Desktop.dll"));
         foreach (var a in new[] { "--data-dir", programData }.Concat(args.Select(a => a == ScreenshotPlaceholder ? ScreenshotPath : a)))
@@ -111,7 +116,12 @@ public sealed class DesktopProgram : IDisposable
 
         /// <summary>The X server offers no OpenGL.</summary>
         DisplayWithoutOpenGl,
+
+        /// <summary>Not trouble at all: the program's file calls are recorded in <see cref="TracePath"/> by strace.</summary>
+        Traced,
     }
+
+    public string TracePath => Path.Combine(DataDirectory, "strace.txt");
 
     /// <summary>The game in trouble.</summary>
     public static DesktopProgram StartGame(Trouble trouble, params string[] args) => new(false, Sound.None, args, trouble: trouble);
