@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Greenhose.Flow;
 using Greenhose.Platform;
 using Raylib_cs;
