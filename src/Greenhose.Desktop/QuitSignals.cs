@@ -19,7 +19,17 @@ internal sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        foreach (var signal in Signals()) _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+        foreach (var signal in Signals())
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // A system without this signal cannot send it either.
+            }
+        }
     }
 
     /// <summary>A quit was asked for; the main loop leaves at its next turn.</summary>
