@@ -47,6 +47,9 @@ internal static class CommandLine
 
     public static string Failure(string problem) => $"Greenhose: {problem}";
 
+    /// <summary>The one line a player reads when the game cannot go on.</summary>
+    public static string Stopped(string problem) => $"Greenhose stopped: {problem}";
+
     public static CommandLineResult Fail(string problem) =>
         new(null, Failure(problem) + Environment.NewLine + Environment.NewLine + Usage, UsageExitCode);
 

@@ -43,6 +43,10 @@ internal static partial class DisplayCheck
         }
     }
 
+    /// <summary>What to tell the player when the window does not open although the display looked fine.</summary>
+    public static string OpenFailure() =>
+        $"the window could not be opened on the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' (it went away, or cannot give OpenGL 3.3)";
+
     private static nint Connect()
     {
         var connection = XOpenDisplay(null);

@@ -28,7 +28,7 @@ internal static class Program
         catch (Exception e)
         {
             // The player gets one readable line; the log keeps it with the kind of failure for a bug report.
-            var line = $"Greenhose stopped: {e.Message}";
+            var line = CommandLine.Stopped(e.Message);
             host?.LogFailure($"{line} ({e.GetType().Name})");
             Console.Error.WriteLine(line);
             return 1;

@@ -68,14 +68,19 @@ public partial class AbuseTests
         Assert.Equal(2, saves);
     }
 
-    [WindowFact]
-    public void A_display_without_OpenGL_is_named_in_one_plain_line_and_the_program_leaves_with_status_1()
+    [WindowTheory]
+    [InlineData("no OpenGL at all", @"the X display ':\d+' offers no OpenGL \(it has no GLX extension\)")]
+    // The display looks fine to the check, but the window library cannot make its context there, and used to crash.
+    [InlineData("too old an OpenGL", @"the window could not be opened on the X display ':\d+' \(it went away, or cannot give OpenGL 3\.3\)")]
+    public void A_display_the_window_cannot_open_on_is_named_in_one_plain_line_and_the_program_leaves_with_status_1(string display, string problem)
     {
-        using var program = DesktopProgram.StartGame(DesktopProgram.Trouble.DisplayWithoutOpenGl, "--frames", "30");
+        using var program = display == "no OpenGL at all"
+            ? DesktopProgram.StartGame(DesktopProgram.Trouble.DisplayWithoutOpenGl, "--frames", "30")
+            : DesktopProgram.StartGame(new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, "--frames", "30");
 
         Assert.Equal(1, program.WaitForExit(Patience));
         var lines = program.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Matches(@"^Greenhose stopped: the X display ':\d+' offers no OpenGL \(it has no GLX extension\)$", Assert.Single(lines));
+        Assert.Matches("^Greenhose stopped: " + problem + "$", Assert.Single(lines));
     }
 
     [GeneratedRegex(@"^(\d+)\s+(\w+)\((.*)\)\s+=\s+(-?\d+)")]

@@ -36,7 +36,10 @@ public sealed class DesktopProgram : IDisposable
         };
         // -ac lets the test talk to the display (xdotool, the close request) without the server's cookie.
         var server = $"-screen 0 {Width}x{Height}x24 -ac" + (trouble == Trouble.DisplayWithoutOpenGl ? " -extension GLX" : "");
-        foreach (var a in new[] { "-a", "-s", server, "sh", "-c", "echo \"$DISPLAY $$\" > \"$0\"; exec \"$@\"", _displayFile })
+        // xvfb-run -a looks for a free display from a start number; two runs that look at once may pick the same one,
+        // and a program then finds its display gone. Each test process starts its search somewhere else.
+        var firstDisplay = 100 + Environment.ProcessId % 1000 * 8;
+        foreach (var a in new[] { "-a", "-n", $"{firstDisplay}", "-s", server, "sh", "-c", "echo \"$DISPLAY $$\" > \"$0\"; exec \"$@\"", _displayFile })
             start.ArgumentList.Add(a);
         string[] wrapper = trouble switch
         {
