@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Greenhose.Flow;
 using Greenhose.Platform;
 using Raylib_cs;
@@ -24,8 +23,8 @@ internal sealed class DesktopHost : IDisposable
     private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     private readonly DesktopOptions _options;
+    private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
-    private readonly List<PosixSignalRegistration> _signals = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private Runtime? _runtime;
     private LogFile? _logFile;
@@ -34,7 +33,6 @@ internal sealed class DesktopHost : IDisposable
     private SceneRenderer? _scene;
     private FontCache? _fonts;
     private UiRenderer? _ui;
-    private volatile bool _quitSignalled;
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _inBackground;
@@ -42,18 +40,10 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotWritten;
     private Raylib_cs.Color _clearColor = Meadow;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public DesktopHost(DesktopOptions options, QuitSignals quit) => (_options, _quit) = (options, quit);
 
     public int Run()
     {
-        // Ctrl+C and SIGTERM only raise a flag: the quit handlers must run on the main thread, inside the loop.
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-            _signals.Add(PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                _quitSignalled = true;
-            }));
-
         OpenWindow();
         // The window shows at once; building the game's scene takes a moment more.
         DrawEmptyFrame();
@@ -85,7 +75,7 @@ internal sealed class DesktopHost : IDisposable
         BuildScene();
 
         var frames = 0;
-        while (!_quitSignalled && !Raylib.WindowShouldClose())
+        while (!_quit.Requested && !Raylib.WindowShouldClose())
         {
             _profile?.BeginFrame();
             ReadKeysPressed();
@@ -106,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
 
         _runtime.Log.Info("Greenhose: quitting");
         _runtime.SendApplicationQuit();
+        _quit.MarkSaved();
         if (_options.Screenshot != null && !_screenshotWritten)
             DrawFrame(captureScreenshot: true); // quit by the player or a signal: the picture is still the last frame's
         return 0;
@@ -133,8 +124,6 @@ internal sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-        foreach (var s in _signals) s.Dispose();
-        _signals.Clear();
     }
 
     private void BuildScene()
@@ -158,7 +147,7 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (Antialiasing.Wanted()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        WindowOpenGuard.Open(_options.Width, _options.Height, Title, DisplayCheck.OpenFailure());
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);

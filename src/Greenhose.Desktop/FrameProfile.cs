@@ -9,7 +9,8 @@ namespace Greenhose.Desktop;
 /// A measuring run, switched on by the GREENHOSE_PROFILE environment variable (a report file): the frame rate is
 /// left unlimited so a frame's time is its cost; the scene runs for a warm-up and then a measured stretch, after
 /// which the same window shows only cleared empty frames for the same stretch, as a baseline in the same run.
-/// With GREENHOSE_PROFILE_START=signal the warm-up waits for SIGUSR1, so a script can set a scene up first.
+/// With GREENHOSE_PROFILE_START=signal the warm-up waits for SIGUSR1, so a script can set a scene up first; Windows
+/// has no such signal, so there the measuring starts at once.
 /// </summary>
 internal sealed class FrameProfile
 {
@@ -17,7 +18,6 @@ internal sealed class FrameProfile
     public const string StartVariable = "GREENHOSE_PROFILE_START";
     public const int WarmUpFrames = 60;
     public const int MeasuredFrames = 600;
-    private const int SignalUser1 = 10; // SIGUSR1 on Linux
 
     private readonly string _reportPath;
     private readonly List<double> _scene = new(MeasuredFrames);
@@ -35,10 +35,10 @@ internal sealed class FrameProfile
     {
         if (Environment.GetEnvironmentVariable(Variable) is not { Length: > 0 } path) return null;
         var profile = new FrameProfile(Path.GetFullPath(path));
-        if (Environment.GetEnvironmentVariable(StartVariable) == "signal")
+        if (Environment.GetEnvironmentVariable(StartVariable) == "signal" && UserSignal() is { } signal)
         {
             profile._started = false;
-            profile._startSignal = PosixSignalRegistration.Create((PosixSignal)SignalUser1, context =>
+            profile._startSignal = PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
                 profile._started = true;
@@ -46,6 +46,10 @@ internal sealed class FrameProfile
         }
         return profile;
     }
+
+    /// <summary>SIGUSR1, whose number differs between Linux and macOS; none on Windows.</summary>
+    private static PosixSignal? UserSignal() =>
+        OperatingSystem.IsLinux() ? (PosixSignal)10 : OperatingSystem.IsMacOS() ? (PosixSignal)30 : null;
 
     /// <summary>True once the scene stretch is over: from then on only empty frames are drawn.</summary>
     public bool InBaseline => _framesSeen >= WarmUpFrames * 2 + MeasuredFrames;

@@ -35,7 +35,7 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "HoseConnectedSplash", "WaterSprinkle", "GeneratedLevel",
+        "WaterSprinkle", "GeneratedLevel",
     ];
 
     public const string LEVELS_FOLDER = "levels";
@@ -60,6 +60,7 @@ public static class GameAssets
         PieceTemplates.RegisterAll();
         GroundTiles.Register();
         AssetRegistry.Register(RopeContent.HOSE_END, RopeContent.BuildHoseEnd());
+        AssetRegistry.Register(SplashContent.HOSE_CONNECTED_SPLASH, SplashContent.BuildHoseConnectedSplash());
         AssetRegistry.Register(RopeContent.FG_PLANE_MATERIAL, RopeContent.BuildFgPlaneMaterial());
         RegisterClips();
         RegisterCurves();

@@ -13,6 +13,8 @@ public static class LevelFileParser
 
     public static LevelFile Parse(string text, string fileName)
     {
+        // Bytes that are no UTF-8 text come out of decoding as U+FFFD; a NUL is never in a text file.
+        if (text.Contains('\0') || text.Contains('\uFFFD')) throw Fault(fileName, 0, "this is not a level file: it holds binary data, not text");
         var lines = text.Replace("\r\n", "\n").Split('\n');
         string? name = null;
         Vec3? cameraPos = null;
@@ -201,5 +203,26 @@ public static class LevelFileParser
     }
 
     private static ContentException Fault(string fileName, int line, string what) =>
-        new(line > 0 ? $"{fileName}, line {line}: {what}" : $"{fileName}: {what}");
+        new(line > 0 ? $"{fileName}, line {line}: {Printable(what)}" : $"{fileName}: {Printable(what)}");
+
+    /// <summary>
+    /// A message that quotes the file stays one readable line: control and invisible formatting characters are
+    /// written as escapes, and a very long quote is cut short.
+    /// </summary>
+    private static string Printable(string what)
+    {
+        const int longest = 200;
+        var shown = new System.Text.StringBuilder(Math.Min(what.Length, longest + 1));
+        foreach (var c in what)
+        {
+            if (shown.Length >= longest)
+            {
+                shown.Append('…');
+                break;
+            }
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else shown.Append(c);
+        }
+        return shown.ToString();
+    }
 }

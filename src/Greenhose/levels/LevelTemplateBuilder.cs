@@ -20,9 +20,10 @@ public static class LevelTemplateBuilder
     {
         if (!Directory.Exists(folder)) throw new ContentException($"{Resources.DisplayName(folder)}: the level folder is missing.");
         var assets = AssetsConfiguration.instance;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        // Directories and pipes by a level's name are listed too, so they are refused by name rather than missed.
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.txt").Order(StringComparer.Ordinal))
         {
-            var level = LevelFileParser.Parse(File.ReadAllText(path), Resources.DisplayName(path));
+            var level = LevelFileParser.Parse(Resources.ReadText(path), Resources.DisplayName(path));
             AssetRegistry.Register(Path.GetFileNameWithoutExtension(path), Build(level, assets));
         }
     }

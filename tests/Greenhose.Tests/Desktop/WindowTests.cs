@@ -127,6 +127,7 @@ public partial class WindowTests
     [WindowTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("HUP")]
     public void A_signal_quits_through_the_quit_handlers_with_status_0(string signal)
     {
         using var program = DesktopProgram.Start();
