@@ -81,7 +81,7 @@ internal sealed class DesktopHost : IDisposable
         BuildScene();
 
         var frames = 0;
-        while (!_quitSignalled && !Raylib.WindowShouldClose())
+        while (!_quitSignalled && !Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             _profile?.BeginFrame();
             _input.BeginFrame();

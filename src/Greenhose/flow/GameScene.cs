@@ -56,6 +56,7 @@ public static class GameScene
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
+        Service<LevelScore>();
         RopeContent.CreateRopesManager();
         GuiScene.Build();
         Service<GameManager>();
