@@ -58,7 +58,8 @@ public static class GameScene
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
         RopeContent.CreateRopesManager();
-        GuiScene.Build();
+        var gui = GuiScene.Build();
+        TutorialContent.Build(gui.GetComponentInChildren<GuiTutorialHints>(includeInactive: true)!);
         Service<GameManager>();
     }
 
