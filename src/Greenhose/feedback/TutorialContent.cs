@@ -18,9 +18,6 @@ public static class TutorialContent
     public const float RELEASE_DELAY = 0.45f;
     public const float BETWEEN_DELAY = 0.7f;
 
-    /// <summary>Under the interface's canvas, over the board.</summary>
-    public const int HAND_SORT_ORDER = 5;
-
     /// <summary>How high the fingertip rests over a cell while pressing: on top of a hose.</summary>
     private const float PRESS_HEIGHT = 0.15f;
     private const float LIFTED_SCALE = 1.12f;
@@ -28,9 +25,12 @@ public static class TutorialContent
 
     private static readonly Mesh CylinderMesh = Mesh.Cylinder(20);
 
-    public static void Build(GuiTutorialHints hints)
+    /// <summary>Builds the lesson into the scene; the hints and the drawn glove go into the interface under <paramref name="gui"/>.</summary>
+    public static void Build(GameObject gui)
     {
-        BuildHand();
+        var hints = gui.GetComponentInChildren<GuiTutorialHints>(includeInactive: true)
+            ?? throw new InvalidOperationException("The interface has no tutorial hints.");
+        BuildHand(gui.Transform);
         var go = new GameObject(nameof(TutorialManager));
         go.SetActive(false);
         var tutorial = go.AddComponent<TutorialManager>();
@@ -52,7 +52,7 @@ public static class TutorialContent
         return drag.Skip(1).Select(c => level.Transform.Position + c.ToWorld()).ToList();
     }
 
-    private static void BuildHand()
+    private static void BuildHand(Transform gui)
     {
         var go = new GameObject("Tutorial Hand");
         go.SetActive(false);
@@ -81,13 +81,11 @@ public static class TutorialContent
         hand.SetActive(false);
         go.SetActive(true);
 
-        // The glove is drawn on a canvas of its own under the interface, so pop-ups and the screen's rows lie over it.
-        var canvasGo = new GameObject("Tutorial Hand Canvas");
-        canvasGo.SetActive(false);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.ReferenceHeight = 0f;
-        canvas.SortOrder = HAND_SORT_ORDER;
-        var picture = Child("Glove", canvasGo.Transform);
+        // The glove is drawn first in the interface, so the screens and pop-ups lie over it (and hiding the interface hides it).
+        var picture = new GameObject("Tutorial Glove");
+        picture.SetActive(false);
+        picture.Transform.SetParent(gui, worldPositionStays: false);
+        picture.Transform.SetSiblingIndex(0);
         picture.AddComponent<UIRect>();
         var image = picture.AddComponent<Image>();
         image.Sprite = TutorialHandPicture.Build();
@@ -95,7 +93,7 @@ public static class TutorialContent
         var drawing = picture.AddComponent<TutorialHandDrawing>();
         drawing.Pose = pose.Transform;
         drawing.Hand = hand;
-        canvasGo.SetActive(true);
+        picture.SetActive(true);
     }
 
     private static AnimationClip Clip(string name, float length, (Vec3 At, float Scale) from, (Vec3 At, float Scale) to) =>

@@ -6,7 +6,7 @@ namespace Greenhose.Feedback;
 /// <summary>
 /// Draws the tutorial hand's picture over the board where its pose is: the fingertip on the pose's point on the
 /// screen, as large as <see cref="CellsTall"/> cells look there, and only while the hand is shown. Sits on an image
-/// of an unscaled canvas (one layout unit a pixel).
+/// whose parent fills the window.
 /// </summary>
 public sealed class TutorialHandDrawing : Component
 {
@@ -18,16 +18,18 @@ public sealed class TutorialHandDrawing : Component
 
     private Image? _image;
     private UIRect? _rect;
+    private Canvas? _canvas;
 
     protected internal override void Awake()
     {
         _image = GetComponent<Image>();
         _rect = GetComponent<UIRect>();
+        _canvas = GetComponentInParent<Canvas>(includeInactive: true);
     }
 
     protected internal override void Update()
     {
-        if (_image == null || _rect == null) return;
+        if (_image == null || _rect == null || _canvas == null) return;
         var camera = Camera.Main;
         var shown = Pose != null && Hand != null && Hand.ActiveInHierarchy && camera != null;
         _image.Enabled = shown;
@@ -37,10 +39,11 @@ public sealed class TutorialHandDrawing : Component
         // How many pixels a cell spans across the screen at the fingertip.
         var across = camera.WorldToScreenPoint(at + Vec3.Transform(Vec3.UnitX, camera.Transform.Rotation));
         var cell = Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(across.X, across.Y));
-        var side = cell * CellsTall * Pose.LocalScale.X;
+        var unit = _canvas.ScaleFor(Runtime.Current.ScreenSize);
+        var side = cell * CellsTall * Pose.LocalScale.X / unit;
         _rect.AnchorMin = _rect.AnchorMax = Vector2.Zero;
         _rect.Pivot = TutorialHandPicture.FingertipPivot;
         _rect.SizeDelta = new Vector2(side, side);
-        _rect.AnchoredPosition = new Vector2(screen.X, screen.Y);
+        _rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / unit;
     }
 }

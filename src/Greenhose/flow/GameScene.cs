@@ -58,8 +58,7 @@ public static class GameScene
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
         RopeContent.CreateRopesManager();
-        var gui = GuiScene.Build();
-        TutorialContent.Build(gui.GetComponentInChildren<GuiTutorialHints>(includeInactive: true)!);
+        TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
     }
 
