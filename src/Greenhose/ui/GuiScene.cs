@@ -104,10 +104,10 @@ public static class GuiScene
         var (panel, view) = Panel(root, "MenuPanel", PanelNameID.Menu, PanelType.Screen);
         var menu = panel.GameObject.AddComponent<GuiMenuPanel>();
 
-        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(560f, 190f), GuiStyle.Cream.WithAlpha(0.94f));
+        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(460f, 160f), GuiStyle.Cream.WithAlpha(0.94f));
         KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
-        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -16f), new Vector2(520f, 110f));
-        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Moss, Bottom, new Vector2(0f, 18f), new Vector2(520f, 56f));
+        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(430f, 90f));
+        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
         // The play button with Quit beside it, and the first start's hint above them.
         var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 170f)).Transform;
