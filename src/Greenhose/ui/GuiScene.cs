@@ -270,13 +270,13 @@ public static class GuiScene
     /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
     private static GameObject TutorialHint(Transform view, string name, string text, string detail)
     {
-        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(380f, 128f));
-        var keep = KeepOffBoard(hint.Transform, 0.5f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
+        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
+        var keep = KeepOffBoard(hint.Transform, 0.35f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
         keep.ReserveTop = TOP_ROWS;
         keep.ReserveBottom = BOTTOM_ROW;
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);
-        Label(hint.Transform, "Text", text, GuiStyle.BUTTON_SIZE + 2f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(350f, 40f));
-        Label(hint.Transform, "Detail", detail, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 16f), new Vector2(350f, 54f));
+        Label(hint.Transform, "Text", text, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f));
+        Label(hint.Transform, "Detail", detail, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f));
         hint.SetActive(false);
         return hint;
     }
