@@ -9,6 +9,8 @@ namespace Greenhose.Flow;
 /// </summary>
 public sealed class LevelScore : SingletonBehaviour<LevelScore>
 {
+    public const string WON_LOG = "Won with ";
+
     /// <summary>Drags since the board was set up: each a grab and a release with at least one move between.</summary>
     public int Drags { get; private set; }
 
@@ -46,8 +48,10 @@ public sealed class LevelScore : SingletonBehaviour<LevelScore>
                 _coinsAtStart = progress.coins;
                 break;
             case GameState.GameOverWin:
-                GameManager.instance.AddBonusCoins(Stars * GameplayConfiguration.instance.WinBonusPerStar);
+                var stars = Stars;
+                GameManager.instance.AddBonusCoins(stars * GameplayConfiguration.instance.WinBonusPerStar);
                 CoinsWon = Math.Max(0, progress.coins - _coinsAtStart);
+                Log.Info($"{WON_LOG}{Drags} drags against a par of {Par}: {stars} stars, {CoinsWon} coins");
                 break;
         }
     }
