@@ -36,7 +36,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
 
         // The menu, with its play button, once the white veil over the board behind it has lifted.
         var play = Point(program.WaitForLog($"Probe: button {GuiScene.PLAY} at window"));
-        WaitForCount(program, "Probe: view clear", 1);
+        program.WaitForLines("Probe: view clear", 1);
         Shoot(program, shots, "1-menu");
         Click(program, play);
         var cells = Cells(program.WaitForLog($"Probe: board {FirstLevelName()} cells"));
@@ -61,22 +61,22 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         Assert.Contains($"{level.Solution.Count} drags against a par of {level.ParOrSolutionDrags}: 3 stars, {counted} coins", won);
         Assert.True(counted >= plants.Count, $"{counted} coins for {plants.Count} plants");
         var next = Point(program.WaitForLog($"Probe: button {GuiScene.NEXT} at window"));
-        WaitForCount(program, "Probe: view veiled", 2);
+        program.WaitForLines("Probe: view veiled", 2);
         Shoot(program, shots, "5-win");
         Click(program, next);
         var second = Cells(program.WaitForLog($"Probe: board {LevelName(1)} cells"));
         Assert.Equal(Sorted(Level(LevelName(1)).Floor), Sorted(second.Keys));
-        WaitForCount(program, "Probe: view clear", 2);
-        WaitForCount(program, "Probe: panel Gameplay shown", 2);
+        program.WaitForLines("Probe: view clear", 2);
+        program.WaitForLines("Probe: panel Gameplay shown", 2);
         Shoot(program, shots, "6-level2");
 
         X11Requests.Close(program.Display(), window);
         Assert.Equal(0, program.WaitForExit(Patience));
 
         var log = program.Log();
-        Assert.Equal(2, Lines(log, StateChange + "PreGameplay to Gameplay"));
-        Assert.Equal(level.Solution.Count, Lines(log, "Info: Selected "));
-        Assert.Equal(plants.Count, Lines(log, "Info: Collected "));
+        Assert.Equal(2, DesktopProgram.Lines(log, StateChange + "PreGameplay to Gameplay"));
+        Assert.Equal(level.Solution.Count, DesktopProgram.Lines(log, "Info: Selected "));
+        Assert.Equal(plants.Count, DesktopProgram.Lines(log, "Info: Collected "));
         Assert.DoesNotContain("Error in ", log);
         // The save file, read as any tool would: Base64 of UTF-8 JSON.
         using var save = JsonDocument.Parse(Convert.FromBase64String(File.ReadAllText(Path.Combine(program.DataDirectory, "qnpp"))));
@@ -98,33 +98,33 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         // A quick click anywhere that is not a button starts the level.
         program.RunOnDisplay("xdotool", "mousemove", "20", "360", "click", "1");
         program.WaitForLog(StateChange + "Menu to PreGameplay");
-        WaitForCount(program, "Probe: panel Gameplay shown", 1);
+        program.WaitForLines("Probe: panel Gameplay shown", 1);
         var pause = Point(program.WaitForLog($"Probe: button {GuiScene.PAUSE} at window"));
 
         Key(program, "Escape");
-        WaitForCount(program, "Probe: panel Pause shown", 1);
+        program.WaitForLines("Probe: panel Pause shown", 1);
         Thread.Sleep(300);
         Shoot(program, shots, "7-pause");
         Key(program, "Escape");
-        WaitForCount(program, "Probe: panel Gameplay shown", 2);
+        program.WaitForLines("Probe: panel Gameplay shown", 2);
 
         Click(program, pause);
-        WaitForCount(program, "Probe: panel Pause shown", 2);
+        program.WaitForLines("Probe: panel Pause shown", 2);
         Click(program, PointOf(program, "Pause", 2, GuiScene.SETTINGS));
-        WaitForCount(program, "Probe: panel Settings shown", 1);
+        program.WaitForLines("Probe: panel Settings shown", 1);
         Key(program, "Escape");
-        WaitForCount(program, "Probe: panel Pause shown", 3);
+        program.WaitForLines("Probe: panel Pause shown", 3);
         Key(program, "Escape");
-        WaitForCount(program, "Probe: panel Gameplay shown", 3);
+        program.WaitForLines("Probe: panel Gameplay shown", 3);
 
         Key(program, "Escape");
-        WaitForCount(program, "Probe: panel Pause shown", 4);
+        program.WaitForLines("Probe: panel Pause shown", 4);
         Click(program, PointOf(program, "Pause", 4, GuiScene.MENU));
         var quit = PointOf(program, "Menu", 2, GuiScene.QUIT);
         Shoot(program, shots, "8-menu");
         Key(program, "Escape");
         Quiet(program);
-        Assert.Equal(1, Lines(program.Log(), StateChange + "Menu to PreGameplay"));
+        Assert.Equal(1, DesktopProgram.Lines(program.Log(), StateChange + "Menu to PreGameplay"));
 
         Click(program, quit);
         Assert.Equal(0, program.WaitForExit(Patience));
@@ -137,7 +137,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     /// <summary>Nothing changes on screen for a moment: no state, no screen.</summary>
     private static void Quiet(DesktopProgram program)
     {
-        int Changes() => Lines(program.Log(), StateChange) + Lines(program.Log(), " shown");
+        int Changes() => DesktopProgram.Lines(program.Log(), StateChange) + DesktopProgram.Lines(program.Log(), " shown");
         var before = Changes();
         Thread.Sleep(700);
         Assert.Equal(before, Changes());
@@ -190,9 +190,9 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     /// <summary>Press on the first cell; once the game has the hose, onto each further cell in turn; release.</summary>
     private static void Drag(DesktopProgram program, Dictionary<GridCell, (string X, string Y)> cells, IReadOnlyList<GridCell> path, Action? whileHeld)
     {
-        var selected = Lines(program.Log(), "Info: Selected ");
+        var selected = DesktopProgram.Lines(program.Log(), "Info: Selected ");
         Mouse(program, ["mousemove", .. At(cells, path[0]), "mousedown", "1"]);
-        WaitUntil(program, () => Lines(program.Log(), "Info: Selected ") > selected, "the hose end was not grabbed");
+        WaitUntil(program, () => DesktopProgram.Lines(program.Log(), "Info: Selected ") > selected, "the hose end was not grabbed");
         foreach (var cell in path.Skip(1))
         {
             Mouse(program, ["mousemove", .. At(cells, cell)]);
@@ -228,10 +228,6 @@ public partial class PlaythroughTests(ITestOutputHelper output)
 
     private static GridCell[] Sorted(IEnumerable<GridCell> cells) => cells.OrderBy(c => (c.X, c.Y)).ToArray();
 
-    private static void WaitForCount(DesktopProgram program, string text, int count) =>
-        WaitUntil(program, () => Lines(program.Log(), text) >= count, $"no {count} log lines with \"{text}\"");
-
-    private static int Lines(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
 
     private static void WaitUntil(DesktopProgram program, Func<bool> condition, string failure)
     {

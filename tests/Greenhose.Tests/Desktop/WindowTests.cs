@@ -96,17 +96,17 @@ public partial class WindowTests
             program.RunOnDisplay("xdotool", "mousemove", "1167", "660", "click", "1");
             Thread.Sleep(250); // past the button's input lock
         }
-        WaitForCount(program, "Demo: reset to", clicks);
+        program.WaitForLines("Demo: reset to", clicks);
         for (var i = 0; i < 4; i++)
         {
             program.RunOnDisplay("xdotool", "key", "alt+Return");
-            WaitForCount(program, i % 2 == 0 ? "Fullscreen on" : "Fullscreen off", i / 2 + 1);
+            program.WaitForLines(i % 2 == 0 ? "Fullscreen on" : "Fullscreen off", i / 2 + 1);
         }
         program.Signal("TERM");
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
-        Assert.Equal(clicks, CountOf(log, "Demo: reset to"));
-        Assert.Equal((2, 2), (CountOf(log, "Fullscreen on"), CountOf(log, "Fullscreen off")));
+        Assert.Equal(clicks, DesktopProgram.Lines(log, "Demo: reset to"));
+        Assert.Equal((2, 2), (DesktopProgram.Lines(log, "Fullscreen on"), DesktopProgram.Lines(log, "Fullscreen off")));
     }
 
     [WindowFact("xdotool")]
@@ -126,8 +126,8 @@ public partial class WindowTests
         program.Signal("TERM");
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
-        Assert.Equal(1, CountOf(log, "Demo: to the background"));
-        Assert.Equal(1, CountOf(log, "Demo: back in front"));
+        Assert.Equal(1, DesktopProgram.Lines(log, "Demo: to the background"));
+        Assert.Equal(1, DesktopProgram.Lines(log, "Demo: back in front"));
     }
 
     [WindowTheory("xdotool")]
@@ -171,18 +171,6 @@ public partial class WindowTests
             for (var x = 0; x < png.Width; x += 4)
                 colours.Add(png.Rgb(x, y));
         return colours.Count;
-    }
-
-    private static int CountOf(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
-
-    private static void WaitForCount(DesktopProgram program, string text, int count)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (CountOf(program.Log(), text) < count)
-        {
-            Assert.True(watch.Elapsed < Patience, $"fewer than {count} log lines with \"{text}\":\n{program.Log()}");
-            Thread.Sleep(20);
-        }
     }
 
     private static (int X, int Y) BlockOnScreen(DesktopProgram program)
