@@ -63,6 +63,10 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         var next = Point(program.WaitForLog($"Probe: button {GuiScene.NEXT} at window"));
         program.WaitForLines("Probe: view veiled", 2);
         Shoot(program, shots, "5-win");
+        // Escape leaves the win screen as it is.
+        X11Requests.Focus(program.Display(), window);
+        Key(program, "Escape");
+        Quiet(program);
         Click(program, next);
         var second = Cells(program.WaitForLog($"Probe: board {LevelName(1)} cells"));
         Assert.Equal(Sorted(Level(LevelName(1)).Floor), Sorted(second.Keys));
