@@ -55,6 +55,7 @@ internal sealed class DesktopHost : IDisposable
             }));
 
         OpenWindow();
+        _input.Attach();
         // The window shows at once; building the game's scene takes a moment more.
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
@@ -71,13 +72,12 @@ internal sealed class DesktopHost : IDisposable
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
         _runtime.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
-        _input.Attach();
-        if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
 
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
         _ui = new UiRenderer(_fonts, _textures);
+        if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
         BuildScene();
 
         var frames = 0;
