@@ -63,8 +63,8 @@ public static class GuiScene
     public static int MarkerCount => 2 * AssetsConfiguration.instance.PlayerUiColors.Count;
 
     /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
-    public const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;
-    public const float BOTTOM_ROW = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING;
+    private const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;
+    private const float BOTTOM_ROW = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING;
 
     /// <summary>Builds the interface into the running scene and returns its root.</summary>
     public static GameObject Build()
