@@ -81,7 +81,7 @@ internal sealed class DesktopHost : IDisposable
         BuildScene();
 
         var frames = 0;
-        while (!_quitSignalled && !Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        while (!_quitSignalled && !Raylib.WindowShouldClose())
         {
             _profile?.BeginFrame();
             _input.BeginFrame();
@@ -98,7 +98,8 @@ internal sealed class DesktopHost : IDisposable
             _audio.Update();
             frames++;
             _profile?.EndFrame();
-            if (last || _profile is { Finished: true }) break;
+            // The game's own Quit ends the loop like closing the window does.
+            if (last || _profile is { Finished: true } || _runtime.QuitRequested) break;
         }
 
         _runtime.Log.Info("Greenhose: quitting");
