@@ -25,7 +25,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
-    private readonly HashSet<KeyboardKey> _keysPressed = new();
+    private readonly DesktopInput _input = new();
     private Runtime? _runtime;
     private LogFile? _logFile;
     private RaylibAudioBackend? _audio;
@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         OpenWindow();
+        _input.Attach();
         // The window shows at once; building the game's scene takes a moment more.
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
@@ -72,18 +73,19 @@ internal sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_textures);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
         _ui = new UiRenderer(_fonts, _textures);
+        if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
         BuildScene();
 
         var frames = 0;
         while (!_quit.Requested && !Raylib.WindowShouldClose())
         {
             _profile?.BeginFrame();
-            ReadKeysPressed();
+            _input.BeginFrame();
             HandleWindowKeys();
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
-            var input = ReadInput();
+            var input = _input.Read();
             var last = _profile == null && frames + 1 == _options.Frames;
             // The first frame's clock would include building the scene; it gets an ordinary frame's time instead.
             var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
@@ -91,7 +93,8 @@ internal sealed class DesktopHost : IDisposable
             else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
             frames++;
             _profile?.EndFrame();
-            if (last || _profile is { Finished: true }) break;
+            // The game's own Quit ends the loop like closing the window does.
+            if (last || _profile is { Finished: true } || _runtime.QuitRequested) break;
         }
 
         _runtime.Log.Info("Greenhose: quitting");
@@ -118,6 +121,7 @@ internal sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
+        _input.Dispose();
         (_fonts, _scene, _textures, _audio, _ui) = (null, null, null, null, null);
         if (_windowOpen)
         {
@@ -155,22 +159,9 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>
-    /// Keys pressed since the last frame, from the window's queue: a tap that goes down and up between two frames
-    /// still counts.
-    /// </summary>
-    private void ReadKeysPressed()
-    {
-        _keysPressed.Clear();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysPressed.Add((KeyboardKey)key);
-    }
-
     private void HandleWindowKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
-            || _keysPressed.Contains(KeyboardKey.LeftAlt) || _keysPressed.Contains(KeyboardKey.RightAlt);
-        var enter = _keysPressed.Contains(KeyboardKey.Enter) || _keysPressed.Contains(KeyboardKey.KpEnter);
-        if (!_keysPressed.Contains(KeyboardKey.F11) && !(alt && enter)) return;
+        if (!_input.FullscreenToggled) return;
         Raylib.ToggleBorderlessWindowed();
         _runtime!.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
     }
@@ -196,19 +187,6 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private InputSnapshot ReadInput()
-    {
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        return new InputSnapshot
-        {
-            PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left),
-            // Window coordinates grow downwards from the top-left; the engine's grow upwards from the bottom-left.
-            PointerPosition = new Vector2(window.X, Raylib.GetScreenHeight() - window.Y),
-            EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
-        };
-    }
 
     private void DrawEmptyFrame()
     {

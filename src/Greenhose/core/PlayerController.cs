@@ -21,6 +21,7 @@ public sealed class PlayerController : Component
     public RopeController MyRope = null!;
     /// <summary>From the grab until the release.</summary>
     public bool IsMoving;
+    private bool _movedSinceGrab;
 
     protected internal override void Start()
     {
@@ -47,6 +48,7 @@ public sealed class PlayerController : Component
         {
             for (var i = n - 2; i >= 0; i--) prev = Follow(Segments[i], prev);
         }
+        _movedSinceGrab = true;
         AudioManager.instance.PlaySfxOneShot(Sound.Move);
         StartSequence(ReportMove());
     }
@@ -68,6 +70,7 @@ public sealed class PlayerController : Component
     public void OnStartMoving()
     {
         IsMoving = true;
+        _movedSinceGrab = false;
         MyRope.OnStartMoving();
         LetGo(Segments[0]);
         LetGo(Segments[^1]);
@@ -85,6 +88,8 @@ public sealed class PlayerController : Component
     {
         if (!IsMoving) return;
         IsMoving = false;
+        // A grab let go where it was is no drag.
+        if (_movedSinceGrab) LevelScore.instance.CountDrag();
         StartSequence(StopSequence());
     }
 

@@ -56,8 +56,9 @@ public static class GameScene
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
+        Service<LevelScore>();
         RopeContent.CreateRopesManager();
-        GuiScene.Build();
+        TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
     }
 

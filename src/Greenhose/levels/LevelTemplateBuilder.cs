@@ -46,6 +46,7 @@ public static class LevelTemplateBuilder
         info.LevelName = level.Name;
         info.Par = level.ParOrSolutionDrags;
         info.Floor = level.Floor.OrderBy(c => c.Y).ThenBy(c => c.X).ToArray();
+        info.FirstDrag = level.Solution.Count > 0 ? [.. level.Solution[0]] : [];
         AddFloor(root, level.Floor);
         foreach (var hose in level.Hoses) AddHose(root, hose, assets);
         foreach (var slot in level.Slots) AddSlot(root, slot, assets);

@@ -87,6 +87,20 @@ public sealed class DesktopProgram : IDisposable
         return line;
     }
 
+    /// <summary>Waits until the log holds at least <paramref name="count"/> lines containing <paramref name="text"/>.</summary>
+    public void WaitForLines(string text, int count)
+    {
+        var watch = Stopwatch.StartNew();
+        while (Lines(Log(), text) < count)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"fewer than {count} log lines with \"{text}\"; log so far:\n{Log()}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>How many lines of <paramref name="log"/> contain <paramref name="text"/>.</summary>
+    public static int Lines(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
+
     public string Stderr => _stderr.Result;
 
     public string Stdout => _stdout.Result;
