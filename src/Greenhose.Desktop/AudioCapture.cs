@@ -6,33 +6,27 @@ using Raylib_cs;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// Records what the sound device is given — raylib's final mix, after every stream and gain — into a WAV file,
-/// for measuring the sound from outside the game. The device's rate is found from how many of its frames came per
-/// frame of the game's stream, so the file plays at the right speed whatever the device chose.
+/// Records what the sound device is given — raylib's final mix, after every stream and gain — into a WAV file at
+/// the device's own rate, for measuring the sound from outside the game. It runs from the first round of the device
+/// that carries the game's stream to <see cref="End"/>: before and after, a device that never waits spins through
+/// rounds of silence as fast as the processor allows, and none of that was ever played to anyone.
 /// </summary>
 internal sealed unsafe class AudioCapture : IDisposable
 {
-    private static readonly int[] CommonRates = [8000, 11025, 16000, 22050, 24000, 32000, 44100, 48000, 88200, 96000, 176400, 192000];
-
     private static AudioCapture? _current;
 
     private readonly WaveWriter _writer;
-    private readonly int _streamRate;
-    private long _streamFrames;
-    private volatile bool _failed;
+    private bool _streamStarted;
+    private volatile bool _stopped;
 
-    private AudioCapture(WaveWriter writer, int streamRate)
-    {
-        _writer = writer;
-        _streamRate = streamRate;
-    }
+    private AudioCapture(WaveWriter writer) => _writer = writer;
 
     /// <summary>Starts recording; a path that cannot be written gives one warning and no recording.</summary>
-    public static AudioCapture? Start(string path, int streamRate)
+    public static AudioCapture? Start(string path, int deviceRate)
     {
         try
         {
-            _current = new AudioCapture(new WaveWriter(path, AudioMixer.CHANNELS, streamRate), streamRate);
+            _current = new AudioCapture(new WaveWriter(path, AudioMixer.CHANNELS, deviceRate));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -43,18 +37,17 @@ internal sealed unsafe class AudioCapture : IDisposable
         return _current;
     }
 
-    /// <summary>Called by the stream's filler: frames of the game's stream handed over so far.</summary>
-    public void StreamFrames(uint frames) => _streamFrames += frames;
+    /// <summary>Called by the stream's filler, on the device's thread, in every round the game's stream plays.</summary>
+    public void StreamPlaying() => _streamStarted = true;
+
+    /// <summary>Records nothing more; unlike <see cref="Dispose"/> it never waits for the device's thread.</summary>
+    public void End() => _stopped = true;
 
     public void Dispose()
     {
+        End();
         Raylib.DetachAudioMixedProcessor(&Record);
         _current = null;
-        if (_streamFrames > 0)
-        {
-            var rate = _streamRate * (double)_writer.FramesWritten / _streamFrames;
-            _writer.SampleRate = CommonRates.MinBy(r => Math.Abs(r - rate));
-        }
         _writer.Dispose();
     }
 
@@ -62,14 +55,14 @@ internal sealed unsafe class AudioCapture : IDisposable
     private static void Record(void* buffer, uint frames)
     {
         var capture = _current;
-        if (capture == null || capture._failed) return;
+        if (capture == null || !capture._streamStarted || capture._stopped) return;
         try
         {
             capture._writer.Write(new ReadOnlySpan<float>(buffer, (int)frames * AudioMixer.CHANNELS));
         }
         catch (IOException)
         {
-            capture._failed = true; // a full disk ends the recording, not the game
+            capture._stopped = true; // a full disk ends the recording, not the game
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Plays the engine's sounds on the sound device: the game's own mixer makes one stereo stream, and the device's
 /// thread pulls it through a raylib audio stream as it needs it, so loops run on without a seam and no frame of
-/// the game can make the sound drop out. Without a device every call does nothing.
+/// the game can make the sound drop out. The mix is made at the device's own rate, so raylib has nothing to
+/// resample. Without a device every call does nothing.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -19,7 +20,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>
     /// A sink that never makes the device wait (ALSA's null device, some virtual ones) would have its thread mix as
     /// fast as the processor allows. The mix is kept at most this far ahead of the wall clock; a real device makes
-    /// the thread wait long before that, so it never sleeps here.
+    /// the thread wait long before that, so it never sleeps here. It sleeps holding raylib's audio lock, which the
+    /// game itself takes only before the stream plays and once the thread has stopped sleeping.
     /// </summary>
     private const double MaxLeadSeconds = 0.2;
 
@@ -32,11 +34,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     // The device thread calls in through plain function pointers, so it finds the one backend here.
     private static RaylibAudioBackend? _current;
 
-    private readonly AudioMixer _mixer = new();
+    private readonly AudioMixer _mixer;
     private readonly Stopwatch _clock = new();
     private readonly AudioCapture? _capture;
     private AudioStream _stream;
     private long _mixedFrames;
+    private volatile bool _closing;
 
     public RaylibAudioBackend()
     {
@@ -46,6 +49,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DeviceReady = Raylib.IsAudioDeviceReady();
+        _mixer = new AudioMixer(DeviceReady ? DeviceRate() : AudioMixer.DEFAULT_SAMPLE_RATE);
         if (!DeviceReady) return;
 
         _current = this;
@@ -84,7 +88,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _mixer.StopAll();
         var fading = Stopwatch.StartNew();
         while (_mixer.ActiveVoices > 0 && fading.Elapsed < FadeOutPatience) Thread.Sleep(5);
-        _capture?.Dispose(); // detaches first, so the file is complete
+        // The game's sound is over: the recording ends with it, and the device's thread stops sleeping with raylib's
+        // lock held, so the calls that close the device need not wait behind it.
+        _capture?.End();
+        _closing = true;
+        _capture?.Dispose();
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
         _current = null;
@@ -101,8 +109,27 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         backend._mixer.Render(output);
-        backend._capture?.StreamFrames(frames);
+        if (backend._closing) return;
+        backend._capture?.StreamPlaying();
         backend.Pace(frames);
+    }
+
+    /// <summary>raylib turns a loaded sound into the device's own format, so a few frames of silence show its rate.</summary>
+    private static int DeviceRate()
+    {
+        const int frames = 64;
+        var silence = stackalloc float[frames * AudioMixer.CHANNELS];
+        var probe = Raylib.LoadSoundFromWave(new Wave
+        {
+            SampleCount = frames,
+            SampleRate = AudioMixer.DEFAULT_SAMPLE_RATE,
+            SampleSize = 32,
+            Channels = AudioMixer.CHANNELS,
+            Data = silence,
+        });
+        var rate = (int)probe.Stream.SampleRate;
+        Raylib.UnloadSound(probe);
+        return rate > 0 ? rate : AudioMixer.DEFAULT_SAMPLE_RATE;
     }
 
     private void Pace(uint frames)

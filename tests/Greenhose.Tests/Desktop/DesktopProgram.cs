@@ -56,7 +56,12 @@ public sealed class DesktopProgram : IDisposable
         // ALSA is pointed at a device that swallows the sound, or at one that cannot be opened; the sound server is
         // kept out, so both cases behave the same on every machine.
         var alsa = Path.Combine(DataDirectory, "asound.conf");
-        File.WriteAllText(alsa, sound == Sound.Silent ? "pcm.!default { type null }\n" : "pcm.!default { type hw card 99 }\n");
+        File.WriteAllText(alsa, sound switch
+        {
+            Sound.Silent => "pcm.!default { type null }\n",
+            Sound.SilentAt44100 => "pcm.!default { type plug slave { pcm { type null } rate 44100 } }\n",
+            _ => "pcm.!default { type hw card 99 }\n",
+        });
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
         if (demo) start.Environment["GREENHOSE_SCENE"] = "demo";
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
@@ -110,6 +115,9 @@ public sealed class DesktopProgram : IDisposable
     {
         /// <summary>A device that plays everything to nowhere.</summary>
         Silent,
+
+        /// <summary>The same, at 44.1 kHz where the other runs at the game's own 48 kHz.</summary>
+        SilentAt44100,
 
         /// <summary>No device at all.</summary>
         None,

@@ -19,19 +19,21 @@ public class SoundDeviceTests
         Assert.Contains("Info: ALSA reported", program.Log());
     }
 
-    [WindowFact]
-    public void The_music_reaches_the_device_at_the_mix_s_own_level_without_a_gap_and_no_faster_than_the_clock()
+    [WindowTheory]
+    [InlineData(DesktopProgram.Sound.Silent, AudioMixer.DEFAULT_SAMPLE_RATE)]
+    [InlineData(DesktopProgram.Sound.SilentAt44100, 44100)]
+    public void The_music_reaches_the_device_at_the_mix_s_own_level_without_a_gap_and_no_faster_than_the_clock(DesktopProgram.Sound device, int deviceRate)
     {
         var capture = Path.Combine(TestHosts.NewTempDirectory("capture"), "mix.wav");
         var watch = Stopwatch.StartNew();
-        using var program = DesktopProgram.StartGame(DesktopProgram.Sound.Silent,
+        using var program = DesktopProgram.StartGame(device,
             new Dictionary<string, string> { ["GREENHOSE_AUDIO_CAPTURE"] = capture }, "--frames", "120");
         Assert.Equal(0, program.WaitForExit(Patience));
         var wall = watch.Elapsed.TotalSeconds;
         Assert.Equal("", program.Stderr.Trim());
 
         var (samples, channels, rate) = WaveReader.Read(capture);
-        Assert.Equal((AudioMixer.CHANNELS, AudioMixer.DEFAULT_SAMPLE_RATE), (channels, rate));
+        Assert.Equal((AudioMixer.CHANNELS, deviceRate), (channels, rate));
         // A device that never makes the sound thread wait must not make it run ahead of the clock either.
         var seconds = samples.Length / channels / (double)rate;
         Assert.InRange(seconds, 1.0, wall + 0.5);
@@ -48,7 +50,7 @@ public class SoundDeviceTests
         }
         Assert.True(longestSilence < rate / 1000, $"{longestSilence} silent frames in a row");
 
-        using var session = GameSession.Boot(audio: new AudioMixer());
+        using var session = GameSession.Boot(audio: new AudioMixer(rate));
         session.Host.Mix!.Clear();
         while (session.Host.Mix.FrameCount < heard.Length / channels) session.Host.Step();
         var expected = Loudness.Measure(session.Host.Mix.Samples[..heard.Length], channels, rate);

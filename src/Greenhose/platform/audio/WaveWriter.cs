@@ -3,9 +3,8 @@ using System.Buffers.Binary;
 namespace Greenhose.Platform;
 
 /// <summary>
-/// Writes interleaved float samples as a WAV file (32-bit IEEE float) as they come; the header's sizes, and the
-/// sample rate when it was only known at the end, are filled in on <see cref="Dispose"/>. For listening to and
-/// measuring what the game mixed.
+/// Writes interleaved float samples as a WAV file (32-bit IEEE float) as they come; the header's sizes are filled
+/// in on <see cref="Dispose"/>. For listening to and measuring what the game mixed.
 /// </summary>
 public sealed class WaveWriter : IDisposable
 {
@@ -25,8 +24,7 @@ public sealed class WaveWriter : IDisposable
 
     public int Channels { get; }
 
-    /// <summary>May be corrected before the file is closed.</summary>
-    public int SampleRate { get; set; }
+    public int SampleRate { get; }
 
     public long FramesWritten => _dataBytes / (4 * Channels);
 
