@@ -2,8 +2,8 @@
 # Measures the game in play under Xvfb at 1280x720: the largest catalogue level (level12, reached through a save
 # file at progress 11) in play, every hose's rope live and one hose dragged round and round by xdotool.
 # The program's frame profile takes 600 frames of that and 600 empty frames in the same run; it also gives the time
-# from process start to the menu's first frame and the peak resident memory. Runs a few times, since a software
-# renderer on a shared machine is noisy.
+# from process start to the menu's first frame, the processor time of all the program's threads over each stretch
+# and the peak resident memory. Runs a few times, since a software renderer on a shared machine is noisy.
 #   tools/measure-play.sh [runs]
 set -euo pipefail
 cd "$(dirname "$0")/.."

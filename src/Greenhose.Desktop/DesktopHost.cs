@@ -25,6 +25,7 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
+    private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
     private readonly List<PosixSignalRegistration> _signals = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private Runtime? _runtime;
@@ -96,6 +97,7 @@ internal sealed class DesktopHost : IDisposable
             _audio.Update();
             frames++;
             _profile?.EndFrame();
+            _marks?.Poll();
             if (last || _profile is { Finished: true }) break;
         }
 
@@ -122,6 +124,7 @@ internal sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
+        _marks?.Dispose();
         (_fonts, _scene, _textures, _audio, _ui) = (null, null, null, null, null);
         if (_windowOpen)
         {
@@ -241,6 +244,7 @@ internal sealed class DesktopHost : IDisposable
             _screenshotWritten = true;
         }
         Raylib.EndDrawing();
+        _marks?.FrameDrawn();
     }
 
     private static unsafe void WriteScreenshot(string path)
