@@ -34,6 +34,7 @@ internal sealed class DesktopHost : IDisposable
     private TextureCache? _textures;
     private SceneRenderer? _scene;
     private FontCache? _fonts;
+    private RoundedRectangles? _rounded;
     private UiRenderer? _ui;
     private volatile bool _quitSignalled;
     private bool _windowOpen;
@@ -76,7 +77,8 @@ internal sealed class DesktopHost : IDisposable
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
-        _ui = new UiRenderer(_fonts, _textures);
+        _rounded = new RoundedRectangles();
+        _ui = new UiRenderer(_fonts, _textures, _rounded);
         BuildScene();
 
         var frames = 0;
@@ -121,11 +123,12 @@ internal sealed class DesktopHost : IDisposable
         _logFile?.Dispose();
         _logFile = null;
         _fonts?.Dispose();
+        _rounded?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
         _marks?.Dispose();
-        (_fonts, _scene, _textures, _audio, _ui) = (null, null, null, null, null);
+        (_fonts, _rounded, _scene, _textures, _audio, _ui) = (null, null, null, null, null, null);
         if (_windowOpen)
         {
             Raylib.CloseWindow();

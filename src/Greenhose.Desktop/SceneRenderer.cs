@@ -10,7 +10,8 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
 /// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
-/// Solid parts that look the same are merged and drawn together.
+/// Solid parts with the same texture and light are merged and drawn together: the still ones in batches kept between
+/// frames, the ones whose meshes keep changing (ropes) in batches of their own, merged again when one changed.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,10 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
-    private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _loose = new();
-    private readonly Dictionary<(Platform.Color Color, Texture? Texture, bool Unlit), MeshBatch> _batches = new();
+    private readonly Dictionary<(Texture? Texture, bool Unlit, bool Changing), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _drawn = new();
-    private readonly List<(Platform.Color, Texture?, bool)> _stale = new();
+    private readonly List<GpuMesh> _merged = new();
+    private readonly List<(Texture?, bool, bool)> _stale = new();
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
@@ -65,21 +66,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
                 if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                // A mesh that keeps changing (a rope) would have its whole batch merged again each frame: it goes alone.
-                else if (_meshes.KeepsChanging(renderer.Mesh!)) _loose.Add((renderer, i, material));
-                else BatchFor(material).Add(renderer, i, material);
+                // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
+                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!)).Add(renderer, i, material);
             }
         }
 
         foreach (var batch in _drawn)
         {
-            if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Members[0].Material);
+            if (batch.Members.Count > 1 && batch.TryMerge(_merged)) DrawMerged(_merged, batch.Members[0].Material);
             else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, member.Material);
+            _merged.Clear();
             batch.Clear();
         }
         _drawn.Clear();
-        foreach (var (renderer, part, material) in _loose) DrawPart(renderer, part, material);
-        _loose.Clear();
 
         if (_seeThrough.Count > 0)
         {
@@ -112,9 +111,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private MeshBatch BatchFor(Platform.Material material)
+    private MeshBatch BatchFor(Platform.Material material, bool changing)
     {
-        var look = (material.Color, material.Texture, material.Unlit);
+        var look = (material.Texture, material.Unlit, changing);
         if (!_batches.TryGetValue(look, out var batch))
         {
             batch = new MeshBatch();
@@ -142,18 +141,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _stale.Clear();
     }
 
-    private void DrawMerged(GpuMesh merged, Platform.Material material)
+    private void DrawMerged(List<GpuMesh> merged, Platform.Material material)
     {
-        UseMaterial(material, Vector2.Zero); // the offsets are in the merged texture coordinates
+        // The colours and offsets are in the merged vertices.
+        UseSurface(Platform.Color.White, material.Texture, Vector2.Zero, material.Unlit);
         Rlgl.SetCullFace(FrontCulling);
-        Raylib.DrawMesh(merged, _material, Matrix4x4.Identity);
+        foreach (var mesh in merged) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
     }
 
     private void DrawPart(MeshRenderer renderer, int part, Platform.Material material)
     {
         var gpu = _meshes.Get(renderer.Mesh!)[part];
         if (gpu.VaoId == 0) return;
-        UseMaterial(material, material.MainTextureOffset);
+        UseSurface(material.Color, material.Texture, material.MainTextureOffset, material.Unlit);
         var world = renderer.Transform.LocalToWorldMatrix;
         // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
         // the winding round.
@@ -161,14 +161,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 
-    private void UseMaterial(Platform.Material material, Vector2 textureOffset)
+    private void UseSurface(Platform.Color color, Texture? texture, Vector2 textureOffset, bool unlit)
     {
-        var (r, g, b, a) = material.Color.ToBytes();
+        var (r, g, b, a) = color.ToBytes();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(r, g, b, a);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture
-            ? _textures.Get(texture)
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is { } t
+            ? _textures.Get(t)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shader.SetSurface(textureOffset, material.Unlit);
+        _shader.SetSurface(textureOffset, unlit);
     }
 
     private static void DrawParticles(in ViewSetup view)
