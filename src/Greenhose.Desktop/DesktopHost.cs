@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
+    private readonly FramePacing _pacing = new();
     private readonly List<PosixSignalRegistration> _signals = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private Runtime? _runtime;
@@ -92,14 +93,15 @@ internal sealed class DesktopHost : IDisposable
             FollowWindowSize();
             var input = ReadInput();
             var last = _profile == null && frames + 1 == _options.Frames;
-            // The first frame's clock would include building the scene; it gets an ordinary frame's time instead.
-            var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
+            var (seconds, draws) = _pacing.BeginTurn(DefaultFrameRate, _inBackground && _profile == null, Raylib.IsWindowMinimized());
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
-            else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
+            else _runtime.Frame(seconds, input, draws ? () => DrawFrame(captureScreenshot: last) : null);
+            if (!draws) Raylib.PollInputEvents(); // otherwise presenting the frame reads the window's events
             _audio.Update();
             frames++;
             _profile?.EndFrame();
             _marks?.Poll();
+            _pacing.EndTurn(draws);
             if (last || _profile is { Finished: true }) break;
         }
 
@@ -200,8 +202,9 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next.
-        var wanted = _profile != null ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
+        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next;
+        // in the background the pacing sleeps between turns itself.
+        var wanted = _profile != null || _inBackground ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(wanted);
