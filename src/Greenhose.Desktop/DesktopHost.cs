@@ -27,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
     private readonly FramePacing _pacing = new();
+    private readonly bool _multisampling = Antialiasing.Wanted();
     private readonly List<PosixSignalRegistration> _signals = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private Runtime? _runtime;
@@ -76,7 +77,7 @@ internal sealed class DesktopHost : IDisposable
         if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
 
         _textures = new TextureCache();
-        _scene = new SceneRenderer(_textures);
+        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
         _rounded = new RoundedRectangles();
         _ui = new UiRenderer(_fonts, _textures, _rounded);
@@ -159,7 +160,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (Antialiasing.Wanted()) flags |= ConfigFlags.Msaa4xHint;
+        if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
@@ -235,14 +236,14 @@ internal sealed class DesktopHost : IDisposable
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_clearColor);
         if (Camera.Main is { } camera)
             _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)));
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor);
+        else Raylib.ClearBackground(_clearColor);
         _ui!.Draw(_runtime!.ScreenSize);
         if (captureScreenshot && _options.Screenshot is { } path)
         {

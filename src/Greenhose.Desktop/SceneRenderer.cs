@@ -36,15 +36,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
+    private readonly StillPicture _still;
 
-    public SceneRenderer(TextureCache textures)
+    public SceneRenderer(TextureCache textures, bool keepStillPictures)
     {
         _textures = textures;
+        _still = new StillPicture(keepStillPictures);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
-    public void Draw(in ViewSetup view)
+    /// <summary>Clears to <paramref name="background"/> and draws the scene, or shows its kept picture while nothing in it changed.</summary>
+    public void Draw(in ViewSetup view, RayColor background)
+    {
+        _still.Begin(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Collect(view);
+        if (_still.End(out var keep))
+        {
+            _still.Show();
+            foreach (var batch in _drawn) batch.Clear();
+        }
+        else
+        {
+            if (keep) _still.BeginKeeping();
+            Raylib.ClearBackground(background);
+            DrawCollected(view);
+            if (keep)
+            {
+                _still.EndKeeping();
+                _still.Show();
+            }
+        }
+        _drawn.Clear();
+        _meshes.EndFrame();
+        ReleaseUnusedBatches();
+    }
+
+    /// <summary>Sorts this frame's visible parts into batches and the see-through list, and notes them for the still picture.</summary>
+    private void Collect(in ViewSetup view)
+    {
+        _seeThrough.Clear();
+        foreach (var component in Runtime.Current.AllComponents)
+        {
+            if (component is ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 })
+            {
+                _still.NoteMoving();
+                continue;
+            }
+            if (component is not MeshRenderer { IsVisible: true } renderer) continue;
+            var parts = renderer.Mesh!.SubMeshCount;
+            for (var i = 0; i < parts; i++)
+            {
+                var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
+                if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
+                _still.Note(renderer, i, material);
+                if (material.Color.A < 1f)
+                    _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
+                // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
+                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!)).Add(renderer, i, material);
+            }
+        }
+    }
+
+    private void DrawCollected(in ViewSetup view)
     {
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
@@ -55,22 +109,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        _seeThrough.Clear();
-        foreach (var component in Runtime.Current.AllComponents)
-        {
-            if (component is not MeshRenderer { IsVisible: true } renderer) continue;
-            var parts = renderer.Mesh!.SubMeshCount;
-            for (var i = 0; i < parts; i++)
-            {
-                var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
-                if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                if (material.Color.A < 1f)
-                    _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
-                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!)).Add(renderer, i, material);
-            }
-        }
-
         foreach (var batch in _drawn)
         {
             if (batch.Members.Count > 1 && batch.TryMerge(_merged)) DrawMerged(_merged, batch.Members[0].Material);
@@ -78,7 +116,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _merged.Clear();
             batch.Clear();
         }
-        _drawn.Clear();
 
         if (_seeThrough.Count > 0)
         {
@@ -97,12 +134,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
-        _meshes.EndFrame();
-        ReleaseUnusedBatches();
     }
 
     public void Dispose()
     {
+        _still.Dispose();
         foreach (var batch in _batches.Values) batch.Dispose();
         _batches.Clear();
         _meshes.Dispose();
