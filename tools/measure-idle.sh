@@ -2,7 +2,8 @@
 # Measures what the program costs while nobody plays, under Xvfb at 1280x720: the menu in front with the largest
 # catalogue level behind it (a save file at progress 11), then the same window unfocused, minimised, and back in
 # front. Each stretch lasts 10 s after 2 s to settle; the program reports the frames it drew and the processor time
-# of all its threads (from /proc) over each. Runs a few times, since a shared machine is noisy.
+# of all its threads (from /proc) over each, and the time from process start to the menu's first frame. Runs a few
+# times, since a shared machine is noisy.
 #   tools/measure-idle.sh [runs] [seconds]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -78,6 +79,8 @@ for run in $(seq 1 "$runs"); do
   root="$(xwininfo -root | awk '/Window id:/ {print $4}')"
 
   echo "run $run:"
+  wait_for "$work/report.txt" "first frame" 5
+  printf '  %s\n' "$(head -n1 "$work/report.txt")"
   xdotool windowfocus "$window"
   stretch "menu"
   xdotool windowfocus "$root" # the player clicked another window

@@ -30,6 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly bool _multisampling = Antialiasing.Wanted();
     private readonly List<PosixSignalRegistration> _signals = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
+    private Task? _gameStart;
     private Runtime? _runtime;
     private LogFile? _logFile;
     private RaylibAudioBackend? _audio;
@@ -58,30 +59,23 @@ internal sealed class DesktopHost : IDisposable
                 _quitSignalled = true;
             }));
 
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
+        // Opening the window and building the game's scene each take a good part of the start: they go side by side.
+        // The scene never touches the window; the loop waits for it before the first frame.
+        _gameStart = Task.Run(() => StartGame(dataDirectory));
         OpenWindow();
-        // The window shows at once; building the game's scene takes a moment more.
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
-        _audio = new RaylibAudioBackend();
-        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
-        _runtime = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = _options.Seed,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            AudioBackend = _audio,
-        });
-        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
-        _runtime.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-        if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
+        _gameStart.GetAwaiter().GetResult();
+        _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        if (!_audio!.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
 
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
         _rounded = new RoundedRectangles();
         _ui = new UiRenderer(_fonts, _textures, _rounded);
-        BuildScene();
 
         var frames = 0;
         while (!_quitSignalled && !Raylib.WindowShouldClose())
@@ -116,11 +110,13 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Writes a failure line to the game's log when the log is up.</summary>
     public void LogFailure(string line)
     {
+        WaitForGameStart();
         if (_runtime != null && Runtime.IsRunning) _runtime.Log.Warning(line);
     }
 
     public void Dispose()
     {
+        WaitForGameStart();
         _runtime?.Dispose();
         _runtime = null;
         _logFile?.Dispose();
@@ -141,6 +137,33 @@ internal sealed class DesktopHost : IDisposable
         _signals.Clear();
     }
 
+    /// <summary>A window that failed to open leaves the scene's start behind: it ends first. Its own failure is not the one to report.</summary>
+    private void WaitForGameStart()
+    {
+        try
+        {
+            _gameStart?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private void StartGame(string dataDirectory)
+    {
+        _audio = new RaylibAudioBackend();
+        _runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = _options.Seed,
+            ScreenWidth = _options.Width,
+            ScreenHeight = _options.Height,
+            AudioBackend = _audio,
+        });
+        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
+        BuildScene();
+    }
+
     private void BuildScene()
     {
         if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
@@ -157,7 +180,6 @@ internal sealed class DesktopHost : IDisposable
     private void OpenWindow()
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;

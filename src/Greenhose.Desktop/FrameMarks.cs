@@ -6,7 +6,8 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// A stopwatch for measuring the program as a player runs it, switched on by the GREENHOSE_MARKS environment
-/// variable (a report file): nothing about the frames changes; each SIGUSR1 appends a line with the frames drawn,
+/// variable (a report file): nothing about the frames changes. The report begins with the time from process start
+/// to the first frame of the scene (the menu, for the game); each SIGUSR1 then appends a line with the frames drawn,
 /// the time passed and the processor time the whole program used since the previous signal. A script sets a scene
 /// up (the idle menu, an unfocused or minimised window), signals, waits, and signals again.
 /// </summary>
@@ -37,8 +38,13 @@ internal sealed class FrameMarks : IDisposable
             ? new FrameMarks(Path.GetFullPath(path))
             : null;
 
-    /// <summary>After a frame was drawn and presented.</summary>
-    public void FrameDrawn() => _frames++;
+    /// <summary>After a frame of the scene was drawn and presented; the first one notes how long the start took.</summary>
+    public void FrameDrawn()
+    {
+        if (_frames++ > 0) return;
+        var start = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        File.AppendAllLines(_reportPath, [string.Create(CultureInfo.InvariantCulture, $"first frame of the scene after {start.TotalMilliseconds:0} ms from process start")]);
+    }
 
     /// <summary>Once per turn of the main loop, drawn or not: writes the line a signal asked for.</summary>
     public void Poll()
