@@ -59,17 +59,22 @@ internal sealed class DesktopHost : IDisposable
                 _quitSignalled = true;
             }));
 
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _audio = new RaylibAudioBackend();
+        var heldAudio = new HeldAudioBackend(_audio);
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
         // Opening the window and building the game's scene each take a good part of the start: they go side by side.
-        // The scene never touches the window; the loop waits for it before the first frame.
-        _gameStart = Task.Run(() => StartGame(dataDirectory));
+        // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
+        // the first frame.
+        _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
         OpenWindow();
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
         _gameStart.GetAwaiter().GetResult();
+        heldAudio.Release();
         _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-        if (!_audio!.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
+        if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
 
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
@@ -149,16 +154,15 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void StartGame(string dataDirectory)
+    private void StartGame(string dataDirectory, IAudioBackend audio)
     {
-        _audio = new RaylibAudioBackend();
         _runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             Seed = _options.Seed,
             ScreenWidth = _options.Width,
             ScreenHeight = _options.Height,
-            AudioBackend = _audio,
+            AudioBackend = audio,
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
         BuildScene();
@@ -179,7 +183,6 @@ internal sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
