@@ -20,14 +20,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-wait_for() { # file text [seconds]
-  for _ in $(seq 1 $(( ${3:-60} * 20 ))); do
-    grep -q -- "$2" "$1" 2>/dev/null && return 0
-    sleep 0.05
-  done
-  echo "timed out waiting for \"$2\" in $1" >&2
-  return 1
-}
+. tools/wait-for.sh
 
 # Xvfb runs no window manager: play its part in minimising and restoring, which is setting the window's WM_STATE
 # (3 iconic, 1 normal), the property the window library watches.

@@ -25,14 +25,7 @@ trap cleanup EXIT
 # board's lower right corner, which the four-cell hose can go round for ever.
 ring="4,0 5,0 6,0 6,1 5,1 4,1"
 
-wait_for() { # file text [seconds]
-  for _ in $(seq 1 $(( ${3:-60} * 20 ))); do
-    grep -q -- "$2" "$1" 2>/dev/null && return 0
-    sleep 0.05
-  done
-  echo "timed out waiting for \"$2\" in $1" >&2
-  return 1
-}
+. tools/wait-for.sh
 
 for run in $(seq 1 "$runs"); do
   rm -rf "$work/data" "$work/report.txt" "$work/display"
