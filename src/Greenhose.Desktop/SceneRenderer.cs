@@ -29,10 +29,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
-    private readonly Dictionary<(Texture? Texture, bool Unlit, bool Changing), MeshBatch> _batches = new();
+    private readonly Dictionary<(Texture? Texture, bool Unlit, bool Changing, bool Resting), MeshBatch> _batches = new();
+    private readonly List<MeshBatch> _resting = new();
     private readonly List<MeshBatch> _drawn = new();
     private readonly List<GpuMesh> _merged = new();
-    private readonly List<(Texture?, bool, bool)> _stale = new();
+    private readonly List<(Texture?, bool, bool, bool)> _stale = new();
+    private bool _moving;
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
@@ -46,33 +48,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    /// <summary>Clears to <paramref name="background"/> and draws the scene, or shows its kept picture while nothing in it changed.</summary>
+    /// <summary>
+    /// Clears to <paramref name="background"/> and draws the scene: the kept picture of the parts at rest (drawn again
+    /// when they changed), then whatever moves over it.
+    /// </summary>
     public void Draw(in ViewSetup view, RayColor background)
     {
         _still.Begin(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _moving = false;
         Collect(view);
-        if (_still.End(out var keep))
+        var holds = _still.End();
+        if (!holds && _still.AnyResting)
         {
-            _still.Show();
-            foreach (var batch in _drawn) batch.Clear();
+            _still.BeginKeeping();
+            Raylib.ClearBackground(background);
+            DrawParts(view, _resting, overPicture: false);
+            _still.EndKeeping();
+            holds = true;
         }
+        var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0;
+        if (holds && !anyOver) _still.Show(withDepth: false);
         else
         {
-            if (keep) _still.BeginKeeping();
             Raylib.ClearBackground(background);
-            DrawCollected(view);
-            if (keep)
-            {
-                _still.EndKeeping();
-                _still.Show();
-            }
+            if (holds) _still.Show(withDepth: true);
+            DrawParts(view, _drawn, overPicture: true);
         }
+        foreach (var batch in _resting) batch.Clear();
+        _resting.Clear();
         _drawn.Clear();
         _meshes.EndFrame();
         ReleaseUnusedBatches();
     }
 
-    /// <summary>Sorts this frame's visible parts into batches and the see-through list, and notes them for the still picture.</summary>
+    /// <summary>Sorts this frame's visible parts into batches (at rest or moving) and the see-through list.</summary>
     private void Collect(in ViewSetup view)
     {
         _seeThrough.Clear();
@@ -80,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (component is ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 })
             {
-                _still.NoteMoving();
+                _moving = true;
                 continue;
             }
             if (component is not MeshRenderer { IsVisible: true } renderer) continue;
@@ -89,16 +98,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                _still.Note(renderer, i, material);
                 if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
                 // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
-                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!)).Add(renderer, i, material);
+                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), _still.Rests(renderer, i, material)).Add(renderer, i, material);
             }
         }
     }
 
-    private void DrawCollected(in ViewSetup view)
+    /// <summary>Solid batches; over the picture also the see-through parts and particles.</summary>
+    private void DrawParts(in ViewSetup view, List<MeshBatch> batches, bool overPicture)
     {
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
@@ -109,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        foreach (var batch in _drawn)
+        foreach (var batch in batches)
         {
             if (batch.Members.Count > 1 && batch.TryMerge(_merged)) DrawMerged(_merged, batch.Members[0].Material);
             else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, member.Material);
@@ -117,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Clear();
         }
 
-        if (_seeThrough.Count > 0)
+        if (overPicture && _seeThrough.Count > 0)
         {
             _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
@@ -126,9 +135,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        // Particle quads wind counter-clockwise as seen, GL's front.
-        Rlgl.SetCullFace(BackCulling);
-        DrawParticles(view);
+        if (overPicture)
+        {
+            // Particle quads wind counter-clockwise as seen, GL's front.
+            Rlgl.SetCullFace(BackCulling);
+            DrawParticles(view);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -147,9 +159,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private MeshBatch BatchFor(Platform.Material material, bool changing)
+    private MeshBatch BatchFor(Platform.Material material, bool changing, bool resting)
     {
-        var look = (material.Texture, material.Unlit, changing);
+        var look = (material.Texture, material.Unlit, changing, resting);
         if (!_batches.TryGetValue(look, out var batch))
         {
             batch = new MeshBatch();
@@ -158,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (batch.Members.Count == 0)
         {
             batch.LastUsedFrame = _frame;
-            _drawn.Add(batch);
+            (resting ? _resting : _drawn).Add(batch);
         }
         return batch;
     }
