@@ -11,7 +11,8 @@ namespace Greenhose.Desktop;
 /// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
 /// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
 /// Solid parts with the same texture and light are merged and drawn together: the still ones in batches kept between
-/// frames, the ones whose meshes keep changing (ropes) in batches of their own, merged again when one changed.
+/// frames, the ones whose meshes keep changing (ropes) in batches of their own, merged again when one changed. The
+/// parts at rest are kept as a picture (<see cref="StillPicture"/>) and only what moves is drawn over it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
