@@ -59,20 +59,18 @@ internal sealed class DesktopHost : IDisposable
                 _quitSignalled = true;
             }));
 
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _audio = new RaylibAudioBackend();
-        var heldAudio = new HeldAudioBackend(_audio);
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
         // Opening the window and building the game's scene each take a good part of the start: they go side by side.
         // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
         // the first frame.
+        var heldAudio = new HeldAudioBackend();
         _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
         OpenWindow();
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
+        _audio = new RaylibAudioBackend();
         _gameStart.GetAwaiter().GetResult();
-        heldAudio.Release();
+        heldAudio.Release(_audio);
         _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
 
@@ -183,6 +181,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
