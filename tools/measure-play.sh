@@ -2,8 +2,8 @@
 # Measures the game in play under Xvfb at 1280x720: the largest catalogue level (level12, reached through a save
 # file at progress 11) in play, every hose's rope live and one hose dragged round and round by xdotool.
 # The program's frame profile takes 600 frames of that and 600 empty frames in the same run; it also gives the time
-# from process start to the menu's first frame and the peak resident memory. Runs a few times, since a software
-# renderer on a shared machine is noisy.
+# from process start to the menu's first frame, the processor time of all the program's threads over each stretch
+# and the peak resident memory. Runs a few times, since a software renderer on a shared machine is noisy.
 #   tools/measure-play.sh [runs]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -25,14 +25,7 @@ trap cleanup EXIT
 # board's lower right corner, which the four-cell hose can go round for ever.
 ring="4,0 5,0 6,0 6,1 5,1 4,1"
 
-wait_for() { # file text [seconds]
-  for _ in $(seq 1 $(( ${3:-60} * 20 ))); do
-    grep -q -- "$2" "$1" 2>/dev/null && return 0
-    sleep 0.05
-  done
-  echo "timed out waiting for \"$2\" in $1" >&2
-  return 1
-}
+. tools/wait-for.sh
 
 for run in $(seq 1 "$runs"); do
   rm -rf "$work/data" "$work/report.txt" "$work/display"
