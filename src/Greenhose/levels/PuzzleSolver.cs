@@ -1,0 +1,605 @@
+namespace Greenhose.Levels;
+
+/// <summary>
+/// Breadth-first searches over a <see cref="PuzzleBoard"/>'s positions: fewest drags, fewest steps, the reachable
+/// positions, and the whole space searched backwards from the solved positions. A solver keeps its tables between
+/// searches and grows them only when a search needs more room, so a search allocates nothing per position it
+/// visits. Not thread-safe: give each thread its own.
+/// </summary>
+public sealed class PuzzleSolver
+{
+    /// <summary>Positions a search visits before it gives up, unless told otherwise.</summary>
+    public const int DEFAULT_BUDGET = 4_000_000;
+
+    // Every position visited, in the order found; a drag search finds them layer by layer, so each layer is a range.
+    private PuzzleState[] _states = new PuzzleState[1 << 12];
+    private int[] _dist = new int[1 << 12];
+    private int[] _steps = new int[1 << 12];
+    private int[] _parent = new int[1 << 12];
+    private byte[] _move = new byte[1 << 12];
+    // Where each position sits in the table, so a new search clears only what the last one used.
+    private int[] _slotOf = new int[1 << 12];
+    private int[] _table = new int[1 << 13];
+    private int _count;
+    private readonly List<int> _layers = [];
+    private bool _overBudget;
+    private int _budget;
+    private PuzzleBoard _board = null!;
+    private readonly SearchQueue _open = new();
+    private bool _stepsFirst;
+
+    // One drag's positions of the dragged hose, breadth first.
+    private ulong[] _queue = new ulong[1 << 8];
+    private int[] _queueSteps = new int[1 << 8];
+    private int[] _queueFrom = new int[1 << 8];
+    private int _queueCount;
+    private ulong[] _seen = new ulong[1 << 9];
+    private int[] _seenStamp = new int[1 << 9];
+    private int _stamp;
+
+    /// <summary>Positions the last search visited.</summary>
+    public int StatesVisited => _count;
+
+    /// <summary>
+    /// A solution with the fewest drags from <paramref name="start"/>; with <paramref name="fewestSteps"/>, the one
+    /// of those with the fewest steps (a slower search). Gives up cleanly after <paramref name="maxStates"/> positions.
+    /// </summary>
+    public PuzzleSolution FewestDrags(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET, bool fewestSteps = false)
+    {
+        _stepsFirst = fewestSteps;
+        var goal = DragAStar(board, start, maxStates, int.MaxValue);
+        _stepsFirst = false;
+        if (goal < 0) return PuzzleSolution.Failed(_overBudget ? PuzzleSolution.Outcome.GaveUp : PuzzleSolution.Outcome.Unsolvable, _count);
+        var drags = new List<Drag>();
+        for (var j = goal; _parent[j] >= 0; j = _parent[j]) drags.Add(DragTo(_parent[j], j));
+        drags.Reverse();
+        return new PuzzleSolution(PuzzleSolution.Outcome.Solved, _dist[goal], _steps[goal], drags, _count);
+    }
+
+    /// <summary>A solution with the fewest single-cell steps; its drags are its runs of steps of one end.</summary>
+    public PuzzleSolution FewestSteps(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    {
+        var goal = StepAStar(board, start, maxStates);
+        if (goal < 0) return PuzzleSolution.Failed(_overBudget ? PuzzleSolution.Outcome.GaveUp : PuzzleSolution.Outcome.Unsolvable, _count);
+        var steps = new List<(int Hose, int End, GridCell From, GridCell To)>();
+        for (var j = goal; _parent[j] >= 0; j = _parent[j])
+        {
+            var (hose, end) = (_move[j] >> 1, _move[j] & 1);
+            steps.Add((hose, end, EndCell(_parent[j], hose, end), EndCell(j, hose, end)));
+        }
+        steps.Reverse();
+        var drags = new List<Drag>();
+        var cells = new List<GridCell>();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (i == 0 || steps[i].Hose != steps[i - 1].Hose || steps[i].End != steps[i - 1].End || steps[i].From != cells[^1])
+            {
+                if (cells.Count > 0) drags.Add(new Drag(cells));
+                cells = [steps[i].From];
+            }
+            cells.Add(steps[i].To);
+        }
+        if (cells.Count > 0) drags.Add(new Drag(cells));
+        return new PuzzleSolution(PuzzleSolution.Outcome.Solved, drags.Count, _dist[goal], drags, _count);
+    }
+
+    /// <summary>How many positions can be reached from <paramref name="start"/>; -1 past the budget.</summary>
+    public int ReachableStates(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    {
+        StepSearch(board, start, stopWhenSolved: false, maxStates);
+        return _overBudget ? -1 : _count;
+    }
+
+    /// <summary>
+    /// Different positions after a first drag from <paramref name="start"/> that lie on a fewest-drags solution;
+    /// -1 past the budget or when the board cannot be solved.
+    /// </summary>
+    public int ShortestFirstDrags(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    {
+        var solution = FewestDrags(board, start, maxStates);
+        if (!solution.IsSolved) return -1;
+        var par = solution.DragCount;
+        if (par == 0) return 0;
+        var count = 0;
+        foreach (var next in FirstDrags(board, start))
+        {
+            // Each hose away from home needs a drag of its own, so most first drags are out at a glance.
+            if (HosesAway(next) > par - 1) continue;
+            if (DragAStar(board, next, maxStates, par - 1) >= 0) count++;
+            else if (_overBudget) return -1;
+        }
+        return count;
+    }
+
+    /// <summary>Every different position one drag from <paramref name="start"/>.</summary>
+    private HashSet<PuzzleState> FirstDrags(PuzzleBoard board, PuzzleState start)
+    {
+        _board = board;
+        var found = new HashSet<PuzzleState>();
+        var occupied = board.Occupancy(start);
+        for (var h = 0; h < board.HoseCount; h++)
+        {
+            var field = board.Field(start, h);
+            var others = occupied & ~board.MaskOf(h, field);
+            for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
+            {
+                StartDrag(field);
+                for (var q = 0; q < _queueCount; q++)
+                {
+                    if (q > 0) found.Add(start.With(board.Offset[h], board.Width[h], _queue[q]));
+                    DragSteps(h, end == 0, _queue[q], others, q);
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every figure of <see cref="LevelDifficulty"/> for a board from <paramref name="start"/>; null if it cannot be solved within the budget.</summary>
+    public LevelDifficulty? Measure(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    {
+        var drags = FewestDrags(board, start, maxStates);
+        if (!drags.IsSolved) return null;
+        var steps = FewestSteps(board, start, maxStates);
+        var home = 0;
+        for (var h = 0; h < board.HoseCount; h++)
+        {
+            var alone = board.Alone(start, h);
+            var own = FewestSteps(alone, alone.Start, maxStates);
+            if (!own.IsSolved) return null;
+            home += own.StepCount;
+        }
+        var firstDrags = ShortestFirstDrags(board, start, maxStates);
+        var reachable = ReachableStates(board, start, maxStates);
+        return new LevelDifficulty(drags.DragCount, steps.StepCount, steps.StepCount - home, reachable, firstDrags);
+    }
+
+    /// <summary>
+    /// Searches the board's whole space backwards from every solved position, in drags. Afterwards
+    /// <see cref="Farthest"/> gives the positions that need the most drags.
+    /// </summary>
+    /// <returns>The most drags any reachable position needs; -1 past the budget or when nothing is solved.</returns>
+    public int SearchFromSolved(PuzzleBoard board, int maxStates = DEFAULT_BUDGET)
+    {
+        var solved = board.SolvedStates(maxStates);
+        if (solved.Count == 0) return -1;
+        DragSearch(board, solved, stopWhenSolved: false, maxStates);
+        return _overBudget ? -1 : _layers.Count - 2;
+    }
+
+    /// <summary>
+    /// After <see cref="SearchFromSolved"/>: positions needing <paramref name="drags"/> drags, most steps first, at most
+    /// <paramref name="limit"/>.
+    /// </summary>
+    public IReadOnlyList<(PuzzleState State, int Drags, int Steps)> Farthest(int drags, int limit)
+    {
+        if (drags < 0 || drags >= _layers.Count - 1) return [];
+        var found = new List<(PuzzleState, int, int)>();
+        for (var j = _layers[drags]; j < LayerEnd(drags); j++) found.Add((_states[j], drags, _steps[j]));
+        return found.OrderByDescending(f => f.Item3).Take(limit).ToArray();
+    }
+
+    /// <summary>Layer by layer in drags from <paramref name="sources"/>; returns the solved position found, or -1.</summary>
+    private int DragSearch(PuzzleBoard board, IReadOnlyList<PuzzleState> sources, bool stopWhenSolved, int maxStates)
+    {
+        Reset(board, maxStates);
+        foreach (var source in sources)
+        {
+            var (j, added) = FindOrAdd(source);
+            if (!added) continue;
+            (_dist[j], _steps[j], _parent[j]) = (0, 0, -1);
+        }
+        _layers.Add(0);
+        if (stopWhenSolved && board.IsSolved(_states[0])) return 0;
+        for (var layer = 0; ; layer++)
+        {
+            var (begin, end) = (_layers[layer], _count);
+            if (begin == end) return -1;
+            for (var i = begin; i < end && !_overBudget; i++) ExpandDrags(i, layer);
+            if (_overBudget) return -1;
+            _layers.Add(end);
+            if (!stopWhenSolved) continue;
+            var best = -1;
+            for (var j = end; j < _count; j++)
+                if (board.IsSolved(_states[j]) && (best < 0 || _steps[j] < _steps[best])) best = j;
+            if (best >= 0)
+            {
+                _layers.Add(_count);
+                return best;
+            }
+        }
+    }
+
+    private int LayerEnd(int layer) => layer + 1 < _layers.Count ? _layers[layer + 1] : _count;
+
+    /// <summary>Every drag of every end from position <paramref name="index"/>, which lies in <paramref name="layer"/>.</summary>
+    private void ExpandDrags(int index, int layer)
+    {
+        var state = _states[index];
+        var occupied = _board.Occupancy(state);
+        for (var h = 0; h < _board.HoseCount; h++)
+        {
+            var field = _board.Field(state, h);
+            var others = occupied & ~_board.MaskOf(h, field);
+            Flood(state, h, head: true, field, others, index, layer);
+            if (_board.Length[h] > 1) Flood(state, h, head: false, field, others, index, layer);
+        }
+    }
+
+    /// <summary>
+    /// One drag's reach: the dragged hose's positions breadth first. New positions join the next layer; a position
+    /// of an earlier layer ends the drag there, since its own drags reach no further in fewer drags.
+    /// </summary>
+    private void Flood(in PuzzleState state, int h, bool head, ulong field, ulong others, int index, int layer)
+    {
+        var board = _board;
+        var (offset, width) = (board.Offset[h], board.Width[h]);
+        var steps = _steps[index];
+        StartDrag(field);
+        for (var q = 0; q < _queueCount; q++)
+        {
+            var f = _queue[q];
+            if (q > 0)
+            {
+                var (j, added) = FindOrAdd(state.With(offset, width, f));
+                if (_overBudget) return;
+                var total = steps + _queueSteps[q];
+                if (added || (_dist[j] == layer + 1 && total < _steps[j]))
+                    (_dist[j], _steps[j], _parent[j], _move[j]) = (layer + 1, total, index, (byte)(h * 2 + (head ? 0 : 1)));
+                else if (_dist[j] < layer) continue;
+            }
+            DragSteps(h, head, f, others, q);
+        }
+    }
+
+    /// <summary>The drag from position <paramref name="from"/> to position <paramref name="to"/>, found again.</summary>
+    private Drag DragTo(int from, int to)
+    {
+        var (h, head) = (_move[to] >> 1, (_move[to] & 1) == 0);
+        var board = _board;
+        var state = _states[from];
+        var field = board.Field(state, h);
+        var target = board.Field(_states[to], h);
+        var others = board.Occupancy(state) & ~board.MaskOf(h, field);
+        StartDrag(field);
+        for (var q = 0; q < _queueCount; q++)
+        {
+            if (_queue[q] == target) return new Drag(DragCells(h, head, q));
+            DragSteps(h, head, _queue[q], others, q);
+        }
+        throw new InvalidOperationException("a recorded drag could not be found again");
+    }
+
+    private List<GridCell> DragCells(int h, bool head, int q)
+    {
+        var cells = new List<GridCell>();
+        for (; q >= 0; q = _queueFrom[q])
+            cells.Add(_board.Cells[head ? (int)(_queue[q] & 63) : _board.TailOf(h, _queue[q])]);
+        cells.Reverse();
+        return cells;
+    }
+
+    private void StartDrag(ulong field)
+    {
+        _stamp++;
+        _queueCount = 0;
+        SeenAdd(field);
+        Enqueue(field, 0, -1);
+    }
+
+    /// <summary>Queues every position one step of the dragged end away from queued position <paramref name="q"/>.</summary>
+    private void DragSteps(int h, bool head, ulong field, ulong others, int q)
+    {
+        var board = _board;
+        var blocked = others | board.MaskOf(h, field);
+        var end = head ? (int)(field & 63) : board.TailOf(h, field);
+        for (var d = 0; d < 4; d++)
+        {
+            var target = board.Next[end * 4 + d];
+            if (target < 0 || (blocked >> target & 1) != 0) continue;
+            var next = head ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
+            if (SeenAdd(next)) Enqueue(next, _queueSteps[q] + 1, q);
+        }
+    }
+
+    /// <summary>
+    /// Best first in drags, then steps: each hose away from home needs at least one more drag. A position is expanded
+    /// in stages, only into the drags that keep its estimate, and queued again for the next estimate, so the drags
+    /// that lead nowhere are only taken when nothing better is left. Returns the solved position, or -1 when none
+    /// lies within <paramref name="maxDrags"/>.
+    /// </summary>
+    private int DragAStar(PuzzleBoard board, PuzzleState start, int maxStates, int maxDrags)
+    {
+        Reset(board, maxStates);
+        _open.Clear();
+        FindOrAdd(start);
+        (_dist[0], _steps[0], _parent[0]) = (0, 0, -1);
+        var away = HosesAway(start);
+        _open.Push(DragKey(away, 0, 0), 0, away, 0, 0);
+        while (_open.Count > 0)
+        {
+            var (n, stage, drags, steps) = _open.Pop();
+            if (drags != _dist[n] || steps != _steps[n]) continue;
+            if (stage > maxDrags) return -1;
+            away = HosesAway(_states[n]);
+            if (away == 0) return n;
+            var next = ExpandDragStage(n, stage, away);
+            if (_overBudget) return -1;
+            if (next < int.MaxValue) _open.Push(DragKey(next, steps, drags), n, next, drags, steps);
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Lowest estimate first; then the deepest position, which finds a solution soonest, or, when the steps count
+    /// too, the fewest steps, which makes the first solution found also the shortest in steps.
+    /// </summary>
+    private long DragKey(int estimate, int steps, int drags)
+    {
+        var (deep, short_) = (0xFFFFL - Math.Min(drags, 0xFFFF), (long)Math.Min(steps, (1 << 28) - 1));
+        return (long)estimate << 44 | (_stepsFirst ? short_ << 16 | deep : deep << 28 | short_);
+    }
+
+    /// <summary>
+    /// Queues the drags from position <paramref name="index"/> whose estimate is <paramref name="stage"/>; returns
+    /// the next larger estimate among its drags, or int.MaxValue.
+    /// </summary>
+    private int ExpandDragStage(int index, int stage, int away)
+    {
+        var board = _board;
+        var state = _states[index];
+        var (drags, steps) = (_dist[index] + 1, _steps[index]);
+        var occupied = board.Occupancy(state);
+        var next = int.MaxValue;
+        for (var h = 0; h < board.HoseCount; h++)
+        {
+            var field = board.Field(state, h);
+            var others = occupied & ~board.MaskOf(h, field);
+            var home = board.HoseHome(h, field);
+            var awayOthers = away - (home ? 0 : 1);
+            // A hose away from home lands home (estimate kept) or not (one more); a hose at home stays (one more)
+            // or leaves (two more). Only the stage's drags are wanted, so a hose that has none is not dragged now.
+            var lowest = drags + awayOthers;
+            if (stage < lowest || stage > lowest + 1)
+            {
+                if (stage < lowest) next = Math.Min(next, lowest);
+                continue;
+            }
+            for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
+            {
+                StartDrag(field);
+                for (var q = 0; q < _queueCount; q++)
+                {
+                    var f = _queue[q];
+                    if (q > 0)
+                    {
+                        var estimate = drags + awayOthers + (board.HoseHome(h, f) ? 0 : 1);
+                        if (estimate > stage) next = Math.Min(next, estimate);
+                        else if (estimate == stage)
+                        {
+                            var total = steps + _queueSteps[q];
+                            var (j, added) = FindOrAdd(state.With(board.Offset[h], board.Width[h], f));
+                            if (_overBudget) return next;
+                            if (added || drags < _dist[j] || (drags == _dist[j] && total < _steps[j]))
+                            {
+                                (_dist[j], _steps[j], _parent[j], _move[j]) = (drags, total, index, (byte)(h * 2 + end));
+                                _open.Push(DragKey(estimate, total, drags), j, estimate, drags, total);
+                            }
+                        }
+                    }
+                    DragSteps(h, end == 0, f, others, q);
+                }
+            }
+        }
+        return next;
+    }
+
+    private int HosesAway(in PuzzleState state)
+    {
+        var away = 0;
+        for (var h = 0; h < _board.HoseCount; h++)
+            if (!_board.HoseHome(h, _board.Field(state, h))) away++;
+        return away;
+    }
+
+    /// <summary>Best first in single steps: each end moves at most one cell a step, so the ends' distances home bound the rest.</summary>
+    private int StepAStar(PuzzleBoard board, PuzzleState start, int maxStates)
+    {
+        Reset(board, maxStates);
+        _open.Clear();
+        FindOrAdd(start);
+        (_dist[0], _steps[0], _parent[0]) = (0, 0, -1);
+        _open.Push(StepsHomeAtLeast(start), 0, 0, 0, 0);
+        while (_open.Count > 0)
+        {
+            var (n, _, steps, _) = _open.Pop();
+            if (steps != _dist[n]) continue;
+            var state = _states[n];
+            if (board.IsSolved(state)) return n;
+            var bound = StepsHomeAtLeast(state);
+            var occupied = board.Occupancy(state);
+            for (var h = 0; h < board.HoseCount; h++)
+            {
+                var field = board.Field(state, h);
+                var boundOthers = bound - board.StepsHomeAtLeast(h, field);
+                for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
+                {
+                    var from = end == 0 ? (int)(field & 63) : board.TailOf(h, field);
+                    for (var d = 0; d < 4; d++)
+                    {
+                        var target = board.Next[from * 4 + d];
+                        if (target < 0 || (occupied >> target & 1) != 0) continue;
+                        var moved = end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
+                        var (j, added) = FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
+                        if (_overBudget) return -1;
+                        if (!added && _dist[j] <= steps + 1) continue;
+                        (_dist[j], _steps[j], _parent[j], _move[j]) = (steps + 1, steps + 1, n, (byte)(h * 2 + end));
+                        var estimate = steps + 1 + boundOthers + board.StepsHomeAtLeast(h, moved);
+                        _open.Push((long)estimate << 32 | (uint)(int.MaxValue - steps - 1), j, 0, steps + 1, 0);
+                    }
+                }
+            }
+        }
+        return -1;
+    }
+
+    private int StepsHomeAtLeast(in PuzzleState state)
+    {
+        var bound = 0;
+        for (var h = 0; h < _board.HoseCount; h++) bound += _board.StepsHomeAtLeast(h, _board.Field(state, h));
+        return bound;
+    }
+
+    /// <summary>Breadth first in single steps; returns the solved position found, or -1.</summary>
+    private int StepSearch(PuzzleBoard board, PuzzleState start, bool stopWhenSolved, int maxStates)
+    {
+        Reset(board, maxStates);
+        FindOrAdd(start);
+        (_dist[0], _steps[0], _parent[0]) = (0, 0, -1);
+        if (stopWhenSolved && board.IsSolved(start)) return 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var state = _states[i];
+            var occupied = board.Occupancy(state);
+            for (var h = 0; h < board.HoseCount; h++)
+            {
+                var field = board.Field(state, h);
+                for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
+                {
+                    var from = end == 0 ? (int)(field & 63) : board.TailOf(h, field);
+                    for (var d = 0; d < 4; d++)
+                    {
+                        var target = board.Next[from * 4 + d];
+                        if (target < 0 || (occupied >> target & 1) != 0) continue;
+                        var moved = end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
+                        var (j, added) = FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
+                        if (_overBudget) return -1;
+                        if (!added) continue;
+                        (_dist[j], _steps[j], _parent[j], _move[j]) = (_dist[i] + 1, _dist[i] + 1, i, (byte)(h * 2 + end));
+                        if (stopWhenSolved && board.IsSolved(_states[j])) return j;
+                    }
+                }
+            }
+        }
+        return -1;
+    }
+
+    private GridCell EndCell(int index, int hose, int end)
+    {
+        var field = _board.Field(_states[index], hose);
+        return _board.Cells[end == 0 ? (int)(field & 63) : _board.TailOf(hose, field)];
+    }
+
+    private void Reset(PuzzleBoard board, int maxStates)
+    {
+        _board = board;
+        _budget = maxStates;
+        _overBudget = false;
+        for (var i = 0; i < _count; i++) _table[_slotOf[i]] = 0;
+        _count = 0;
+        _layers.Clear();
+    }
+
+    private int Find(in PuzzleState state)
+    {
+        var mask = _table.Length - 1;
+        for (var slot = (int)state.Mix() & mask; ; slot = (slot + 1) & mask)
+        {
+            var entry = _table[slot];
+            if (entry == 0) return -1;
+            if (_states[entry - 1].Equals(state)) return entry - 1;
+        }
+    }
+
+    private (int Index, bool Added) FindOrAdd(in PuzzleState state)
+    {
+        var mask = _table.Length - 1;
+        var slot = (int)state.Mix() & mask;
+        for (; ; slot = (slot + 1) & mask)
+        {
+            var entry = _table[slot];
+            if (entry == 0) break;
+            if (_states[entry - 1].Equals(state)) return (entry - 1, false);
+        }
+        if (_count >= _budget)
+        {
+            _overBudget = true;
+            return (-1, false);
+        }
+        if (_count == _states.Length) GrowStates();
+        var index = _count++;
+        _states[index] = state;
+        _table[slot] = index + 1;
+        _slotOf[index] = slot;
+        if (_count * 2 > _table.Length) GrowTable();
+        return (index, true);
+    }
+
+    private void GrowStates()
+    {
+        var size = _states.Length * 2;
+        Array.Resize(ref _states, size);
+        Array.Resize(ref _dist, size);
+        Array.Resize(ref _steps, size);
+        Array.Resize(ref _parent, size);
+        Array.Resize(ref _move, size);
+        Array.Resize(ref _slotOf, size);
+    }
+
+    private void GrowTable()
+    {
+        _table = new int[_table.Length * 2];
+        var mask = _table.Length - 1;
+        for (var i = 0; i < _count; i++)
+        {
+            var slot = (int)_states[i].Mix() & mask;
+            while (_table[slot] != 0) slot = (slot + 1) & mask;
+            _table[slot] = i + 1;
+            _slotOf[i] = slot;
+        }
+    }
+
+    /// <summary>Whether the dragged hose's position is new in this drag; every one seen is queued right after.</summary>
+    private bool SeenAdd(ulong field)
+    {
+        if ((_queueCount + 1) * 2 > _seen.Length) GrowSeen();
+        var mask = _seen.Length - 1;
+        for (var slot = SeenSlot(field, mask); ; slot = (slot + 1) & mask)
+        {
+            if (_seenStamp[slot] != _stamp)
+            {
+                (_seen[slot], _seenStamp[slot]) = (field, _stamp);
+                return true;
+            }
+            if (_seen[slot] == field) return false;
+        }
+    }
+
+    /// <summary>A larger table, filled again from the queue, which holds everything seen in this drag.</summary>
+    private void GrowSeen()
+    {
+        _seen = new ulong[_seen.Length * 2];
+        _seenStamp = new int[_seen.Length];
+        _stamp = 1;
+        var mask = _seen.Length - 1;
+        for (var i = 0; i < _queueCount; i++)
+        {
+            var slot = SeenSlot(_queue[i], mask);
+            while (_seenStamp[slot] == _stamp) slot = (slot + 1) & mask;
+            (_seen[slot], _seenStamp[slot]) = (_queue[i], _stamp);
+        }
+    }
+
+    private static int SeenSlot(ulong field, int mask) => (int)((field * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+
+    private void Enqueue(ulong field, int steps, int from)
+    {
+        if (_queueCount == _queue.Length)
+        {
+            Array.Resize(ref _queue, _queueCount * 2);
+            Array.Resize(ref _queueSteps, _queueCount * 2);
+            Array.Resize(ref _queueFrom, _queueCount * 2);
+        }
+        (_queue[_queueCount], _queueSteps[_queueCount], _queueFrom[_queueCount]) = (field, steps, from);
+        _queueCount++;
+    }
+}
