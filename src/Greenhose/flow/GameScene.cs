@@ -56,9 +56,11 @@ public static class GameScene
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
+        Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
         GuiScene.Build();
         Service<GameManager>();
+        DebugLevel.PlaceIfAsked();
     }
 
     private static (Camera Camera, VirtualCamera Gameplay) BuildCamera()

@@ -154,17 +154,21 @@ public sealed class PuzzleSolver
     }
 
     /// <summary>
-    /// Searches the board's whole space backwards from every solved position, in drags. Afterwards
-    /// <see cref="Farthest"/> gives the positions that need the most drags.
+    /// Searches the board's space backwards from every solved position, layer by layer in drags, up to
+    /// <paramref name="maxStates"/> positions. Afterwards <see cref="Farthest"/> gives the positions that need the most
+    /// drags, and <see cref="LastSearchComplete"/> whether every reachable position was visited.
     /// </summary>
-    /// <returns>The most drags any reachable position needs; -1 past the budget or when nothing is solved.</returns>
+    /// <returns>The most drags a visited position needs (of the layers searched to the end); -1 when nothing is solved.</returns>
     public int SearchFromSolved(PuzzleBoard board, int maxStates = DEFAULT_BUDGET)
     {
         var solved = board.SolvedStates(maxStates);
         if (solved.Count == 0) return -1;
         DragSearch(board, solved, stopWhenSolved: false, maxStates);
-        return _overBudget ? -1 : _layers.Count - 2;
+        return _layers.Count - 2;
     }
+
+    /// <summary>Whether the last search visited every position it could reach, rather than stopping at its budget.</summary>
+    public bool LastSearchComplete => !_overBudget;
 
     /// <summary>
     /// After <see cref="SearchFromSolved"/>: positions needing <paramref name="drags"/> drags, most steps first, at most
@@ -195,8 +199,8 @@ public sealed class PuzzleSolver
             var (begin, end) = (_layers[layer], _count);
             if (begin == end) return -1;
             for (var i = begin; i < end && !_overBudget; i++) ExpandDrags(i, layer);
-            if (_overBudget) return -1;
             _layers.Add(end);
+            if (_overBudget) return -1;
             if (!stopWhenSolved) continue;
             var best = -1;
             for (var j = end; j < _count; j++)
