@@ -130,6 +130,9 @@ public sealed class PuzzleBoard
 
     public int HoseCount => Length.Length;
 
+    /// <summary>Cells the hoses cover, all together.</summary>
+    public int SegmentCount => Length.Sum();
+
     /// <summary>Where the hoses lay when the board was made.</summary>
     public PuzzleState Start { get; }
 

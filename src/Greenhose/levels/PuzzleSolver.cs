@@ -11,19 +11,10 @@ public sealed class PuzzleSolver
     /// <summary>Positions a search visits before it gives up, unless told otherwise.</summary>
     public const int DEFAULT_BUDGET = 4_000_000;
 
-    // Every position visited, in the order found; a drag search finds them layer by layer, so each layer is a range.
-    private PuzzleState[] _states = new PuzzleState[1 << 12];
-    private int[] _dist = new int[1 << 12];
-    private int[] _steps = new int[1 << 12];
-    private int[] _parent = new int[1 << 12];
-    private byte[] _move = new byte[1 << 12];
-    // Where each position sits in the table, so a new search clears only what the last one used.
-    private int[] _slotOf = new int[1 << 12];
-    private int[] _table = new int[1 << 13];
-    private int _count;
-    private readonly List<int> _layers = [];
-    private bool _overBudget;
-    private int _budget;
+    // The positions of the search under way; a search from both sides keeps one table for each.
+    private readonly PositionTable _forward = new();
+    private readonly PositionTable _backward = new();
+    private PositionTable _t;
     private PuzzleBoard _board = null!;
     private readonly SearchQueue _open = new();
     private bool _stepsFirst;
@@ -37,8 +28,10 @@ public sealed class PuzzleSolver
     private int[] _seenStamp = new int[1 << 9];
     private int _stamp;
 
+    public PuzzleSolver() => _t = _forward;
+
     /// <summary>Positions the last search visited.</summary>
-    public int StatesVisited => _count;
+    public int StatesVisited => _t.Count;
 
     /// <summary>
     /// A solution with the fewest drags from <paramref name="start"/>; with <paramref name="fewestSteps"/>, the one
@@ -46,26 +39,110 @@ public sealed class PuzzleSolver
     /// </summary>
     public PuzzleSolution FewestDrags(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET, bool fewestSteps = false)
     {
+        // A tight board, little free floor and few solved positions, is searched from both sides, which meet in the
+        // middle long before a search from one side gets through; on open floor each drag reaches so far that the
+        // search goes best first instead.
+        if (!fewestSteps && board.Cells.Count - board.SegmentCount <= TIGHT_FREE_CELLS
+            && board.SolvedStates(FEW_SOLVED) is { Count: < FEW_SOLVED and > 0 } solved)
+            return FromBothSides(board, start, solved, maxStates);
         _stepsFirst = fewestSteps;
         var goal = DragAStar(board, start, maxStates, int.MaxValue);
         _stepsFirst = false;
-        if (goal < 0) return PuzzleSolution.Failed(_overBudget ? PuzzleSolution.Outcome.GaveUp : PuzzleSolution.Outcome.Unsolvable, _count);
+        if (goal < 0) return PuzzleSolution.Failed(_t.OverBudget ? PuzzleSolution.Outcome.GaveUp : PuzzleSolution.Outcome.Unsolvable, _t.Count);
         var drags = new List<Drag>();
-        for (var j = goal; _parent[j] >= 0; j = _parent[j]) drags.Add(DragTo(_parent[j], j));
+        for (var j = goal; _t.Parent[j] >= 0; j = _t.Parent[j]) drags.Add(DragTo(_t.Parent[j], j));
         drags.Reverse();
-        return new PuzzleSolution(PuzzleSolution.Outcome.Solved, _dist[goal], _steps[goal], drags, _count);
+        return new PuzzleSolution(PuzzleSolution.Outcome.Solved, _t.Dist[goal], _t.Steps[goal], drags, _t.Count);
     }
+
+    /// <summary>Solved positions below which, and free floor cells up to which, a board is searched from both sides.</summary>
+    private const int FEW_SOLVED = 4096;
+    private const int TIGHT_FREE_CELLS = 14;
+
+    /// <summary>
+    /// Layer by layer in drags from the start and, backwards, from every solved position at once, the smaller side
+    /// first; a drag is undone by a drag of the same hose's other end, so the backward side grows as the forward one.
+    /// The first layer that meets the other side holds a shortest solution.
+    /// </summary>
+    private PuzzleSolution FromBothSides(PuzzleBoard board, PuzzleState start, IReadOnlyList<PuzzleState> solved, int maxStates)
+    {
+        _board = board;
+        _forward.Clear(maxStates);
+        _backward.Clear(maxStates);
+        Seed(_forward, [start]);
+        Seed(_backward, solved);
+        var (f, b) = (0, _backward.Find(start));
+        var depth = (Forward: 0, Backward: 0);
+        while (b < 0)
+        {
+            var forwardFirst = FrontierOf(_forward, depth.Forward) <= FrontierOf(_backward, depth.Backward);
+            (_t, var other, var layer) = forwardFirst ? (_forward, _backward, depth.Forward) : (_backward, _forward, depth.Backward);
+            var (begin, end) = (_t.Layers[layer], _t.Count);
+            if (begin == end)
+            {
+                _t = _forward;
+                return PuzzleSolution.Failed(PuzzleSolution.Outcome.Unsolvable, _forward.Count + _backward.Count);
+            }
+            for (var i = begin; i < end && !_t.OverBudget; i++) ExpandDrags(i, layer);
+            var visited = _forward.Count + _backward.Count;
+            if (_t.OverBudget || visited > maxStates)
+            {
+                _t = _forward;
+                return PuzzleSolution.Failed(PuzzleSolution.Outcome.GaveUp, visited);
+            }
+            _t.Layers.Add(end);
+            if (forwardFirst) depth.Forward++;
+            else depth.Backward++;
+            var best = int.MaxValue;
+            for (var j = end; j < _t.Count; j++)
+            {
+                var k = other.Find(_t.States[j]);
+                if (k < 0) continue;
+                var total = (layer + 1 + other.Dist[k]) * 100_000 + _t.Steps[j] + other.Steps[k];
+                if (total >= best) continue;
+                best = total;
+                (f, b) = forwardFirst ? (j, k) : (k, j);
+            }
+        }
+        var drags = new List<Drag>();
+        _t = _forward;
+        for (var j = f; _forward.Parent[j] >= 0; j = _forward.Parent[j]) drags.Add(DragTo(_forward.Parent[j], j));
+        drags.Reverse();
+        // The backward side's drags, each undone: the same hose's other end leads it back.
+        _t = _backward;
+        for (var j = b; _backward.Parent[j] >= 0; j = _backward.Parent[j])
+        {
+            var (hose, end) = (_backward.Move[j] >> 1, _backward.Move[j] & 1);
+            drags.Add(DragBetween(j, _backward.Parent[j], hose, head: board.Length[hose] == 1 || end == 1));
+        }
+        var solution = new PuzzleSolution(PuzzleSolution.Outcome.Solved, _forward.Dist[f] + _backward.Dist[b],
+            _forward.Steps[f] + _backward.Steps[b], drags, _forward.Count + _backward.Count);
+        _t = _forward;
+        return solution;
+    }
+
+    private static void Seed(PositionTable table, IReadOnlyList<PuzzleState> sources)
+    {
+        foreach (var source in sources)
+        {
+            var (j, added) = table.FindOrAdd(source);
+            if (added) (table.Dist[j], table.Steps[j], table.Parent[j]) = (0, 0, -1);
+        }
+        table.Layers.Add(0);
+    }
+
+    private static int FrontierOf(PositionTable table, int layer) => table.Count - table.Layers[layer];
 
     /// <summary>A solution with the fewest single-cell steps; its drags are its runs of steps of one end.</summary>
     public PuzzleSolution FewestSteps(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
     {
         var goal = StepAStar(board, start, maxStates);
-        if (goal < 0) return PuzzleSolution.Failed(_overBudget ? PuzzleSolution.Outcome.GaveUp : PuzzleSolution.Outcome.Unsolvable, _count);
+        if (goal < 0) return PuzzleSolution.Failed(_t.OverBudget ? PuzzleSolution.Outcome.GaveUp : PuzzleSolution.Outcome.Unsolvable, _t.Count);
         var steps = new List<(int Hose, int End, GridCell From, GridCell To)>();
-        for (var j = goal; _parent[j] >= 0; j = _parent[j])
+        for (var j = goal; _t.Parent[j] >= 0; j = _t.Parent[j])
         {
-            var (hose, end) = (_move[j] >> 1, _move[j] & 1);
-            steps.Add((hose, end, EndCell(_parent[j], hose, end), EndCell(j, hose, end)));
+            var (hose, end) = (_t.Move[j] >> 1, _t.Move[j] & 1);
+            steps.Add((hose, end, EndCell(_t.Parent[j], hose, end), EndCell(j, hose, end)));
         }
         steps.Reverse();
         var drags = new List<Drag>();
@@ -80,14 +157,14 @@ public sealed class PuzzleSolver
             cells.Add(steps[i].To);
         }
         if (cells.Count > 0) drags.Add(new Drag(cells));
-        return new PuzzleSolution(PuzzleSolution.Outcome.Solved, drags.Count, _dist[goal], drags, _count);
+        return new PuzzleSolution(PuzzleSolution.Outcome.Solved, drags.Count, _t.Dist[goal], drags, _t.Count);
     }
 
     /// <summary>How many positions can be reached from <paramref name="start"/>; -1 past the budget.</summary>
     public int ReachableStates(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
     {
         StepSearch(board, start, stopWhenSolved: false, maxStates);
-        return _overBudget ? -1 : _count;
+        return _t.OverBudget ? -1 : _t.Count;
     }
 
     /// <summary>
@@ -106,7 +183,7 @@ public sealed class PuzzleSolver
             // Each hose away from home needs a drag of its own, so most first drags are out at a glance.
             if (HosesAway(next) > par - 1) continue;
             if (DragAStar(board, next, maxStates, par - 1) >= 0) count++;
-            else if (_overBudget) return -1;
+            else if (_t.OverBudget) return -1;
         }
         return count;
     }
@@ -134,12 +211,20 @@ public sealed class PuzzleSolver
         return found;
     }
 
-    /// <summary>Every figure of <see cref="LevelDifficulty"/> for a board from <paramref name="start"/>; null if it cannot be solved within the budget.</summary>
-    public LevelDifficulty? Measure(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    /// <summary>
+    /// Every figure of <see cref="LevelDifficulty"/> for a board from <paramref name="start"/>; null if it cannot be
+    /// solved within the budget. Without <paramref name="countReachable"/> the reachable positions read -1, which
+    /// saves visiting them all.
+    /// </summary>
+    public LevelDifficulty? Measure(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET, bool countReachable = true) =>
+        Measure(board, start, maxStates, countReachable, null);
+
+    private LevelDifficulty? Measure(PuzzleBoard board, PuzzleState start, int maxStates, bool countReachable, int? firstDrags)
     {
         var drags = FewestDrags(board, start, maxStates);
         if (!drags.IsSolved) return null;
         var steps = FewestSteps(board, start, maxStates);
+        if (!steps.IsSolved) return null;
         var home = 0;
         for (var h = 0; h < board.HoseCount; h++)
         {
@@ -148,9 +233,9 @@ public sealed class PuzzleSolver
             if (!own.IsSolved) return null;
             home += own.StepCount;
         }
-        var firstDrags = ShortestFirstDrags(board, start, maxStates);
-        var reachable = ReachableStates(board, start, maxStates);
-        return new LevelDifficulty(drags.DragCount, steps.StepCount, steps.StepCount - home, reachable, firstDrags);
+        firstDrags ??= ShortestFirstDrags(board, start, maxStates);
+        var reachable = countReachable ? ReachableStates(board, start, maxStates) : -1;
+        return new LevelDifficulty(drags.DragCount, steps.StepCount, steps.StepCount - home, reachable, firstDrags.Value);
     }
 
     /// <summary>
@@ -164,11 +249,25 @@ public sealed class PuzzleSolver
         var solved = board.SolvedStates(maxStates);
         if (solved.Count == 0) return -1;
         DragSearch(board, solved, stopWhenSolved: false, maxStates);
-        return _layers.Count - 2;
+        return _t.Layers.Count - 2;
+    }
+
+    /// <summary>
+    /// After a complete <see cref="SearchFromSolved"/>: the figures of <paramref name="start"/>, a position it
+    /// visited. The search already knows how many drags every position needs, so the first drags that lead to a
+    /// shortest solution are counted from it rather than searched for one by one.
+    /// </summary>
+    public LevelDifficulty? MeasureAfterSearch(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    {
+        var at = _t.Find(start);
+        if (at < 0) return null;
+        var par = _t.Dist[at];
+        var onShortest = FirstDrags(board, start).Count(next => _t.Find(next) is var j && j >= 0 && _t.Dist[j] == par - 1);
+        return Measure(board, start, maxStates, countReachable: true, onShortest);
     }
 
     /// <summary>Whether the last search visited every position it could reach, rather than stopping at its budget.</summary>
-    public bool LastSearchComplete => !_overBudget;
+    public bool LastSearchComplete => !_t.OverBudget;
 
     /// <summary>
     /// After <see cref="SearchFromSolved"/>: positions needing <paramref name="drags"/> drags, most steps first, at most
@@ -176,9 +275,9 @@ public sealed class PuzzleSolver
     /// </summary>
     public IReadOnlyList<(PuzzleState State, int Drags, int Steps)> Farthest(int drags, int limit)
     {
-        if (drags < 0 || drags >= _layers.Count - 1) return [];
+        if (drags < 0 || drags >= _t.Layers.Count - 1) return [];
         var found = new List<(PuzzleState, int, int)>();
-        for (var j = _layers[drags]; j < LayerEnd(drags); j++) found.Add((_states[j], drags, _steps[j]));
+        for (var j = _t.Layers[drags]; j < _t.LayerEnd(drags); j++) found.Add((_t.States[j], drags, _t.Steps[j]));
         return found.OrderByDescending(f => f.Item3).Take(limit).ToArray();
     }
 
@@ -188,37 +287,35 @@ public sealed class PuzzleSolver
         Reset(board, maxStates);
         foreach (var source in sources)
         {
-            var (j, added) = FindOrAdd(source);
+            var (j, added) = _t.FindOrAdd(source);
             if (!added) continue;
-            (_dist[j], _steps[j], _parent[j]) = (0, 0, -1);
+            (_t.Dist[j], _t.Steps[j], _t.Parent[j]) = (0, 0, -1);
         }
-        _layers.Add(0);
-        if (stopWhenSolved && board.IsSolved(_states[0])) return 0;
+        _t.Layers.Add(0);
+        if (stopWhenSolved && board.IsSolved(_t.States[0])) return 0;
         for (var layer = 0; ; layer++)
         {
-            var (begin, end) = (_layers[layer], _count);
+            var (begin, end) = (_t.Layers[layer], _t.Count);
             if (begin == end) return -1;
-            for (var i = begin; i < end && !_overBudget; i++) ExpandDrags(i, layer);
-            _layers.Add(end);
-            if (_overBudget) return -1;
+            for (var i = begin; i < end && !_t.OverBudget; i++) ExpandDrags(i, layer);
+            _t.Layers.Add(end);
+            if (_t.OverBudget) return -1;
             if (!stopWhenSolved) continue;
             var best = -1;
-            for (var j = end; j < _count; j++)
-                if (board.IsSolved(_states[j]) && (best < 0 || _steps[j] < _steps[best])) best = j;
+            for (var j = end; j < _t.Count; j++)
+                if (board.IsSolved(_t.States[j]) && (best < 0 || _t.Steps[j] < _t.Steps[best])) best = j;
             if (best >= 0)
             {
-                _layers.Add(_count);
+                _t.Layers.Add(_t.Count);
                 return best;
             }
         }
     }
 
-    private int LayerEnd(int layer) => layer + 1 < _layers.Count ? _layers[layer + 1] : _count;
-
     /// <summary>Every drag of every end from position <paramref name="index"/>, which lies in <paramref name="layer"/>.</summary>
     private void ExpandDrags(int index, int layer)
     {
-        var state = _states[index];
+        var state = _t.States[index];
         var occupied = _board.Occupancy(state);
         for (var h = 0; h < _board.HoseCount; h++)
         {
@@ -237,32 +334,34 @@ public sealed class PuzzleSolver
     {
         var board = _board;
         var (offset, width) = (board.Offset[h], board.Width[h]);
-        var steps = _steps[index];
+        var steps = _t.Steps[index];
         StartDrag(field);
         for (var q = 0; q < _queueCount; q++)
         {
             var f = _queue[q];
             if (q > 0)
             {
-                var (j, added) = FindOrAdd(state.With(offset, width, f));
-                if (_overBudget) return;
+                var (j, added) = _t.FindOrAdd(state.With(offset, width, f));
+                if (_t.OverBudget) return;
                 var total = steps + _queueSteps[q];
-                if (added || (_dist[j] == layer + 1 && total < _steps[j]))
-                    (_dist[j], _steps[j], _parent[j], _move[j]) = (layer + 1, total, index, (byte)(h * 2 + (head ? 0 : 1)));
-                else if (_dist[j] < layer) continue;
+                if (added || (_t.Dist[j] == layer + 1 && total < _t.Steps[j]))
+                    (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (layer + 1, total, index, (byte)(h * 2 + (head ? 0 : 1)));
+                else if (_t.Dist[j] < layer) continue;
             }
             DragSteps(h, head, f, others, q);
         }
     }
 
     /// <summary>The drag from position <paramref name="from"/> to position <paramref name="to"/>, found again.</summary>
-    private Drag DragTo(int from, int to)
+    private Drag DragTo(int from, int to) => DragBetween(from, to, _t.Move[to] >> 1, (_t.Move[to] & 1) == 0);
+
+    /// <summary>The drag of hose <paramref name="h"/>'s given end from position <paramref name="from"/> to <paramref name="to"/>, found again.</summary>
+    private Drag DragBetween(int from, int to, int h, bool head)
     {
-        var (h, head) = (_move[to] >> 1, (_move[to] & 1) == 0);
         var board = _board;
-        var state = _states[from];
+        var state = _t.States[from];
         var field = board.Field(state, h);
-        var target = board.Field(_states[to], h);
+        var target = board.Field(_t.States[to], h);
         var others = board.Occupancy(state) & ~board.MaskOf(h, field);
         StartDrag(field);
         for (var q = 0; q < _queueCount; q++)
@@ -315,19 +414,19 @@ public sealed class PuzzleSolver
     {
         Reset(board, maxStates);
         _open.Clear();
-        FindOrAdd(start);
-        (_dist[0], _steps[0], _parent[0]) = (0, 0, -1);
+        _t.FindOrAdd(start);
+        (_t.Dist[0], _t.Steps[0], _t.Parent[0]) = (0, 0, -1);
         var away = HosesAway(start);
         _open.Push(DragKey(away, 0, 0), 0, away, 0, 0);
         while (_open.Count > 0)
         {
             var (n, stage, drags, steps) = _open.Pop();
-            if (drags != _dist[n] || steps != _steps[n]) continue;
+            if (drags != _t.Dist[n] || steps != _t.Steps[n]) continue;
             if (stage > maxDrags) return -1;
-            away = HosesAway(_states[n]);
+            away = HosesAway(_t.States[n]);
             if (away == 0) return n;
             var next = ExpandDragStage(n, stage, away);
-            if (_overBudget) return -1;
+            if (_t.OverBudget) return -1;
             if (next < int.MaxValue) _open.Push(DragKey(next, steps, drags), n, next, drags, steps);
         }
         return -1;
@@ -350,8 +449,8 @@ public sealed class PuzzleSolver
     private int ExpandDragStage(int index, int stage, int away)
     {
         var board = _board;
-        var state = _states[index];
-        var (drags, steps) = (_dist[index] + 1, _steps[index]);
+        var state = _t.States[index];
+        var (drags, steps) = (_t.Dist[index] + 1, _t.Steps[index]);
         var occupied = board.Occupancy(state);
         var next = int.MaxValue;
         for (var h = 0; h < board.HoseCount; h++)
@@ -381,11 +480,11 @@ public sealed class PuzzleSolver
                         else if (estimate == stage)
                         {
                             var total = steps + _queueSteps[q];
-                            var (j, added) = FindOrAdd(state.With(board.Offset[h], board.Width[h], f));
-                            if (_overBudget) return next;
-                            if (added || drags < _dist[j] || (drags == _dist[j] && total < _steps[j]))
+                            var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], f));
+                            if (_t.OverBudget) return next;
+                            if (added || drags < _t.Dist[j] || (drags == _t.Dist[j] && total < _t.Steps[j]))
                             {
-                                (_dist[j], _steps[j], _parent[j], _move[j]) = (drags, total, index, (byte)(h * 2 + end));
+                                (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (drags, total, index, (byte)(h * 2 + end));
                                 _open.Push(DragKey(estimate, total, drags), j, estimate, drags, total);
                             }
                         }
@@ -410,14 +509,14 @@ public sealed class PuzzleSolver
     {
         Reset(board, maxStates);
         _open.Clear();
-        FindOrAdd(start);
-        (_dist[0], _steps[0], _parent[0]) = (0, 0, -1);
+        _t.FindOrAdd(start);
+        (_t.Dist[0], _t.Steps[0], _t.Parent[0]) = (0, 0, -1);
         _open.Push(StepsHomeAtLeast(start), 0, 0, 0, 0);
         while (_open.Count > 0)
         {
             var (n, _, steps, _) = _open.Pop();
-            if (steps != _dist[n]) continue;
-            var state = _states[n];
+            if (steps != _t.Dist[n]) continue;
+            var state = _t.States[n];
             if (board.IsSolved(state)) return n;
             var bound = StepsHomeAtLeast(state);
             var occupied = board.Occupancy(state);
@@ -433,10 +532,10 @@ public sealed class PuzzleSolver
                         var target = board.Next[from * 4 + d];
                         if (target < 0 || (occupied >> target & 1) != 0) continue;
                         var moved = end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
-                        var (j, added) = FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
-                        if (_overBudget) return -1;
-                        if (!added && _dist[j] <= steps + 1) continue;
-                        (_dist[j], _steps[j], _parent[j], _move[j]) = (steps + 1, steps + 1, n, (byte)(h * 2 + end));
+                        var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
+                        if (_t.OverBudget) return -1;
+                        if (!added && _t.Dist[j] <= steps + 1) continue;
+                        (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (steps + 1, steps + 1, n, (byte)(h * 2 + end));
                         var estimate = steps + 1 + boundOthers + board.StepsHomeAtLeast(h, moved);
                         _open.Push((long)estimate << 32 | (uint)(int.MaxValue - steps - 1), j, 0, steps + 1, 0);
                     }
@@ -457,12 +556,12 @@ public sealed class PuzzleSolver
     private int StepSearch(PuzzleBoard board, PuzzleState start, bool stopWhenSolved, int maxStates)
     {
         Reset(board, maxStates);
-        FindOrAdd(start);
-        (_dist[0], _steps[0], _parent[0]) = (0, 0, -1);
+        _t.FindOrAdd(start);
+        (_t.Dist[0], _t.Steps[0], _t.Parent[0]) = (0, 0, -1);
         if (stopWhenSolved && board.IsSolved(start)) return 0;
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _t.Count; i++)
         {
-            var state = _states[i];
+            var state = _t.States[i];
             var occupied = board.Occupancy(state);
             for (var h = 0; h < board.HoseCount; h++)
             {
@@ -475,11 +574,11 @@ public sealed class PuzzleSolver
                         var target = board.Next[from * 4 + d];
                         if (target < 0 || (occupied >> target & 1) != 0) continue;
                         var moved = end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
-                        var (j, added) = FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
-                        if (_overBudget) return -1;
+                        var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
+                        if (_t.OverBudget) return -1;
                         if (!added) continue;
-                        (_dist[j], _steps[j], _parent[j], _move[j]) = (_dist[i] + 1, _dist[i] + 1, i, (byte)(h * 2 + end));
-                        if (stopWhenSolved && board.IsSolved(_states[j])) return j;
+                        (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (_t.Dist[i] + 1, _t.Dist[i] + 1, i, (byte)(h * 2 + end));
+                        if (stopWhenSolved && board.IsSolved(_t.States[j])) return j;
                     }
                 }
             }
@@ -489,77 +588,15 @@ public sealed class PuzzleSolver
 
     private GridCell EndCell(int index, int hose, int end)
     {
-        var field = _board.Field(_states[index], hose);
+        var field = _board.Field(_t.States[index], hose);
         return _board.Cells[end == 0 ? (int)(field & 63) : _board.TailOf(hose, field)];
     }
 
     private void Reset(PuzzleBoard board, int maxStates)
     {
         _board = board;
-        _budget = maxStates;
-        _overBudget = false;
-        for (var i = 0; i < _count; i++) _table[_slotOf[i]] = 0;
-        _count = 0;
-        _layers.Clear();
-    }
-
-    private int Find(in PuzzleState state)
-    {
-        var mask = _table.Length - 1;
-        for (var slot = (int)state.Mix() & mask; ; slot = (slot + 1) & mask)
-        {
-            var entry = _table[slot];
-            if (entry == 0) return -1;
-            if (_states[entry - 1].Equals(state)) return entry - 1;
-        }
-    }
-
-    private (int Index, bool Added) FindOrAdd(in PuzzleState state)
-    {
-        var mask = _table.Length - 1;
-        var slot = (int)state.Mix() & mask;
-        for (; ; slot = (slot + 1) & mask)
-        {
-            var entry = _table[slot];
-            if (entry == 0) break;
-            if (_states[entry - 1].Equals(state)) return (entry - 1, false);
-        }
-        if (_count >= _budget)
-        {
-            _overBudget = true;
-            return (-1, false);
-        }
-        if (_count == _states.Length) GrowStates();
-        var index = _count++;
-        _states[index] = state;
-        _table[slot] = index + 1;
-        _slotOf[index] = slot;
-        if (_count * 2 > _table.Length) GrowTable();
-        return (index, true);
-    }
-
-    private void GrowStates()
-    {
-        var size = _states.Length * 2;
-        Array.Resize(ref _states, size);
-        Array.Resize(ref _dist, size);
-        Array.Resize(ref _steps, size);
-        Array.Resize(ref _parent, size);
-        Array.Resize(ref _move, size);
-        Array.Resize(ref _slotOf, size);
-    }
-
-    private void GrowTable()
-    {
-        _table = new int[_table.Length * 2];
-        var mask = _table.Length - 1;
-        for (var i = 0; i < _count; i++)
-        {
-            var slot = (int)_states[i].Mix() & mask;
-            while (_table[slot] != 0) slot = (slot + 1) & mask;
-            _table[slot] = i + 1;
-            _slotOf[i] = slot;
-        }
+        _t = _forward;
+        _t.Clear(maxStates);
     }
 
     /// <summary>Whether the dragged hose's position is new in this drag; every one seen is queued right after.</summary>

@@ -29,7 +29,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     public void The_first_level_is_played_with_the_mouse_from_the_menu_to_the_second_level_and_the_progress_is_saved()
     {
         var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "TestResults", "playthrough")).FullName;
-        var level = Level("level01");
+        var level = Level("level001");
         using var program = DesktopProgram.StartGame(new Dictionary<string, string> { [PlayProbe.Variable] = "1" });
         var window = program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim();
 
@@ -39,7 +39,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         Shoot(program, shots, "1-menu");
         // The menu's tap, on its hint at the foot of the window.
         Mouse(program, "mousemove", "640", "650", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        var cells = Cells(program.WaitForLog("Probe: board level01 cells"));
+        var cells = Cells(program.WaitForLog("Probe: board level001 cells"));
         Assert.Equal(Sorted(level.Floor), Sorted(cells.Keys));
 
         for (var i = 0; i < level.Solution.Count; i++)
@@ -69,8 +69,8 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         Thread.Sleep(500); // the confetti has flown up by then
         Shoot(program, shots, "4-win");
         Mouse(program, "mousemove", next.X, next.Y, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        var second = Cells(program.WaitForLog("Probe: board level02 cells"));
-        Assert.Equal(Sorted(Level("level02").Floor), Sorted(second.Keys));
+        var second = Cells(program.WaitForLog("Probe: board level002 cells"));
+        Assert.Equal(Sorted(Level("level002").Floor), Sorted(second.Keys));
         WaitForCount(program, "Probe: view clear", 2);
         WaitForCount(program, "Probe: panel Gameplay shown", 2);
         Shoot(program, shots, "5-level2");

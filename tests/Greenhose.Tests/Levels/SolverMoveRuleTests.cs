@@ -1,30 +1,16 @@
-using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Tests.Core;
-using Greenhose.Tests.Flow;
 using Xunit.Abstractions;
 
 namespace Greenhose.Tests.Levels;
 
-/// <summary>The solver's move rule is the board's: the same moves allowed through the finger, and its solutions win.</summary>
+/// <summary>
+/// The solver's move rule is the board's: the same moves allowed through the finger, and its solutions win. The
+/// catalogue's levels are held to it as they are played (CatalogueTests).
+/// </summary>
 public class SolverMoveRuleTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void On_every_catalogue_level_the_solver_allows_the_moves_the_board_allows_and_its_solution_wins()
-    {
-        using var game = GameSession.Boot();
-        var referee = new BoardReferee(game);
-        foreach (var template in LevelsConfiguration.instance.AllLevels)
-        {
-            var level = FlowGame.LevelFile(template.Name);
-            var puzzle = referee.Place(level);
-            referee.TryEveryMove(puzzle, level.FileName);
-            referee.PlaySolution(puzzle, level.FileName);
-        }
-        output.WriteLine($"{referee.MovesTried} moves tried");
-    }
-
     [Fact]
     public void On_random_boards_with_gaps_the_solver_allows_the_moves_the_board_allows_and_its_solution_wins()
     {
