@@ -32,6 +32,12 @@ internal sealed class PositionTable
         _budget = budget;
     }
 
+    /// <summary>How many positions the table may hold before <see cref="FindOrAdd"/> refuses more.</summary>
+    public int Budget
+    {
+        set => _budget = value;
+    }
+
     public int Find(in PuzzleState state)
     {
         var mask = _index.Length - 1;

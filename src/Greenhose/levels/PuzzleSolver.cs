@@ -83,9 +83,11 @@ public sealed class PuzzleSolver
                 _t = _forward;
                 return PuzzleSolution.Failed(PuzzleSolution.Outcome.Unsolvable, _forward.Count + _backward.Count);
             }
+            // The two sides share the budget.
+            _t.Budget = maxStates - other.Count;
             for (var i = begin; i < end && !_t.OverBudget; i++) ExpandDrags(i, layer);
             var visited = _forward.Count + _backward.Count;
-            if (_t.OverBudget || visited > maxStates)
+            if (_t.OverBudget)
             {
                 _t = _forward;
                 return PuzzleSolution.Failed(PuzzleSolution.Outcome.GaveUp, visited);
@@ -264,6 +266,35 @@ public sealed class PuzzleSolver
         var par = _t.Dist[at];
         var onShortest = FirstDrags(board, start).Count(next => _t.Find(next) is var j && j >= 0 && _t.Dist[j] == par - 1);
         return Measure(board, start, maxStates, countReachable: true, onShortest);
+    }
+
+    /// <summary>
+    /// After a complete <see cref="SearchFromSolved"/> of <paramref name="board"/>: a first drag of a fewest-drags
+    /// solution from <paramref name="state"/>, looked up rather than searched for, so a hint costs next to nothing
+    /// once the board's space is known; null when the position is solved or was not reached.
+    /// </summary>
+    public Drag? NextDragAfterSearch(PuzzleBoard board, PuzzleState state)
+    {
+        var at = _t.Find(state);
+        if (at < 0 || _t.Dist[at] == 0) return null;
+        _board = board;
+        var occupied = board.Occupancy(state);
+        for (var h = 0; h < board.HoseCount; h++)
+        {
+            var field = board.Field(state, h);
+            var others = occupied & ~board.MaskOf(h, field);
+            for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
+            {
+                StartDrag(field);
+                for (var q = 0; q < _queueCount; q++)
+                {
+                    var next = q == 0 ? -1 : _t.Find(state.With(board.Offset[h], board.Width[h], _queue[q]));
+                    if (next >= 0 && _t.Dist[next] == _t.Dist[at] - 1) return new Drag(DragCells(h, end == 0, q));
+                    DragSteps(h, end == 0, _queue[q], others, q);
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Whether the last search visited every position it could reach, rather than stopping at its budget.</summary>
@@ -512,6 +543,7 @@ public sealed class PuzzleSolver
         _t.FindOrAdd(start);
         (_t.Dist[0], _t.Steps[0], _t.Parent[0]) = (0, 0, -1);
         _open.Push(StepsHomeAtLeast(start), 0, 0, 0, 0);
+        Span<(int Hose, int End, ulong Field)> moves = stackalloc (int, int, ulong)[board.HoseCount * 8];
         while (_open.Count > 0)
         {
             var (n, _, steps, _) = _open.Pop();
@@ -519,30 +551,40 @@ public sealed class PuzzleSolver
             var state = _t.States[n];
             if (board.IsSolved(state)) return n;
             var bound = StepsHomeAtLeast(state);
-            var occupied = board.Occupancy(state);
-            for (var h = 0; h < board.HoseCount; h++)
+            foreach (var (h, end, moved) in moves[..StepsFrom(state, moves)])
             {
-                var field = board.Field(state, h);
-                var boundOthers = bound - board.StepsHomeAtLeast(h, field);
-                for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
-                {
-                    var from = end == 0 ? (int)(field & 63) : board.TailOf(h, field);
-                    for (var d = 0; d < 4; d++)
-                    {
-                        var target = board.Next[from * 4 + d];
-                        if (target < 0 || (occupied >> target & 1) != 0) continue;
-                        var moved = end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
-                        var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
-                        if (_t.OverBudget) return -1;
-                        if (!added && _t.Dist[j] <= steps + 1) continue;
-                        (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (steps + 1, steps + 1, n, (byte)(h * 2 + end));
-                        var estimate = steps + 1 + boundOthers + board.StepsHomeAtLeast(h, moved);
-                        _open.Push((long)estimate << 32 | (uint)(int.MaxValue - steps - 1), j, 0, steps + 1, 0);
-                    }
-                }
+                var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
+                if (_t.OverBudget) return -1;
+                if (!added && _t.Dist[j] <= steps + 1) continue;
+                (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (steps + 1, steps + 1, n, (byte)(h * 2 + end));
+                var estimate = steps + 1 + bound - board.StepsHomeAtLeast(h, board.Field(state, h)) + board.StepsHomeAtLeast(h, moved);
+                _open.Push((long)estimate << 32 | (uint)(int.MaxValue - steps - 1), j, 0, steps + 1, 0);
             }
         }
         return -1;
+    }
+
+    /// <summary>Every legal single step from <paramref name="state"/> as (hose, end, the hose's field after it); returns how many.</summary>
+    private int StepsFrom(in PuzzleState state, Span<(int Hose, int End, ulong Field)> into)
+    {
+        var board = _board;
+        var occupied = board.Occupancy(state);
+        var count = 0;
+        for (var h = 0; h < board.HoseCount; h++)
+        {
+            var field = board.Field(state, h);
+            for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
+            {
+                var from = end == 0 ? (int)(field & 63) : board.TailOf(h, field);
+                for (var d = 0; d < 4; d++)
+                {
+                    var target = board.Next[from * 4 + d];
+                    if (target < 0 || (occupied >> target & 1) != 0) continue;
+                    into[count++] = (h, end, end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d));
+                }
+            }
+        }
+        return count;
     }
 
     private int StepsHomeAtLeast(in PuzzleState state)
@@ -559,28 +601,18 @@ public sealed class PuzzleSolver
         _t.FindOrAdd(start);
         (_t.Dist[0], _t.Steps[0], _t.Parent[0]) = (0, 0, -1);
         if (stopWhenSolved && board.IsSolved(start)) return 0;
+        // Four directions for each end of each hose.
+        Span<(int Hose, int End, ulong Field)> moves = stackalloc (int, int, ulong)[board.HoseCount * 8];
         for (var i = 0; i < _t.Count; i++)
         {
             var state = _t.States[i];
-            var occupied = board.Occupancy(state);
-            for (var h = 0; h < board.HoseCount; h++)
+            foreach (var (h, end, moved) in moves[..StepsFrom(state, moves)])
             {
-                var field = board.Field(state, h);
-                for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
-                {
-                    var from = end == 0 ? (int)(field & 63) : board.TailOf(h, field);
-                    for (var d = 0; d < 4; d++)
-                    {
-                        var target = board.Next[from * 4 + d];
-                        if (target < 0 || (occupied >> target & 1) != 0) continue;
-                        var moved = end == 0 ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
-                        var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
-                        if (_t.OverBudget) return -1;
-                        if (!added) continue;
-                        (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (_t.Dist[i] + 1, _t.Dist[i] + 1, i, (byte)(h * 2 + end));
-                        if (stopWhenSolved && board.IsSolved(_t.States[j])) return j;
-                    }
-                }
+                var (j, added) = _t.FindOrAdd(state.With(board.Offset[h], board.Width[h], moved));
+                if (_t.OverBudget) return -1;
+                if (!added) continue;
+                (_t.Dist[j], _t.Steps[j], _t.Parent[j], _t.Move[j]) = (_t.Dist[i] + 1, _t.Dist[i] + 1, i, (byte)(h * 2 + end));
+                if (stopWhenSolved && board.IsSolved(_t.States[j])) return j;
             }
         }
         return -1;

@@ -39,23 +39,6 @@ internal sealed class GameSession : IDisposable
         return session;
     }
 
-    /// <summary>A copy of the shipped content with one text replaced in one configuration record.</summary>
-    public static string ContentWith(string record, string find, string replace)
-    {
-        var root = Path.Combine(TestHosts.NewTempDirectory("content"), "content");
-        foreach (var source in Directory.EnumerateFiles(Resources.DefaultContentDirectory(), "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(Resources.DefaultContentDirectory(), source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
-        var path = Path.Combine(root, Configuration.FOLDER, record);
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
-        return root;
-    }
-
     /// <summary>A copy of the shipped content whose catalogue is exactly these level files, in this order.</summary>
     public static string ContentWithLevels(params string[] levelTexts)
     {

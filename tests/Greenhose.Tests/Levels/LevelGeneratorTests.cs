@@ -4,6 +4,7 @@ using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Tests.Core;
+using Greenhose.Tests.Flow;
 
 namespace Greenhose.Tests.Levels;
 
@@ -101,7 +102,7 @@ public class LevelGeneratorTests
     [Fact]
     public void With_the_debug_flag_the_game_plays_a_generated_board_that_the_solver_solves_through_the_finger()
     {
-        var content = GameSession.ContentWith("GameplayConfiguration.json", "\"DEBUG_LEVEL\": false", "\"DEBUG_LEVEL\": true");
+        var content = ConfigurationTests.ContentWith("GameplayConfiguration.json", text => text.Replace("\"DEBUG_LEVEL\": false", "\"DEBUG_LEVEL\": true"));
         using var game = GameSession.Boot(content);
         var board = game.Board;
         Assert.Equal(GameAssets.GENERATED_LEVEL, board.GameObject.Name.Replace("(Clone)", ""));
