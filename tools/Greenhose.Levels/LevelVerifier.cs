@@ -34,20 +34,30 @@ public static class LevelVerifier
                 if (!names.Contains(Path.GetFileNameWithoutExtension(path)))
                     faults.Add($"{CatalogueFolder.DisplayName(Path.GetFileNameWithoutExtension(path))}: not in the catalogue ({catalogue})");
 
-        var solver = new PuzzleSolver();
-        var shapes = new Dictionary<string, string>();
-        foreach (var name in names.Distinct())
+        // Levels are checked side by side, each thread with its own solver; repeats are looked for in catalogue order after.
+        var levels = names.Distinct().ToArray();
+        var found = new (string? Fault, string? Shape)[levels.Length];
+        var solvers = new ThreadLocal<PuzzleSolver>(() => new PuzzleSolver());
+        var reported = new object();
+        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
-            progress?.Invoke(name);
-            var fault = Check(folder, name, solver, shapes);
+            found[i] = Check(folder, levels[i], solvers.Value!);
+            lock (reported) progress?.Invoke(levels[i]);
+        });
+        var shapes = new Dictionary<string, string>();
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var (fault, shape) = found[i];
+            if (shape != null && !shapes.TryAdd(shape, levels[i]))
+                fault ??= $"{CatalogueFolder.DisplayName(levels[i])}: the same puzzle as {CatalogueFolder.DisplayName(shapes[shape])} (turned, mirrored or recoloured)";
             if (fault != null) faults.Add(fault);
         }
         return faults;
     }
 
-    private static string? Check(CatalogueFolder folder, string name, PuzzleSolver solver, Dictionary<string, string> shapes)
+    /// <summary>A level's first fault, if any, and its shape, once it has loaded.</summary>
+    private static (string? Fault, string? Shape) Check(CatalogueFolder folder, string name, PuzzleSolver solver)
     {
-        var file = CatalogueFolder.DisplayName(name);
         LevelFile level;
         try
         {
@@ -56,11 +66,15 @@ public static class LevelVerifier
         }
         catch (ContentException e)
         {
-            return e.Message;
+            return (e.Message, null);
         }
+        return (Check(level, CatalogueFolder.DisplayName(name), solver), LevelShape.Of(level));
+    }
+
+    private static string? Check(LevelFile level, string file, PuzzleSolver solver)
+    {
         if (level.Hoses.FirstOrDefault(h => h.Cells.Count > RopeContent.MAX_HOSE_LENGTH) is { } tooLong)
             return $"{file}: hose {tooLong.Id} has {tooLong.Cells.Count} cells; the longest a rope is made for is {RopeContent.MAX_HOSE_LENGTH}";
-        if (!shapes.TryAdd(LevelShape.Of(level), name)) return $"{file}: the same puzzle as {CatalogueFolder.DisplayName(shapes[LevelShape.Of(level)])} (turned, mirrored or recoloured)";
         PuzzleBoard board;
         try
         {

@@ -14,6 +14,7 @@ public sealed class PuzzleSolver
     // The positions of the search under way; a search from both sides keeps one table for each.
     private readonly PositionTable _forward = new();
     private readonly PositionTable _backward = new();
+    private PuzzleBoard? _backwardOf;
     private PositionTable _t;
     private PuzzleBoard _board = null!;
     private readonly SearchQueue _open = new();
@@ -62,17 +63,23 @@ public sealed class PuzzleSolver
     /// <summary>
     /// Layer by layer in drags from the start and, backwards, from every solved position at once, the smaller side
     /// first; a drag is undone by a drag of the same hose's other end, so the backward side grows as the forward one.
-    /// The first layer that meets the other side holds a shortest solution.
+    /// The first layer that meets the other side holds a shortest solution. The backward side is kept for the next
+    /// search on the same board, so asking again from another position (a hint after each move) gets cheaper.
     /// </summary>
     private PuzzleSolution FromBothSides(PuzzleBoard board, PuzzleState start, IReadOnlyList<PuzzleState> solved, int maxStates)
     {
         _board = board;
         _forward.Clear(maxStates);
-        _backward.Clear(maxStates);
+        // The backward side is the same for every start on this board, so what an earlier search found is kept.
+        if (_backwardOf != board || _backward.OverBudget)
+        {
+            _backward.Clear(maxStates);
+            Seed(_backward, solved);
+            _backwardOf = board;
+        }
         Seed(_forward, [start]);
-        Seed(_backward, solved);
         var (f, b) = (0, _backward.Find(start));
-        var depth = (Forward: 0, Backward: 0);
+        var depth = (Forward: 0, Backward: _backward.Layers.Count - 1);
         while (b < 0)
         {
             var forwardFirst = FrontierOf(_forward, depth.Forward) <= FrontierOf(_backward, depth.Backward);

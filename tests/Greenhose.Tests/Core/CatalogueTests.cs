@@ -19,6 +19,8 @@ public class CatalogueTests
     public void Every_level_in_turn_moves_as_the_solver_says_and_its_recorded_solution_wins_it_through_the_pointer()
     {
         using var game = GameSession.Boot(level: 0);
+        // Thirty frames a second: the hoses still move a cell a frame, and the waits of the win take half the frames.
+        game.Host.FrameSeconds = 1.0 / 30.0;
         var referee = new BoardReferee(game);
         var levels = LevelsConfiguration.instance.AllLevels;
         for (var index = 0; index < levels.Length; index++)

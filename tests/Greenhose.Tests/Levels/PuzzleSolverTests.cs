@@ -72,6 +72,24 @@ public class PuzzleSolverTests
     }
 
     [Fact]
+    public void Asked_again_after_each_drag_of_its_answer_the_solver_needs_one_drag_fewer_each_time()
+    {
+        // One solver for the whole way, as hints would use it: the backward side of its search is kept between asks.
+        var solver = new PuzzleSolver();
+        var board = PuzzleBoard.From(Shipped("level060"));
+        var state = board.Start;
+        var left = solver.FewestDrags(board, state);
+        while (left.DragCount > 0)
+        {
+            Assert.True(board.TryApply(ref state, left.Drags[0]));
+            var next = solver.FewestDrags(board, state);
+            Assert.Equal(left.DragCount - 1, next.DragCount);
+            left = next;
+        }
+        Assert.True(board.IsSolved(state));
+    }
+
+    [Fact]
     public void A_search_past_its_budget_gives_up_cleanly_and_an_unsolvable_board_says_so()
     {
         var solver = new PuzzleSolver();
