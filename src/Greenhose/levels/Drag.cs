@@ -6,7 +6,8 @@ namespace Greenhose.Levels;
 /// <summary>
 /// One drag: a hose end pressed on its cell and led cell by cell, written "x,y &gt; x,y &gt; …". It is the one move
 /// language of the game: recorded solutions, the solver's answers and anything that replays moves speak it, read by
-/// <see cref="Parse"/> and carried out by <see cref="PuzzleBoard.TryApply"/>.
+/// <see cref="Parse"/> and carried out by <see cref="PuzzleBoard.TryApply"/> (the solver's state) or
+/// <see cref="LivePuzzle.Apply"/> (the board in play).
 /// </summary>
 public sealed class Drag : IReadOnlyList<GridCell>
 {

@@ -52,6 +52,23 @@ public class LevelGeneratorTests
     }
 
     [Fact]
+    public void Shuffling_adds_a_fresh_set_of_random_hoses_to_the_board_and_leaves_its_slots_and_hoses()
+    {
+        using var host = HeadlessHost.BootGame();
+        var board = Generate(4, 3);
+        var before = board.GetComponentsInChildren<PlayerController>();
+        LevelGenerator.instance.ShuffleLevel(new LevelParameters { StripsOnLevel = 2, StripLengths = [5, 2] });
+        var hoses = board.GetComponentsInChildren<PlayerController>();
+        Assert.Equal(4, hoses.Length);
+        Assert.Equal(4, board.GetComponentsInChildren<Slot>().Length);
+        Assert.All(before, h => Assert.Contains(h, hoses));
+        var added = hoses.Except(before).OrderBy(h => h.Id).ToArray();
+        Assert.Equal([0, 1], added.Select(h => h.Id));
+        Assert.Equal(5, added[0].Segments.Length);
+        Assert.All(added, h => Assert.All(h.Segments.Skip(1).Zip(h.Segments), p => Assert.True(GridCell.FromWorld(p.First.Transform.Position).IsNextTo(GridCell.FromWorld(p.Second.Transform.Position)))));
+    }
+
+    [Fact]
     public void The_debug_form_shuffles_its_lengths_in_place_and_the_level_number_is_ignored()
     {
         using var host = HeadlessHost.BootGame();

@@ -2,6 +2,7 @@ using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Tests.Core;
+using Greenhose.Tests.Flow;
 
 namespace Greenhose.Tests.Levels;
 
@@ -87,6 +88,23 @@ public class PuzzleSolverTests
             left = next;
         }
         Assert.True(board.IsSolved(state));
+    }
+
+    [Fact]
+    public void A_drag_line_applied_to_the_board_in_play_moves_it_as_the_finger_would_and_an_illegal_one_moves_nothing()
+    {
+        using var game = GameSession.Boot(level: 9);
+        game.StartPlay();
+        var level = FlowGame.LevelFile(game.Board.GameObject.Name);
+        var puzzle = LivePuzzle.Board(game.Board);
+        Assert.False(LivePuzzle.Apply(game.Board, Drag.Parse("0,0 > 0,1")));
+        Assert.Equal(puzzle.Start, LivePuzzle.State(puzzle, game.Board));
+        foreach (var drag in level.Solution)
+        {
+            Assert.True(LivePuzzle.Apply(game.Board, drag), drag.ToString());
+            game.Host.Step(2);
+        }
+        Assert.True(game.Host.RunUntil(() => game.State == GameState.Yardstick, 200));
     }
 
     [Fact]
