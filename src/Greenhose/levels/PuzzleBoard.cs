@@ -370,13 +370,10 @@ public sealed class PuzzleBoard
     }
 
     /// <summary>Whether both of this hose's slots (all it has) lie under its ends.</summary>
-    internal bool HoseHome(int hose, ulong field)
-    {
-        var slots = SlotMask[hose];
-        if (slots == 0) return true;
-        var ends = 1UL << (int)(field & 63) | 1UL << TailOf(hose, field);
-        return (slots & ~ends) == 0;
-    }
+    internal bool HoseHome(int hose, ulong field) => HoseHome(hose, (int)(field & 63), TailOf(hose, field));
+
+    /// <summary>Whether the hose's slots all lie under its ends, on these cells.</summary>
+    internal bool HoseHome(int hose, int first, int last) => (SlotMask[hose] & ~(1UL << first | 1UL << last)) == 0;
 
     /// <summary>Slots a hose has.</summary>
     internal int SlotCount(int hose) => BitOperations.PopCount(SlotMask[hose]);

@@ -24,6 +24,9 @@ public sealed class PuzzleSolver
     private ulong[] _queue = new ulong[1 << 8];
     private int[] _queueSteps = new int[1 << 8];
     private int[] _queueFrom = new int[1 << 8];
+    // The cells each queued position covers and its last end's cell, worked out from the step that led there.
+    private ulong[] _queueMask = new ulong[1 << 8];
+    private int[] _queueTail = new int[1 << 8];
     private int _queueCount;
     private ulong[] _seen = new ulong[1 << 9];
     private int[] _seenStamp = new int[1 << 9];
@@ -209,7 +212,7 @@ public sealed class PuzzleSolver
             var others = occupied & ~board.MaskOf(h, field);
             for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
             {
-                StartDrag(field);
+                StartDrag(h, field);
                 for (var q = 0; q < _queueCount; q++)
                 {
                     if (q > 0) found.Add(start.With(board.Offset[h], board.Width[h], _queue[q]));
@@ -292,11 +295,11 @@ public sealed class PuzzleSolver
             var others = occupied & ~board.MaskOf(h, field);
             for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
             {
-                StartDrag(field);
+                StartDrag(h, field);
                 for (var q = 0; q < _queueCount; q++)
                 {
                     var next = q == 0 ? -1 : _t.Find(state.With(board.Offset[h], board.Width[h], _queue[q]));
-                    if (next >= 0 && _t.Dist[next] == _t.Dist[at] - 1) return new Drag(DragCells(h, end == 0, q));
+                    if (next >= 0 && _t.Dist[next] == _t.Dist[at] - 1) return new Drag(DragCells(end == 0, q));
                     DragSteps(h, end == 0, _queue[q], others, q);
                 }
             }
@@ -373,7 +376,7 @@ public sealed class PuzzleSolver
         var board = _board;
         var (offset, width) = (board.Offset[h], board.Width[h]);
         var steps = _t.Steps[index];
-        StartDrag(field);
+        StartDrag(h, field);
         for (var q = 0; q < _queueCount; q++)
         {
             var f = _queue[q];
@@ -401,44 +404,59 @@ public sealed class PuzzleSolver
         var field = board.Field(state, h);
         var target = board.Field(_t.States[to], h);
         var others = board.Occupancy(state) & ~board.MaskOf(h, field);
-        StartDrag(field);
+        StartDrag(h, field);
         for (var q = 0; q < _queueCount; q++)
         {
-            if (_queue[q] == target) return new Drag(DragCells(h, head, q));
+            if (_queue[q] == target) return new Drag(DragCells(head, q));
             DragSteps(h, head, _queue[q], others, q);
         }
         throw new InvalidOperationException("a recorded drag could not be found again");
     }
 
-    private List<GridCell> DragCells(int h, bool head, int q)
+    private List<GridCell> DragCells(bool head, int q)
     {
         var cells = new List<GridCell>();
         for (; q >= 0; q = _queueFrom[q])
-            cells.Add(_board.Cells[head ? (int)(_queue[q] & 63) : _board.TailOf(h, _queue[q])]);
+            cells.Add(_board.Cells[head ? (int)(_queue[q] & 63) : _queueTail[q]]);
         cells.Reverse();
         return cells;
     }
 
-    private void StartDrag(ulong field)
+    private void StartDrag(int h, ulong field)
     {
         _stamp++;
         _queueCount = 0;
         SeenAdd(field);
-        Enqueue(field, 0, -1);
+        Enqueue(field, 0, -1, _board.MaskOf(h, field), _board.TailOf(h, field));
     }
 
-    /// <summary>Queues every position one step of the dragged end away from queued position <paramref name="q"/>.</summary>
+    /// <summary>
+    /// Queues every position one step of the dragged end away from queued position <paramref name="q"/>. The cells
+    /// covered follow from the step alone: the end's new cell comes, the far end's old cell goes.
+    /// </summary>
     private void DragSteps(int h, bool head, ulong field, ulong others, int q)
     {
         var board = _board;
-        var blocked = others | board.MaskOf(h, field);
-        var end = head ? (int)(field & 63) : board.TailOf(h, field);
+        var (mask, tail, first) = (_queueMask[q], _queueTail[q], (int)(field & 63));
+        var blocked = others | mask;
+        var end = head ? first : tail;
+        var links = 2 * (board.Length[h] - 1);
         for (var d = 0; d < 4; d++)
         {
             var target = board.Next[end * 4 + d];
             if (target < 0 || (blocked >> target & 1) != 0) continue;
-            var next = head ? board.MoveHead(h, field, target, d) : board.MoveTail(h, field, target, d);
-            if (SeenAdd(next)) Enqueue(next, _queueSteps[q] + 1, q);
+            ulong next, covered;
+            int last;
+            if (links == 0) (next, covered, last) = ((uint)target, 1UL << target, target);
+            else if (head)
+            {
+                next = board.MoveHead(h, field, target, d);
+                // The cell before the old last end becomes the last: one step back along the hose's last link.
+                last = board.Next[tail * 4 + ((int)(field >> (PuzzleBoard.CELL_BITS + links - 2) & 3) ^ 1)];
+                covered = mask & ~(1UL << tail) | 1UL << target;
+            }
+            else (next, covered, last) = (board.MoveTail(h, field, target, d), mask & ~(1UL << first) | 1UL << target, target);
+            if (SeenAdd(next)) Enqueue(next, _queueSteps[q] + 1, q, covered, last);
         }
     }
 
@@ -507,13 +525,13 @@ public sealed class PuzzleSolver
             }
             for (var end = 0; end < (board.Length[h] > 1 ? 2 : 1); end++)
             {
-                StartDrag(field);
+                StartDrag(h, field);
                 for (var q = 0; q < _queueCount; q++)
                 {
                     var f = _queue[q];
                     if (q > 0)
                     {
-                        var estimate = drags + awayOthers + (board.HoseHome(h, f) ? 0 : 1);
+                        var estimate = drags + awayOthers + (board.HoseHome(h, (int)(f & 63), _queueTail[q]) ? 0 : 1);
                         if (estimate > stage) next = Math.Min(next, estimate);
                         else if (estimate == stage)
                         {
@@ -671,15 +689,18 @@ public sealed class PuzzleSolver
 
     private static int SeenSlot(ulong field, int mask) => (int)((field * 0x9E3779B97F4A7C15UL) >> 40) & mask;
 
-    private void Enqueue(ulong field, int steps, int from)
+    private void Enqueue(ulong field, int steps, int from, ulong mask, int tail)
     {
         if (_queueCount == _queue.Length)
         {
             Array.Resize(ref _queue, _queueCount * 2);
             Array.Resize(ref _queueSteps, _queueCount * 2);
             Array.Resize(ref _queueFrom, _queueCount * 2);
+            Array.Resize(ref _queueMask, _queueCount * 2);
+            Array.Resize(ref _queueTail, _queueCount * 2);
         }
         (_queue[_queueCount], _queueSteps[_queueCount], _queueFrom[_queueCount]) = (field, steps, from);
+        (_queueMask[_queueCount], _queueTail[_queueCount]) = (mask, tail);
         _queueCount++;
     }
 }
