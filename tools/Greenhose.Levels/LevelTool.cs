@@ -14,7 +14,7 @@ public static class LevelTool
         output ??= Console.Out;
         error ??= Console.Error;
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(output) });
-        var content = new Option<string?>("--content") { Description = "the content folder (default: the nearest ./content at or above here)" };
+        var content = new Option<string?>("--content") { Description = "the content folder (default: the nearest ./content at or above here)", Recursive = true };
 
         var root = new RootCommand("Greenhose level tool: makes, measures and checks the level catalogue.");
         root.Options.Add(content);
