@@ -57,9 +57,11 @@ public static class GameScene
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
+        Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
+        DebugLevel.PlaceIfAsked();
     }
 
     private static (Camera Camera, VirtualCamera Gameplay) BuildCamera()

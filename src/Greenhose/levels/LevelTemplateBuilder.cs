@@ -94,6 +94,30 @@ public static class LevelTemplateBuilder
         }
     }
 
+    /// <summary>
+    /// The empty board the strip generator fills: a LevelManager and an empty LevelInfo, framed on the origin,
+    /// around which the generator lays its strips.
+    /// </summary>
+    public static GameObject GeneratedBoard(string name)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var board = root.AddComponent<LevelManager>();
+        (board.CameraPos, board.CameraSize) = LevelFraming.Frame(new HashSet<GridCell> { new(-3, -3), new(3, 3) });
+        root.AddComponent<LevelInfo>().LevelName = "Generated";
+        return root;
+    }
+
+    /// <summary>Floor under <paramref name="cells"/> of a board in the scene, recorded in its LevelInfo.</summary>
+    public static void LayFloor(GameObject board, IEnumerable<GridCell> cells)
+    {
+        var floor = cells.Select(c => new GridCell(c.X, c.Y)).ToHashSet();
+        var holder = GameObject.CreateTemplate("FloorTemplate");
+        AddFloor(holder, floor);
+        foreach (var part in holder.Transform.Children.ToArray()) Scene.Instantiate(part.GameObject, board.Transform);
+        if (board.GetComponent<LevelInfo>() is { } info)
+            info.Floor = [.. info.Floor.Union(floor).OrderBy(c => c.Y).ThenBy(c => c.X)];
+    }
+
     /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>
     private static void AddFloor(GameObject root, IReadOnlySet<GridCell> floor)
     {

@@ -130,7 +130,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         Quiet(program);
         Assert.Equal(1, DesktopProgram.Lines(program.Log(), StateChange + "Menu to PreGameplay"));
 
-        Click(program, quit);
+        program.RunOnDisplayToTheEnd("xdotool", "mousemove", quit.X, quit.Y, "click", "1");
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
         Assert.Contains("Greenhose: quitting", log);
@@ -194,12 +194,12 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     [WindowFact("xdotool")]
     public void A_board_that_rested_is_drawn_anew_as_soon_as_a_hose_moves()
     {
-        var level = Level("level01");
+        var level = Level(FirstLevelName());
         using var program = DesktopProgram.StartGame(new Dictionary<string, string> { [PlayProbe.Variable] = "1" });
         program.WaitForLog("Probe: panel Menu shown");
         program.WaitForLines("Probe: view clear", 1);
         Mouse(program, "mousemove", "640", "650", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        var cells = Cells(program.WaitForLog("Probe: board level01 cells"));
+        var cells = Cells(program.WaitForLog($"Probe: board {FirstLevelName()} cells"));
         program.WaitForLog("Probe: panel Gameplay shown");
         // The first move leads the hose's far end off this cell, which then shows the grass.
         var left = level.Hoses.Single().Cells[^1];
