@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Greenhose.Flow;
 using Greenhose.Platform;
 using Raylib_cs;
@@ -24,17 +23,21 @@ internal sealed class DesktopHost : IDisposable
     private static readonly Matrix4x4 GlDepthRange = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     private readonly DesktopOptions _options;
+    private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
-    private readonly List<PosixSignalRegistration> _signals = new();
-    private readonly HashSet<KeyboardKey> _keysPressed = new();
+    private readonly DesktopInput _input = new();
+    private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
+    private readonly FramePacing _pacing = new();
+    private readonly bool _multisampling = Antialiasing.Wanted();
+    private Task? _gameStart;
     private Runtime? _runtime;
     private LogFile? _logFile;
     private RaylibAudioBackend? _audio;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
     private FontCache? _fonts;
+    private RoundedRectangles? _rounded;
     private UiRenderer? _ui;
-    private volatile bool _quitSignalled;
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _inBackground;
@@ -42,65 +45,65 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotWritten;
     private Raylib_cs.Color _clearColor = Meadow;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public DesktopHost(DesktopOptions options, QuitSignals quit) => (_options, _quit) = (options, quit);
 
     public int Run()
     {
-        // Ctrl+C and SIGTERM only raise a flag: the quit handlers must run on the main thread, inside the loop.
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-            _signals.Add(PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                _quitSignalled = true;
-            }));
-
+        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
+        // Opening the window and building the game's scene each take a good part of the start: they go side by side.
+        // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
+        // the first frame.
+        var heldAudio = new HeldAudioBackend();
+        _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
         OpenWindow();
-        // The window shows at once; building the game's scene takes a moment more.
+        _input.Attach();
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
         _audio = new RaylibAudioBackend();
-        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
-        _runtime = new Runtime(new RuntimeOptions
+        _gameStart.GetAwaiter().GetResult();
+        heldAudio.Release(_audio);
+        _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        if (!_audio.DeviceReady)
         {
-            DataDirectory = dataDirectory,
-            Seed = _options.Seed,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            AudioBackend = _audio,
-        });
-        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
-        _runtime.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-        if (!_audio.DeviceReady) _runtime.Log.Warning("No sound device could be opened; the game runs without sound.");
+            const string noSound = "No sound device could be opened; the game runs without sound.";
+            _runtime.Log.Warning(noSound);
+            Console.Error.WriteLine("Warning: " + noSound); // the one line a player at a terminal gets about it
+        }
+        if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
 
         _textures = new TextureCache();
-        _scene = new SceneRenderer(_textures);
+        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
-        _ui = new UiRenderer(_fonts, _textures);
-        BuildScene();
+        _rounded = new RoundedRectangles();
+        _ui = new UiRenderer(_fonts, _textures, _rounded);
+        if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
 
         var frames = 0;
-        while (!_quitSignalled && !Raylib.WindowShouldClose())
+        while (!_quit.Requested && !Raylib.WindowShouldClose())
         {
             _profile?.BeginFrame();
-            ReadKeysPressed();
+            _input.BeginFrame();
             HandleWindowKeys();
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
-            var input = ReadInput();
+            var input = _input.Read();
             var last = _profile == null && frames + 1 == _options.Frames;
-            // The first frame's clock would include building the scene; it gets an ordinary frame's time instead.
-            var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
+            var (seconds, draws) = _pacing.BeginTurn(DefaultFrameRate, _inBackground && _profile == null, Raylib.IsWindowMinimized());
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
-            else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
-            _audio.Update();
+            else _runtime.Frame(seconds, input, draws ? () => DrawFrame(captureScreenshot: last) : null);
+            if (!draws) Raylib.PollInputEvents(); // otherwise presenting the frame reads the window's events
             frames++;
             _profile?.EndFrame();
-            if (last || _profile is { Finished: true }) break;
+            _marks?.Poll();
+            _pacing.EndTurn(draws);
+            // The game's own Quit ends the loop like closing the window does.
+            if (last || _profile is { Finished: true } || _runtime.QuitRequested) break;
         }
 
         _runtime.Log.Info("Greenhose: quitting");
         _runtime.SendApplicationQuit();
+        _quit.MarkSaved();
         if (_options.Screenshot != null && !_screenshotWritten)
             DrawFrame(captureScreenshot: true); // quit by the player or a signal: the picture is still the last frame's
         return 0;
@@ -109,27 +112,56 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Writes a failure line to the game's log when the log is up.</summary>
     public void LogFailure(string line)
     {
+        WaitForGameStart();
         if (_runtime != null && Runtime.IsRunning) _runtime.Log.Warning(line);
     }
 
     public void Dispose()
     {
+        WaitForGameStart();
         _runtime?.Dispose();
         _runtime = null;
         _logFile?.Dispose();
         _logFile = null;
         _fonts?.Dispose();
+        _rounded?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
-        (_fonts, _scene, _textures, _audio, _ui) = (null, null, null, null, null);
+        _input.Dispose();
+        _marks?.Dispose();
+        (_fonts, _rounded, _scene, _textures, _audio, _ui) = (null, null, null, null, null, null);
         if (_windowOpen)
         {
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-        foreach (var s in _signals) s.Dispose();
-        _signals.Clear();
+    }
+
+    /// <summary>A window that failed to open leaves the scene's start behind: it ends first. Its own failure is not the one to report.</summary>
+    private void WaitForGameStart()
+    {
+        try
+        {
+            _gameStart?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private void StartGame(string dataDirectory, IAudioBackend audio)
+    {
+        _runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = _options.Seed,
+            ScreenWidth = _options.Width,
+            ScreenHeight = _options.Height,
+            AudioBackend = audio,
+        });
+        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
+        BuildScene();
     }
 
     private void BuildScene()
@@ -151,9 +183,9 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (Antialiasing.Wanted()) flags |= ConfigFlags.Msaa4xHint;
+        if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        WindowOpenGuard.Open(_options.Width, _options.Height, Title, DisplayCheck.OpenFailure());
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
@@ -161,22 +193,9 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>
-    /// Keys pressed since the last frame, from the window's queue: a tap that goes down and up between two frames
-    /// still counts.
-    /// </summary>
-    private void ReadKeysPressed()
-    {
-        _keysPressed.Clear();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysPressed.Add((KeyboardKey)key);
-    }
-
     private void HandleWindowKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
-            || _keysPressed.Contains(KeyboardKey.LeftAlt) || _keysPressed.Contains(KeyboardKey.RightAlt);
-        var enter = _keysPressed.Contains(KeyboardKey.Enter) || _keysPressed.Contains(KeyboardKey.KpEnter);
-        if (!_keysPressed.Contains(KeyboardKey.F11) && !(alt && enter)) return;
+        if (!_input.FullscreenToggled) return;
         Raylib.ToggleBorderlessWindowed();
         _runtime!.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
     }
@@ -194,27 +213,15 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next.
-        var wanted = _profile != null ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
+        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next;
+        // in the background the pacing sleeps between turns itself.
+        var wanted = _profile != null || _inBackground ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(wanted);
     }
 
     private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private InputSnapshot ReadInput()
-    {
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        return new InputSnapshot
-        {
-            PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left),
-            // Window coordinates grow downwards from the top-left; the engine's grow upwards from the bottom-left.
-            PointerPosition = new Vector2(window.X, Raylib.GetScreenHeight() - window.Y),
-            EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
-        };
-    }
 
     private void DrawEmptyFrame()
     {
@@ -226,14 +233,14 @@ internal sealed class DesktopHost : IDisposable
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_clearColor);
         if (Camera.Main is { } camera)
             _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)));
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor);
+        else Raylib.ClearBackground(_clearColor);
         _ui!.Draw(_runtime!.ScreenSize);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
@@ -241,6 +248,7 @@ internal sealed class DesktopHost : IDisposable
             _screenshotWritten = true;
         }
         Raylib.EndDrawing();
+        _marks?.FrameDrawn();
     }
 
     private static unsafe void WriteScreenshot(string path)

@@ -3,27 +3,79 @@ using System.Runtime.InteropServices;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// On Linux the window library gives up badly when there is no X display to talk to, so the program looks first
-/// and says plainly what is missing.
+/// The window library cannot cope with a display it fails to open: it carries on and crashes the program. So on
+/// Linux the program first makes sure there is an X display that takes a connection and offers OpenGL windows, and
+/// says plainly what is missing. Windows and macOS always have their desktop to draw on.
 /// </summary>
 internal static partial class DisplayCheck
 {
+    // A busy X server turns a connection away now and then; a moment later it takes one.
+    private static readonly TimeSpan[] Retries = [TimeSpan.FromSeconds(0.2), TimeSpan.FromSeconds(0.5)];
+
+    private const int GLX_DRAWABLE_TYPE = 0x8010;
+    private const int GLX_RENDER_TYPE = 0x8011;
+    private const int GLX_WINDOW_BIT = 0x1;
+    private const int GLX_RGBA_BIT = 0x1;
+
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no X display to open the window on (DISPLAY is not set; under Wayland, XWayland provides one)";
+        nint connection;
         try
         {
-            var connection = XOpenDisplay(null);
-            if (connection == 0) return $"cannot open the X display '{display}'";
-            XCloseDisplay(connection);
-            return null;
+            connection = Connect();
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library (libX11) is not installed";
+        }
+        if (connection == 0) return $"cannot open the X display '{display}'";
+        try
+        {
+            return OpenGlProblem(connection, display);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    /// <summary>What to tell the player when the window does not open although the display looked fine.</summary>
+    public static string OpenFailure() =>
+        $"the window could not be opened on the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' (it went away, or cannot give OpenGL 3.3)";
+
+    private static nint Connect()
+    {
+        var connection = XOpenDisplay(null);
+        foreach (var wait in Retries)
+        {
+            if (connection != 0) break;
+            Thread.Sleep(wait);
+            connection = XOpenDisplay(null);
+        }
+        return connection;
+    }
+
+    /// <summary>What keeps the display from giving the window an OpenGL drawing surface; null when nothing does.</summary>
+    private static string? OpenGlProblem(nint connection, string display)
+    {
+        if (XQueryExtension(connection, "GLX", out _, out _, out _) == 0)
+            return $"the X display '{display}' offers no OpenGL (it has no GLX extension)";
+        try
+        {
+            if (glXQueryVersion(connection, out var major, out var minor) == 0 || major * 100 + minor < 103)
+                return $"the X display '{display}' offers too old an OpenGL (GLX 1.3 or later is needed)";
+            int[] wanted = [GLX_DRAWABLE_TYPE, GLX_WINDOW_BIT, GLX_RENDER_TYPE, GLX_RGBA_BIT, 0];
+            var configs = glXChooseFBConfig(connection, XDefaultScreen(connection), wanted, out var count);
+            if (configs != 0) XFree(configs);
+            return count > 0 ? null : $"the X display '{display}' offers no OpenGL window format";
+        }
+        catch (DllNotFoundException)
+        {
+            return "the OpenGL library (libGL) is not installed";
         }
     }
 
@@ -32,4 +84,19 @@ internal static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(nint data);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(nint display, out int major, out int minor);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXChooseFBConfig(nint display, int screen, int[] attributes, out int count);
 }

@@ -1,3 +1,4 @@
+using Greenhose.Platform;
 using Raylib_cs;
 
 namespace Greenhose.Desktop;
@@ -13,19 +14,21 @@ internal sealed class FontCache : IDisposable
     private const int LargestSize = 512;
     private const int UnusedFramesBeforeRelease = 120;
 
-    // Latin-1 and the few typographic marks a label is likely to use.
+    // Latin-1, the few typographic marks a label is likely to use, and the buttons' symbols.
     private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-        .Concat("–—‘’“”•…€×✓★♥←→↑↓".Select(static c => (int)c)).ToArray();
+        .Concat("–—‘’“”•…€×✓★♥←→↑↓↻↶▶".Select(static c => (int)c)).ToArray();
 
     private readonly string _path;
+    private readonly byte[] _data;
     private readonly Dictionary<int, (Font Font, long LastUsed)> _sizes = new();
     private readonly List<int> _stale = new();
     private long _frame;
 
+    /// <summary>Reads the font file at once, so a missing, unreadable or foreign file stops the start with its name.</summary>
     public FontCache(string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"the font '{path}' is missing; reinstall the game", path);
         _path = path;
+        _data = Read(path);
     }
 
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded and kept within sensible bounds).</summary>
@@ -37,12 +40,40 @@ internal sealed class FontCache : IDisposable
             _sizes[size] = (entry.Font, _frame);
             return entry.Font;
         }
-        var font = Raylib.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
-        if (font.GlyphCount == 0) throw new InvalidDataException($"the font '{_path}' could not be read");
+        var font = Raylib.LoadFontFromMemory(Path.GetExtension(_path), _data, size, Codepoints, Codepoints.Length);
+        // The library puts its own little font in the place of one it cannot use.
+        if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            throw new InvalidDataException($"the font '{_path}' could not be read; reinstall the game");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _sizes.Add(size, (font, _frame));
         return font;
     }
+
+    private static byte[] Read(string path)
+    {
+        switch (FileStat.KindOf(path))
+        {
+            case FileKind.Missing:
+                throw new FileNotFoundException($"the font '{path}' is missing; reinstall the game", path);
+            case FileKind.Directory or FileKind.Special:
+                throw new InvalidDataException($"the font '{path}' is not a file but a directory, pipe or device; reinstall the game");
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"the font '{path}' cannot be read ({e.Message})", e);
+        }
+        if (!IsFontFile(data)) throw new InvalidDataException($"the font '{path}' is not a TrueType or OpenType font; reinstall the game");
+        return data;
+    }
+
+    /// <summary>The first four bytes of a TrueType or OpenType font file.</summary>
+    private static bool IsFontFile(ReadOnlySpan<byte> data) =>
+        data.Length >= 12 && (data[..4].SequenceEqual((byte[])[0, 1, 0, 0]) || data[..4].SequenceEqual("true"u8) || data[..4].SequenceEqual("OTTO"u8));
 
     public void EndFrame()
     {

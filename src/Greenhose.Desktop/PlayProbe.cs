@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Greenhose.Core;
+using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Platform;
 using Greenhose.Presentation;
@@ -13,7 +14,8 @@ namespace Greenhose.Desktop;
 /// For the tests and measurements that play the real window from outside with a mouse: where the game draws what a
 /// player aims at, written to the log in window pixels counted from the top-left, as X counts them: every floor cell
 /// of a board once it is in play, its plants once the harvest begins, each shown screen, each of its buttons once
-/// it takes presses, and when the white veil over the view has lifted or fallen.
+/// it takes presses, when the white veil over the view has lifted or fallen, where the tutorial hand appears, and
+/// the coins the win screen has counted up to.
 /// </summary>
 internal sealed class PlayProbe : Component
 {
@@ -26,6 +28,8 @@ internal sealed class PlayProbe : Component
     private LevelManager? _board;
     private LevelManager? _harvest;
     private float _veil = -1f;
+    private bool _handShown;
+    private string _coinsCounted = "";
 
     public static void AttachIfWanted()
     {
@@ -38,6 +42,8 @@ internal sealed class PlayProbe : Component
         ReportPlants();
         ReportScreens();
         ReportVeil();
+        ReportHand();
+        ReportWinCoins();
     }
 
     private void ReportBoard()
@@ -95,6 +101,26 @@ internal sealed class PlayProbe : Component
         if (alpha is not (0f or 1f) || alpha == _veil) return;
         _veil = alpha;
         Log.Info(alpha == 0f ? "Probe: view clear" : "Probe: view veiled");
+    }
+
+    private void ReportHand()
+    {
+        var shown = TutorialHandController.Existing is { Hand: { } hand } && hand.ActiveInHierarchy && Camera.Main != null;
+        if (shown && !_handShown)
+        {
+            var (px, py) = Window(Camera.Main!.WorldToScreenPoint(TutorialHandController.Existing!.Transform.Position));
+            Log.Info($"Probe: tutorial hand at window ({px}, {py})");
+        }
+        _handShown = shown;
+    }
+
+    private void ReportWinCoins()
+    {
+        if (Scene.FindObjectOfType<GuiWinPanel>() is not { CoinsText: { } text } || !text.GameObject.ActiveInHierarchy) return;
+        var counted = string.Format(CultureInfo.InvariantCulture, GuiWinPanel.COINS_TEXT, LevelScore.instance.CoinsWon);
+        if (text.Text != counted || counted == _coinsCounted) return;
+        _coinsCounted = counted;
+        Log.Info($"Probe: win screen counted {counted} coins");
     }
 
     // The panels and their buttons are built once with the scene, so a look-up per panel is enough.

@@ -17,16 +17,18 @@ internal static class Program
             return CommandLine.UsageExitCode;
         }
 
+        // Listening from the start: a quit asked for while the window opens is not lost, nor a stuck start kept alive.
+        using var quit = new QuitSignals();
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, quit);
             return host.Run();
         }
         catch (Exception e)
         {
             // The player gets one readable line; the log keeps it with the kind of failure for a bug report.
-            var line = $"Greenhose stopped: {e.Message}";
+            var line = CommandLine.Stopped(e.Message);
             host?.LogFailure($"{line} ({e.GetType().Name})");
             Console.Error.WriteLine(line);
             return 1;
@@ -34,6 +36,7 @@ internal static class Program
         finally
         {
             host?.Dispose();
+            quit.MarkFinished();
         }
     }
 }

@@ -130,8 +130,8 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when
-    /// nothing lies on the target cell. A finger beyond every floor collider moves nothing.
+    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when the
+    /// target cell is floor and nothing lies on it. A finger beyond every floor collider moves nothing.
     /// </summary>
     private void DragStep(PlayerSegment segment, Vec3 pointer)
     {
@@ -140,7 +140,10 @@ public sealed class LevelManager : Component
         var endCell = RoundToGrid(segment.Transform.Position);
         if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
         var moveDir = GetSwipeInputDir(endCell, pointerCell);
-        if (GetAnySegmentFromPos(segment.Transform.Position + moveDir) != null)
+        var target = segment.Transform.Position + moveDir;
+        // A finger on floor beyond a gap must not pull the end into the gap: ends step only onto floor. A step that
+        // cannot be made, into a gap or into a hose, knocks the end against it.
+        if (!Physics.Raycast(target + Vec3.UnitY, -Vec3.UnitY, out _, 2f, _inputLayerMask) || GetAnySegmentFromPos(target) != null)
         {
             segment.PlayerController.OnBlocked(segment, moveDir);
             return;
@@ -242,6 +245,7 @@ public sealed class LevelManager : Component
         HapticsManager.instance.PlayLightVibration();
         Log.Info("Collected " + plant.Name);
         plant.OnCollect();
+        GameManager.instance.AddCoins(GameplayConfiguration.instance.CoinsPerPlant);
         _plantsCollected++;
         if (_plantsCollected >= PlantsOnLevel) GameManager.instance.OnYardstickFinished();
     }

@@ -3,7 +3,6 @@ using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Platform;
 using Greenhose.Presentation;
-using Greenhose.Util;
 
 namespace Greenhose.Core;
 
@@ -11,8 +10,6 @@ namespace Greenhose.Core;
 public sealed class PlayerController : Component
 {
     private const float MOVE_REPORT_DELAY = 0.05f;
-    /// <summary>The knock of a blocked step sounds at most this often, however the finger pushes.</summary>
-    private const float BLOCKED_SOUND_INTERVAL = 0.25f;
     // A wait holds only its length, so every move's report can share one.
     private static readonly WaitForSeconds MoveReportWait = new(MOVE_REPORT_DELAY);
 
@@ -24,12 +21,9 @@ public sealed class PlayerController : Component
     public RopeController MyRope = null!;
     /// <summary>From the grab until the release.</summary>
     public bool IsMoving;
+    private bool _movedSinceGrab;
     /// <summary>The end cell and direction of the last step that was blocked; none once the hose moved or was grabbed.</summary>
     private (Vec3 Cell, Vec3 Direction)? _blocked;
-    private OnceInSeconds _blockedSound = new(BLOCKED_SOUND_INTERVAL);
-
-    // A copied template would share the original's limiter.
-    protected internal override void Awake() => _blockedSound = new OnceInSeconds(BLOCKED_SOUND_INTERVAL);
 
     protected internal override void Start()
     {
@@ -56,6 +50,7 @@ public sealed class PlayerController : Component
         {
             for (var i = n - 2; i >= 0; i--) prev = Follow(Segments[i], prev);
         }
+        _movedSinceGrab = true;
         AudioManager.instance.PlaySfxOneShot(Sound.Move);
         _blocked = null;
         StartSequence(ReportMove());
@@ -71,7 +66,8 @@ public sealed class PlayerController : Component
         if (_blocked == attempt) return;
         _blocked = attempt;
         MyRope.Bump(selectedSegment.IsFirst, moveDir);
-        if (_blockedSound.Check()) AudioManager.instance.PlaySfxOneShot(Sound.Blocked);
+        // How often the knock may sound at all is the audio record's (its mix entry for the sound).
+        AudioManager.instance.PlaySfxOneShot(Sound.Blocked);
     }
 
     private static Vec3 Follow(PlayerSegment segment, Vec3 to)
@@ -91,6 +87,7 @@ public sealed class PlayerController : Component
     public void OnStartMoving()
     {
         IsMoving = true;
+        _movedSinceGrab = false;
         _blocked = null;
         MyRope.OnStartMoving();
         LetGo(Segments[0]);
@@ -109,6 +106,8 @@ public sealed class PlayerController : Component
     {
         if (!IsMoving) return;
         IsMoving = false;
+        // A grab let go where it was is no drag.
+        if (_movedSinceGrab) LevelScore.instance.CountDrag();
         StartSequence(StopSequence());
     }
 

@@ -18,6 +18,7 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
 
     private readonly OnceInSeconds _freezeFrameTime = new(0.2f, false);
     private float _defualtFixedDeltaTime;
+    private Sequence? _hideConfetti;
 
     /// <summary>The fixed step duration when the manager first ran.</summary>
     public float DefaultFixedDeltaTime => _defualtFixedDeltaTime;
@@ -63,16 +64,11 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
 
     private void OnGameStateChange(object? gameState, object? previousGameState)
     {
-        if (ConfettiParticle == null) return;
-        // Confetti belongs to the win screen: a quick "next level" must not carry it over the new board.
-        if (gameState is GameState.PreGameplay or GameState.Menu)
-        {
-            ConfettiParticle.SetActive(false);
-            return;
-        }
-        if (gameState is not GameState.GameOverWin) return;
+        if (ConfettiParticle == null || gameState is not GameState.GameOverWin) return;
         ConfettiParticle.SetActive(true);
-        StartSequence(HideConfetti());
+        // A second win inside the three seconds gets its own three: the first win's timer must not cut it short.
+        StopSequence(_hideConfetti);
+        _hideConfetti = StartSequence(HideConfetti());
     }
 
     private IEnumerator HideConfetti()

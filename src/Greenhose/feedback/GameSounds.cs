@@ -5,20 +5,39 @@ namespace Greenhose.Feedback;
 /// <summary>
 /// The game's sounds, synthesised: soft plucks for moves, a low knock for a step into something in the way, a water
 /// drop with a chime for a connected end, pops for collected plants, a rising sprout for a growing one, and a gentle
-/// garden loop for the music. Alternatives
-/// of one sound sit on neighbouring notes of one pentatonic scale, so they always sound well together.
+/// garden loop for the music. The music is in C major, and every effect sits on a note of that scale; the alternatives of one sound are a third, fourth or
+/// fifth apart, so two of them overlapping never clash.
 /// </summary>
 public static class GameSounds
 {
-    public const int SAMPLE_RATE = 44100;
+    /// <summary>The mixer's own rate, so effects play without resampling.</summary>
+    public const int SAMPLE_RATE = AudioMixer.DEFAULT_SAMPLE_RATE;
     /// <summary>The music holds nothing above a few kilohertz, so half the rate serves it and halves the work.</summary>
-    public const int MUSIC_SAMPLE_RATE = 22050;
+    public const int MUSIC_SAMPLE_RATE = SAMPLE_RATE / 2;
     public const string MUSIC = "GardenLoop";
 
-    private const float F4 = 349.23f, B4 = 493.88f, C5 = 523.25f, D5 = 587.33f, E5 = 659.26f, G5 = 783.99f, A5 = 880f;
+    /// <summary>The music's key, C major, as pitch classes (0 is C).</summary>
+    public static readonly int[] Scale = [0, 2, 4, 5, 7, 9, 11];
+
+    // Notes as MIDI numbers: 60 is middle C, one step a semitone.
+    private const int C4 = 60, F3 = 53, G3 = 55, A3 = 57, B3 = 59, D4 = 62, E4 = 64, F4 = 65, G4 = 67, A4 = 69,
+        C5 = 72, D5 = 74, E5 = 76, G5 = 79, C6 = 84, E6 = 88, G6 = 91;
+
+    /// <summary>Each effect's alternatives, by clip name (name1, name2, ...), and the note each one is pitched on.</summary>
+    public static readonly (string Name, int[] Notes)[] EffectNotes =
+    [
+        ("MoveTick", [C5, E5, G5]),
+        ("ConnectChime", [G5, C6]),
+        ("CollectPop", [C6, E6, G6]),
+        ("GrowSprout", [C4, G4]),
+        ("BlockedBump", [C4, G4]),
+    ];
 
     // Clips hold no state: make them once per process and share them between runs.
     private static readonly Lazy<AudioClip[]> Clips = new(Synthesize);
+
+    /// <summary>Equal temperament from A above middle C at 440 Hz.</summary>
+    public static float Hertz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
     /// <summary>Registers every clip under the name the audio record uses.</summary>
     public static void RegisterAll()
@@ -29,21 +48,22 @@ public static class GameSounds
     private static AudioClip[] Synthesize()
     {
         var clips = new List<AudioClip>();
-        Variants(clips, "MoveTick", [C5, D5, E5], static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
-        Variants(clips, "ConnectChime", [G5, A5], static (hz, t) => 0.42f * Drop(520f, 1560f, t) + 0.26f * Pluck(hz, t, 6f), 0.7f);
-        Variants(clips, "CollectPop", [1000f, 1150f, 1320f], static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
-        Variants(clips, "GrowSprout", [C5 / 2f, D5 / 2f], static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
-        Variants(clips, "BlockedBump", [C5 / 4f, D5 / 4f], static (hz, t) => 0.3f * Thud(hz, t), 0.12f);
+        Variants(clips, "MoveTick", static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
+        Variants(clips, "ConnectChime", static (hz, t) => 0.5f * Drop(Hertz(C5), Hertz(G6), t) + 0.31f * Pluck(hz, t, 6f), 0.7f);
+        Variants(clips, "CollectPop", static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
+        Variants(clips, "GrowSprout", static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
+        Variants(clips, "BlockedBump", static (hz, t) => 0.3f * Thud(hz, t), 0.12f);
         clips.Add(GardenLoop());
         return [.. clips];
     }
 
-    /// <summary>Clips name1, name2, ... one per base pitch.</summary>
-    private static void Variants(List<AudioClip> into, string name, float[] pitches, Func<float, float, float> sample, float seconds)
+    /// <summary>Clips name1, name2, ... one per note of the effect's row in <see cref="EffectNotes"/>.</summary>
+    private static void Variants(List<AudioClip> into, string name, Func<float, float, float> sample, float seconds)
     {
-        for (var i = 0; i < pitches.Length; i++)
+        var notes = EffectNotes.Single(e => e.Name == name).Notes;
+        for (var i = 0; i < notes.Length; i++)
         {
-            var hertz = pitches[i];
+            var hertz = Hertz(notes[i]);
             into.Add(AudioClip.Generate($"{name}{i + 1}", seconds, t => sample(hertz, t) * Fade(t, seconds), SAMPLE_RATE));
         }
     }
@@ -59,16 +79,21 @@ public static class GameSounds
     private static float Drop(float fromHertz, float toHertz, float t) =>
         Attack(t, 0.002f) * MathF.Sin(Tau * Glide(fromHertz, toHertz, 0.05f, t)) * MathF.Exp(-38f * t);
 
-    /// <summary>A pop: a bright blip whose pitch falls fast, with a touch of its octave.</summary>
-    private static float Pop(float hertz, float t)
+    /// <summary>A soft knock of a hose end against something in its way: a low tone that holds its note for 40 ms and then sags as it dies, with no click.</summary>
+    private static float Thud(float hertz, float t)
     {
-        var phase = Glide(hertz, hertz * 0.3f, 0.06f, t);
-        return Attack(t, 0.001f) * MathF.Exp(-42f * t) * (MathF.Sin(Tau * phase) + 0.2f * MathF.Sin(2f * Tau * phase));
+        const float hold = 0.04f;
+        var phase = t < hold ? hertz * t : hertz * hold + Glide(hertz, hertz * 0.8f, 0.06f, t - hold);
+        return Attack(t, 0.006f) * MathF.Exp(-40f * t) * MathF.Sin(Tau * phase);
     }
 
-    /// <summary>A soft knock of a hose end against something in its way: a low tone sagging a little as it dies, and no click.</summary>
-    private static float Thud(float hertz, float t) =>
-        Attack(t, 0.006f) * MathF.Exp(-45f * t) * MathF.Sin(Tau * Glide(hertz, hertz * 0.8f, 0.08f, t));
+    /// <summary>A pop: a bright blip that sounds its note for 20 ms and then falls fast, with a touch of its octave.</summary>
+    private static float Pop(float hertz, float t)
+    {
+        const float hold = 0.02f;
+        var phase = t < hold ? hertz * t : hertz * hold + Glide(hertz, hertz * 0.35f, 0.06f, t - hold);
+        return Attack(t, 0.001f) * MathF.Exp(-36f * t) * (MathF.Sin(Tau * phase) + 0.2f * MathF.Sin(2f * Tau * phase));
+    }
 
     /// <summary>A sprout: a soft tone swelling and rising an octave, with a little wobble.</summary>
     private static float Sprout(float hertz, float t)
@@ -87,22 +112,22 @@ public static class GameSounds
         const float beat = 60f / 90f;
         const int beatsPerChord = 6;
         const float chordSeconds = beat * beatsPerChord;
-        var chords = new[]
-        {
-            new[] { C5 / 2f, E5 / 2f, G5 / 2f, C5, E5 },
-            new[] { A5 / 4f, C5 / 2f, E5 / 2f, A5 / 2f, C5 },
-            new[] { F4 / 2f, A5 / 4f, C5 / 2f, F4, A5 / 2f },
-            new[] { G5 / 4f, B4 / 2f, D5 / 2f, G5 / 2f, D5 },
-        };
+        int[][] chords =
+        [
+            [C4, E4, G4, C5, E5],
+            [A3, C4, E4, A4, C5],
+            [F3, A3, C4, F4, A4],
+            [G3, B3, D4, G4, D5],
+        ];
         var pattern = new[] { 0, 2, 3, 4, 3, 2, 1, 3, 4, 3, 2, 3 };
         var mix = new float[(int)MathF.Round(chordSeconds * chords.Length * MUSIC_SAMPLE_RATE)];
         for (var c = 0; c < chords.Length; c++)
         {
             var start = c * chordSeconds;
             var tones = chords[c];
-            for (var v = 1; v < 4; v++) AddPad(mix, start, chordSeconds, tones[v], 0.05f);
-            for (var b = 0; b < beatsPerChord; b += 2) AddPluck(mix, start + b * beat, 1.3f, tones[0] / 2f, 3.5f, 0.16f);
-            for (var e = 0; e < pattern.Length; e++) AddPluck(mix, start + e * beat / 2f, 1.1f, tones[pattern[e]] * 2f, 4.5f, 0.07f);
+            for (var v = 1; v < 4; v++) AddPad(mix, start, chordSeconds, Hertz(tones[v]), 0.055f);
+            for (var b = 0; b < beatsPerChord; b += 2) AddPluck(mix, start + b * beat, 1.3f, Hertz(tones[0] - 12), 3.5f, 0.176f);
+            for (var e = 0; e < pattern.Length; e++) AddPluck(mix, start + e * beat / 2f, 1.1f, Hertz(tones[pattern[e]] + 12), 4.5f, 0.077f);
         }
         return new AudioClip(MUSIC, mix, 1, MUSIC_SAMPLE_RATE);
     }

@@ -2,9 +2,15 @@ using Greenhose.Platform;
 
 namespace Greenhose.Flow;
 
-/// <summary>Alternative clips per sound: array N serves the sound whose Sound value is N; 6 to 19 are spare.</summary>
+/// <summary>
+/// Alternative clips per sound: array N serves the sound whose Sound value is N; 6 to 19 are spare. Beside them,
+/// the mix: the music's and the effects' volumes until the player changes them, and each sound's level and limits.
+/// </summary>
 public sealed class AudioConfiguration : Configuration
 {
+    /// <summary>The highest clip array number.</summary>
+    public const int LAST_SOUND = 19;
+
     private static AudioConfiguration? _instance;
 
     public static AudioConfiguration instance
@@ -33,6 +39,33 @@ public sealed class AudioConfiguration : Configuration
     public AudioClip[]? _clipsArray_17;
     public AudioClip[]? _clipsArray_18;
     public AudioClip[]? _clipsArray_19;
+
+    /// <summary>The music's volume, 0 to 1, until the player changes it.</summary>
+    public float MusicVolume;
+    /// <summary>The effects' volume, 0 to 1, until the player changes it.</summary>
+    public float SfxVolume;
+    /// <summary>Level and limits per sound; a sound without an entry plays at the effects volume, unlimited.</summary>
+    public List<SoundMix> Mix = new();
+
+    /// <summary>The mix entry of a sound number; none when it has none.</summary>
+    public SoundMix? GetMix(int soundIndex)
+    {
+        foreach (var entry in Mix)
+            if (entry.Sound == soundIndex) return entry;
+        return null;
+    }
+
+    protected internal override (string Field, string Problem)? FindContentFault()
+    {
+        if (MusicVolume is < 0f or > 1f) return (nameof(MusicVolume), "must be from 0 to 1");
+        if (SfxVolume is < 0f or > 1f) return (nameof(SfxVolume), "must be from 0 to 1");
+        for (var i = 0; i < Mix.Count; i++)
+        {
+            if (Mix[i].FindFault() is var (field, problem)) return ($"{nameof(Mix)}[{i}].{field}", problem);
+            if (GetMix(Mix[i].Sound) != Mix[i]) return ($"{nameof(Mix)}[{i}].{nameof(SoundMix.Sound)}", $"names sound {Mix[i].Sound} a second time");
+        }
+        return null;
+    }
 
     /// <summary>The clips for a sound number; none outside 0 to 19.</summary>
     public AudioClip[]? GetSoundArray(int soundIndex) => soundIndex switch

@@ -95,7 +95,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     {
         if (GameState != GameState.Yardstick) return;
         GameState = GameState.GameOverWin;
-        Progress.Level++;
+        Progress.Level = PlayerProgress.AddToCount(Progress.Level, 1);
     }
 
     public void OnPostGameplay() => GameState = GameState.PostGameplay;
@@ -107,15 +107,15 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     public void AddCoins(int coins)
     {
-        Progress.coins += coins;
+        Progress.coins = PlayerProgress.AddToCount(Progress.coins, coins);
         GUIGameplayPanel.instance.OnCoinsUpdated();
-        _coinsThisLvl += coins;
+        _coinsThisLvl = PlayerProgress.AddToCount(_coinsThisLvl, coins);
     }
 
     /// <summary>Adds this level's coins times <paramref name="multiplier"/>, rounded up, and starts the level's count again.</summary>
     public void AddBonusCoins(float multiplier)
     {
-        Progress.coins += (int)MathF.Ceiling(_coinsThisLvl * multiplier);
+        Progress.coins = PlayerProgress.AddToCount(Progress.coins, (long)MathF.Ceiling(_coinsThisLvl * multiplier));
         GUIGameplayPanel.instance.OnCoinsUpdated();
         _coinsThisLvl = 0;
     }
@@ -124,7 +124,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public bool SpendCoins(int coins)
     {
         if (Progress.coins < coins) return false;
-        Progress.coins -= coins;
+        Progress.coins = PlayerProgress.AddToCount(Progress.coins, -(long)coins);
         return true;
     }
 
@@ -175,7 +175,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         _coinsThisLvl = 0;
         yield return WaitForEndOfFrame.Instance;
         GameState = GameState.Gameplay;
-        Progress.globalLevelDoneCount++;
+        Progress.globalLevelDoneCount = PlayerProgress.AddToCount(Progress.globalLevelDoneCount, 1);
         _levelLoading = false;
     }
 

@@ -39,15 +39,16 @@ public static class GameScene
             manager.GameplayCamera = gameplayCamera;
             manager.MaxCameraZoomOut = 6f;
         });
+        Service<CameraFit>();
         Service<TimeManager>();
         Service<MaterialAnimator>(animator => animator.BackgroundPlaneMR = background);
         Service<AudioManager>(audio =>
         {
-            audio.sfxVolume = 0.8f;
+            audio.sfxVolume = AudioConfiguration.instance.SfxVolume;
             audio.sfxAS = audio.GameObject.AddComponent<AudioSource>();
             audio.sfxAS.PlayOnAwake = false;
             audio.musicInOn = true;
-            audio.musicVolume = 0.35f;
+            audio.musicVolume = AudioConfiguration.instance.MusicVolume;
             audio.musicAS = audio.GameObject.AddComponent<AudioSource>();
             audio.musicAS.Clip = AssetRegistry.Get<AudioClip>(GameSounds.MUSIC);
             audio.musicAS.Loop = true;
@@ -56,9 +57,12 @@ public static class GameScene
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
+        Service<LevelScore>();
+        Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
-        GuiScene.Build();
+        TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
+        DebugLevel.PlaceIfAsked();
     }
 
     private static (Camera Camera, VirtualCamera Gameplay) BuildCamera()

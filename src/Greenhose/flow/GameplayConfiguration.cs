@@ -18,10 +18,16 @@ public sealed class GameplayConfiguration : Configuration
     public float SegmentMoveSpeed;
     public int ChangeColorThemeEveryLevels;
     public AnimationCurve AdHighlightAnimCurve = null!;
+    /// <summary>Coins for each plant harvested.</summary>
+    public int CoinsPerPlant = 1;
+    /// <summary>A won level's bonus: this share of the level's coins again for each star.</summary>
+    public float WinBonusPerStar = 0.5f;
 
     protected internal override (string Field, string Problem)? FindContentFault() =>
         SegmentMoveSpeed <= 0f ? (nameof(SegmentMoveSpeed), "must be above 0, or a hose's visuals never arrive")
         : ChangeColorThemeEveryLevels < 1 ? (nameof(ChangeColorThemeEveryLevels), "must be at least 1")
+        : CoinsPerPlant < 0 ? (nameof(CoinsPerPlant), "must not be below 0")
+        : WinBonusPerStar < 0f ? (nameof(WinBonusPerStar), "must not be below 0")
         : null;
 
     /// <summary>Maintenance: erases the save file (and a kept damaged copy) and the preference store.</summary>

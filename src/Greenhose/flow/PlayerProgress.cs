@@ -5,6 +5,9 @@ namespace Greenhose.Flow;
 /// <summary>The player's progress: what the save file holds, key for key, in this order.</summary>
 public sealed class PlayerProgress
 {
+    /// <summary>The most any counter holds: far beyond play, and far enough from the integer's end that nothing wraps.</summary>
+    public const int MAX_COUNT = 999_999_999;
+
     /// <summary>Levels won so far; the catalogue position to play next before the repeat rule.</summary>
     public int Level;
     /// <summary>Level starts so far.</summary>
@@ -27,6 +30,21 @@ public sealed class PlayerProgress
     public int GUILevel => Level + 1;
 
     public int NextGUILevel => Level + 2;
+
+    /// <summary><paramref name="count"/> plus <paramref name="amount"/>, kept within 0..<see cref="MAX_COUNT"/>.</summary>
+    public static int AddToCount(int count, long amount) =>
+        (int)Math.Clamp(count + Math.Clamp(amount, -(long)MAX_COUNT, MAX_COUNT), 0, MAX_COUNT);
+
+    /// <summary>What is wrong with the first counter the game counts on that lies outside 0..<see cref="MAX_COUNT"/>; none when all are in range.</summary>
+    public string? CounterOutOfRange()
+    {
+        foreach (var (name, value) in new[] { (nameof(Level), Level), (nameof(globalLevelDoneCount), globalLevelDoneCount), (nameof(coins), coins) })
+        {
+            if (value < 0) return $"field '{name}' must not be negative.";
+            if (value > MAX_COUNT) return $"field '{name}' is larger than {MAX_COUNT}.";
+        }
+        return null;
+    }
 
     /// <summary>Rebuilds <see cref="appQuitDateTime"/> from <see cref="appQuitTime"/>, to the millisecond.</summary>
     public void FillData()

@@ -37,6 +37,29 @@ public static class LevelFraming
         return (target, distance - GameScene.DefaultCameraPosition.Length());
     }
 
+    /// <summary>
+    /// How much farther than <paramref name="cameraSize"/> the camera framing <paramref name="cameraPos"/> must stand
+    /// for the floor and its fenced bed to fit across a window of <paramref name="aspect"/> (width over height) and
+    /// the floor to fill at most <paramref name="mostFill"/> of its height: 0 when they already do.
+    /// </summary>
+    public static float PullBack(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float aspect, float mostFill = 1f)
+    {
+        if (floor.Count == 0) return 0f;
+        var board = new Board(floor);
+        var view = new View();
+        var from = GameScene.DefaultCameraPosition.Length() + cameraSize;
+        bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill;
+        if (Fits(from)) return 0f;
+        float near = from, far = from * 8f;
+        for (var i = 0; i < 16; i++)
+        {
+            var middle = (near + far) / 2f;
+            if (Fits(middle)) far = middle;
+            else near = middle;
+        }
+        return far - from;
+    }
+
     /// <summary>Everything grows as the camera comes closer: the closest stand from which the board still fits.</summary>
     private static (Vec3 Target, float Distance) Closest(View view, Board board, float crateTop)
     {
@@ -189,7 +212,7 @@ public static class LevelFraming
         }
 
         /// <summary>How far the points reach sideways from the middle of the screen, in units of half its height.</summary>
-        private float Across(Vec3[] points, Vec3 target, float distance)
+        public float Across(Vec3[] points, Vec3 target, float distance)
         {
             var most = 0f;
             foreach (var p in points) most = MathF.Max(most, Screen(p, target, distance) is { } seen ? MathF.Abs(seen.X) : float.PositiveInfinity);

@@ -10,4 +10,6 @@ public sealed class LevelInfo : Component
     public int Par;
     /// <summary>Every floor cell of the board.</summary>
     public GridCell[] Floor = [];
+    /// <summary>The recorded solution's first drag, cell by cell from the hose end it starts on (the tutorial hand's path).</summary>
+    public GridCell[] FirstDrag = [];
 }

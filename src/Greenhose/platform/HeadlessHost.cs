@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
             ThrowOnHandlerError = true,
         });
         FrameSeconds = frameSeconds;
+        if (Runtime.Options.AudioBackend is AudioMixer mixer) Mix = new MixRecording(mixer);
     }
 
     /// <summary>A host running the game's main scene, as the desktop program boots it; a broken record stops the boot with its message.</summary>
@@ -47,6 +48,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Sounds started so far (empty when the options bring another audio backend).</summary>
     public IReadOnlyList<AudioPlay> AudioPlays => (Runtime.Options.AudioBackend as RecordingAudioBackend)?.Plays ?? [];
 
+    /// <summary>What was heard so far when the options bring an <see cref="AudioMixer"/> as the sound device.</summary>
+    public MixRecording? Mix { get; }
+
     /// <summary>Vibrations asked for so far (empty when the options bring another haptics backend).</summary>
     public IReadOnlyList<HapticCall> HapticCalls => (Runtime.Options.HapticsBackend as RecordingHapticsBackend)?.Calls ?? [];
 
@@ -59,6 +63,7 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameSeconds, _input);
+            Mix?.Advance(FrameSeconds);
             _input.EscapePressed = false;
         }
     }

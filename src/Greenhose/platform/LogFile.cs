@@ -5,7 +5,7 @@ namespace Greenhose.Platform;
 /// <summary>
 /// Writes every log line to "greenhose.log" in the data directory, stamped with the wall-clock time. Each run
 /// starts the file afresh and keeps the run before as "greenhose.previous.log". The file is made on the first
-/// line; if it cannot be written, one warning goes to the console and the game carries on without it.
+/// line; if it cannot be written (a full disk, say), one warning goes to the console and the log follows it there.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -15,6 +15,7 @@ public sealed class LogFile : IDisposable
     private readonly string _directory;
     private StreamWriter? _writer;
     private bool _closed;
+    private bool _onConsole;
 
     private LogFile(string dataDirectory) => _directory = dataDirectory;
 
@@ -31,12 +32,22 @@ public sealed class LogFile : IDisposable
     public void Dispose()
     {
         _closed = true;
-        _writer?.Dispose();
+        var writer = _writer;
         _writer = null;
+        try
+        {
+            // Closing flushes what a failed write left in the buffer, and fails again the same way on a full disk.
+            writer?.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            // The file was given up on already, or is being closed on the way out: either way the game goes on.
+        }
     }
 
     private void Write(LogLine line)
     {
+        if (_onConsole) ConsoleLog.Write(line);
         if (_closed) return;
         try
         {
@@ -44,12 +55,17 @@ public sealed class LogFile : IDisposable
             var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             _writer.WriteLine($"{stamp} {(line.Level == LogLevel.Warning ? "Warning" : "Info")}: {line.Text}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
             Dispose();
             Console.Error.WriteLine($"Warning: the log file '{FilePath}' cannot be written ({e.Message}); logging to the console only.");
+            _onConsole = true;
+            ConsoleLog.Write(line);
         }
     }
+
+    private static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     private StreamWriter Open()
     {

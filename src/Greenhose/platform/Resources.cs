@@ -52,19 +52,36 @@ public static class Resources
 
     private static string FileOf(string path) => Path.Combine(ContentDirectory, path + Extension);
 
-    private static DataAsset Read(Type type, string file)
+    /// <summary>
+    /// The text of a content file. A directory, pipe or device in its place, or a file that cannot be read, is
+    /// refused with the file's name; a pipe is never opened, so nothing waits on it.
+    /// </summary>
+    public static string ReadText(string file)
     {
         var display = DisplayName(file);
-        string text;
+        switch (FileStat.KindOf(file))
+        {
+            case FileKind.Missing:
+                throw new ContentException($"{display}: the file is missing.");
+            case FileKind.Directory:
+                throw new ContentException($"{display}: this is a directory, not a file.");
+            case FileKind.Special:
+                throw new ContentException($"{display}: this is a pipe or device, not a file.");
+        }
         try
         {
-            text = File.ReadAllText(file);
+            return File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{display}: the file cannot be read ({e.Message}).");
         }
-        var asset = (DataAsset)RecordReader.Read(type, text, display);
+    }
+
+    private static DataAsset Read(Type type, string file)
+    {
+        var display = DisplayName(file);
+        var asset = (DataAsset)RecordReader.Read(type, ReadText(file), display);
         if (asset.FindContentFault() is var (field, problem)) throw new ContentException($"{display}: field '{field}' {problem}.");
         asset.Name = Path.GetFileNameWithoutExtension(file);
         return asset;

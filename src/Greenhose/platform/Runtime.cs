@@ -53,6 +53,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Window size in pixels; the host sets it whenever the window changes size.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; }
 
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends the program after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
     /// <summary>Handler failures caught so far, as log texts.</summary>
     public IReadOnlyList<string> Errors => _errors;
 

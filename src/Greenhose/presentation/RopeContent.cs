@@ -13,6 +13,7 @@ public static class RopeContent
 {
     public const string HOSE_END = "HoseEnd";
     public const string FG_PLANE_MATERIAL = "FgPlaneMat";
+    /// <summary>The shortest hose a rope template is built for: two cells, one end each.</summary>
     public const int MIN_HOSE_LENGTH = 2;
     /// <summary>The longest hose a template is built for; longer ones share its rope.</summary>
     public const int MAX_HOSE_LENGTH = 16;

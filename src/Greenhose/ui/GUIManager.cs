@@ -53,27 +53,27 @@ public sealed class GUIManager : Component
         }
     }
 
-    public void OpenMenuPanel() => GUISystem.instance?.OpenPanel(PanelNameID.Menu, true, true);
+    public void OpenMenuPanel() => OpenAlone(PanelNameID.Menu, true);
 
-    public void OpenSettingsPanel() => GUISystem.instance?.OpenPanel(PanelNameID.Settings, false, true);
+    public void OpenSettingsPanel() => OpenAlone(PanelNameID.Settings, false);
 
     public void CloseSettingsPanel()
     {
         GUISystem.instance?.ClosePanelSafe(PanelNameID.Settings, false);
-        GUISystem.instance?.OpenPanel(PanelNameID.Menu, true, true);
+        OpenAlone(PanelNameID.Menu, true);
     }
 
-    public void OpenPausePanel() => GUISystem.instance?.OpenPanel(PanelNameID.Pause, false, true);
+    public void OpenPausePanel() => OpenAlone(PanelNameID.Pause, false);
 
     public void ClosePausePanel()
     {
         GUISystem.instance?.ClosePanelSafe(PanelNameID.Pause, false);
-        GUISystem.instance?.OpenPanel(PanelNameID.Gameplay, true, true);
+        OpenAlone(PanelNameID.Gameplay, true);
     }
 
-    public void OpenGameplayPanel() => GUISystem.instance?.OpenPanel(PanelNameID.Gameplay, true, true);
+    public void OpenGameplayPanel() => OpenAlone(PanelNameID.Gameplay, true);
 
-    public void OpenGameOverWinPanel() => GUISystem.instance?.OpenPanel(PanelNameID.GameoverWin, true, true);
+    public void OpenGameOverWinPanel() => OpenAlone(PanelNameID.GameoverWin, true);
 
     public void CloseGameOverWinPanel() => GUISystem.instance?.ClosePanel(PanelNameID.GameoverWin, true);
 
@@ -93,6 +93,17 @@ public sealed class GUIManager : Component
     private IEnumerator OpenLosePanelLater()
     {
         yield return new WaitForSeconds(GUIConfiguration.instance.losePanelDelay);
-        GUISystem.instance?.OpenPanel(PanelNameID.GameoverLose, true, true);
+        OpenAlone(PanelNameID.GameoverLose, true);
+    }
+
+    /// <summary>
+    /// Opens a panel and closes the others, including any still fading in, so two screens never show at once
+    /// (a press on the menu a moment after it began to open would otherwise leave it over the board).
+    /// </summary>
+    private static void OpenAlone(PanelNameID id, bool addToHistory)
+    {
+        var gui = GUISystem.instance;
+        gui?.OpenPanel(id, addToHistory, true);
+        gui?.HideOpeningPanelsBut(id);
     }
 }

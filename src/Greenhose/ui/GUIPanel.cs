@@ -103,6 +103,9 @@ public sealed class GUIPanel : Component
 
     public bool IsPanelActiveAndVIsible() => viewGO != null && viewGO.ActiveSelf && viewCG!.Alpha == 1f;
 
+    /// <summary>A show has begun and its fade has not finished: on its way in, though not yet visible.</summary>
+    public bool IsOpening => viewGO != null && viewGO.ActiveSelf && !isPanelVisible && _fade!.IsRunningTowards(1f);
+
     public void ButtonOnClick() => GUIManager.instance?.ButtonOnClick();
 
     private void ChangeInteractableAfterShow()

@@ -109,6 +109,20 @@ public sealed class GUISystem : Component
         _ => panelHistory[^2],
     };
 
+    /// <summary>
+    /// Hides every panel with another identifier that is still fading in. Closing the others leaves such a panel
+    /// standing (it is not visible yet), so a screen opened a moment after another would end under it.
+    /// </summary>
+    public void HideOpeningPanelsBut(PanelNameID panelID)
+    {
+        var count = allGuiPanels.Count;
+        for (var i = 0; i < count && i < allGuiPanels.Count; i++)
+        {
+            var panel = allGuiPanels[i];
+            if (panel.nameID != panelID && panel.IsOpening) panel.HidePanel();
+        }
+    }
+
     private void ClosePanelBut(PanelNameID panelID)
     {
         var count = allGuiPanels.Count;

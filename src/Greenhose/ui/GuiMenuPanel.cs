@@ -1,18 +1,21 @@
+using System.Globalization;
 using Greenhose.Flow;
 using Greenhose.Platform;
 
 namespace Greenhose.UI;
 
 /// <summary>
-/// The menu screen's contents: the level number, the tap-to-play hint shown only on the menu at start, and the
-/// tap anywhere that starts play.
+/// The menu screen's contents: the level number, the play button's caption, the tap-to-play hint shown only on the
+/// menu at start, and the press anywhere that starts play.
 /// </summary>
 public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
 {
     public const string LEVEL_TEXT = "Level {0}";
+    public const string PLAY_TEXT = "Play level {0}";
 
     public GameObject? TapToPlayPanel;
     public TextLabel? LevelText;
+    public TextLabel? PlayText;
     /// <summary>A full-screen cover that <see cref="OnLevelLoaded"/> hides.</summary>
     public GameObject? Blackout;
 
@@ -28,7 +31,7 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
 
     protected internal override void Update()
     {
-        if (GameManager.instance.GameState != GameState.Menu || !Input.GetPointer()) return;
+        if (GameManager.instance.GameState != GameState.Menu || !Input.GetPointer() || PressIsOnAButton()) return;
         TapToPlayPanel?.SetActive(false);
         // Repeats while the press is held; the game flow starts only one level.
         GameManager.instance.StartFirstLevel();
@@ -40,6 +43,9 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
 
     public void OnLevelLoaded() => Blackout?.SetActive(false);
 
+    /// <summary>A press on one of the menu's buttons is that button's (Quit must not start a level on its way).</summary>
+    private static bool PressIsOnAButton() => Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverButton();
+
     private void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
         if (gameState != GameState.Menu)
@@ -48,6 +54,8 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
             return;
         }
         TapToPlayPanel?.SetActive(_firstOpen);
-        if (LevelText != null) LevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LEVEL_TEXT, GameManager.instance.Progress.GUILevel);
+        var level = GameManager.instance.Progress.GUILevel;
+        if (LevelText != null) LevelText.Text = string.Format(CultureInfo.InvariantCulture, LEVEL_TEXT, level);
+        if (PlayText != null) PlayText.Text = string.Format(CultureInfo.InvariantCulture, PLAY_TEXT, level);
     }
 }

@@ -14,18 +14,24 @@ public static class GuiScene
 {
     public const string ROOT_NAME = "GUI";
     public const string TITLE = "Greenhose";
-    public const string TAP_TO_PLAY = "Tap to play";
+    /// <summary>The first-start hint; on a desktop the player clicks.</summary>
+    public const string PLAY_HINT = "Click anywhere to play";
     public const string WIN_TITLE = "Well done!";
-    public const string WIN_TEXT = "Level {0} complete";
     public const string LOSE_TITLE = "Oh no!";
     public const string LOSE_TEXT = "Give it another go";
     public const string PAUSE_TITLE = "Paused";
     public const string SETTINGS_TITLE = "Settings";
     public const string PRIVACY_TITLE = "Privacy policy";
     public const string TICK = "✓";
-    public const string STARS = "★ ★ ★";
+    public const string STAR = "★";
+    public const string TUTORIAL_PLAY = "Drag a hose end";
+    public const string TUTORIAL_PLAY_DETAIL = "Cover each slot with\nan end of its colour";
+    public const string TUTORIAL_HARVEST = "Harvest time!";
+    public const string TUTORIAL_HARVEST_DETAIL = "Hold the mouse button and\nsweep over the plants";
 
     /// <summary>Button captions, also the names of the button objects.</summary>
+    public const string PLAY = "Play";
+    public const string QUIT = "Quit";
     public const string RESTART = "Restart";
     public const string MENU = "Menu";
     public const string PAUSE = "Pause";
@@ -38,11 +44,15 @@ public static class GuiScene
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
 
+    private const string RESTART_ICON = "↻";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
 
@@ -51,6 +61,10 @@ public static class GuiScene
     /// the colour list allows.
     /// </summary>
     public static int MarkerCount => 2 * AssetsConfiguration.instance.PlayerUiColors.Count;
+
+    /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
+    private const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;
+    private const float BOTTOM_ROW = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING;
 
     /// <summary>Builds the interface into the running scene and returns its root.</summary>
     public static GameObject Build()
@@ -64,6 +78,7 @@ public static class GuiScene
         root.AddComponent<ViewGroup>();
         root.AddComponent<GUIManager>();
         var system = root.AddComponent<GUISystem>();
+        var backKey = root.AddComponent<GuiBackKey>();
 
         var events = Child("EventSystem", root.Transform);
         events.AddComponent<InputDispatcher>();
@@ -74,7 +89,9 @@ public static class GuiScene
         system.allGuiPanels.Add(BuildWin(root.Transform));
         system.allGuiPanels.Add(BuildLose(root.Transform));
         system.allGuiPanels.Add(BuildPause(root.Transform));
-        system.allGuiPanels.Add(BuildSettings(root.Transform));
+        var (settingsPanel, settings) = BuildSettings(root.Transform);
+        system.allGuiPanels.Add(settingsPanel);
+        backKey.Settings = settings;
 
         root.SetActive(true);
         return root;
@@ -87,15 +104,27 @@ public static class GuiScene
         var (panel, view) = Panel(root, "MenuPanel", PanelNameID.Menu, PanelType.Screen);
         var menu = panel.GameObject.AddComponent<GuiMenuPanel>();
 
-        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(560f, 190f), GuiStyle.Cream.WithAlpha(0.94f));
-        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -16f), new Vector2(520f, 110f));
-        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Moss, Bottom, new Vector2(0f, 18f), new Vector2(520f, 56f));
+        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(460f, 160f), GuiStyle.Cream.WithAlpha(0.94f));
+        KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
+        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(430f, 90f));
+        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
-        var hint = Node("TapToPlay", view, Bottom, Bottom, new Vector2(0f, 70f), new Vector2(420f, 88f));
+        // The play button with Quit beside it, and the first start's hint above them.
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 170f)).Transform;
+        KeepOffBoard(actions, 0.6f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
+        var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
-        Pill(hint.Transform, GuiStyle.Leaf, 44f);
-        Label(hint.Transform, "Text", TAP_TO_PLAY, GuiStyle.BODY_SIZE + 4f, GuiStyle.Cream, Centre, Vector2.Zero, new Vector2(400f, 80f));
+        Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
+        Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
         menu.TapToPlayPanel = hint;
+        PanelButton(panel, actions, QUIT, BottomLeft, Vector2.Zero, new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
+            static () =>
+            {
+                GameManager.instance.UpdateProgress();
+                Application.Quit();
+            });
+        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, Vector2.Zero, new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+            GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -110,40 +139,37 @@ public static class GuiScene
         var gameplay = panel.GameObject.AddComponent<GUIGameplayPanel>();
         panel.PreShowEvent.Add(gameplay.OnShow);
 
-        var coins = Node("Coins", view, TopLeft, TopLeft, new Vector2(GuiStyle.MARGIN, -GuiStyle.MARGIN), new Vector2(190f, 64f));
-        Pill(coins.Transform, GuiStyle.Cream, 32f);
-        var icon = Node("CoinIcon", coins.Transform, Left, Left, new Vector2(10f, 0f), new Vector2(46f, 46f));
-        Disc(icon.Transform, "Rim", GuiStyle.Marigold, 46f);
-        Disc(icon.Transform, "Face", GuiStyle.Sun, 34f);
+        var coins = Node("Coins", view, TopLeft, TopLeft, new Vector2(GuiStyle.MARGIN, -GuiStyle.MARGIN), new Vector2(GuiStyle.COINS_WIDTH, GuiStyle.BAR_HEIGHT));
+        Pill(coins.Transform, GuiStyle.Cream, GuiStyle.BAR_HEIGHT * 0.5f);
+        var icon = Node("CoinIcon", coins.Transform, Left, Left, new Vector2(8f, 0f), new Vector2(42f, 42f));
+        Coin(icon.Transform, 42f);
         gameplay.CoinIcon = icon.GetComponent<UIRect>();
-        gameplay.CoinsCountText = Label(coins.Transform, "CoinsCount", "0", GuiStyle.BODY_SIZE, GuiStyle.Bark, Left, new Vector2(68f, 0f), new Vector2(112f, 56f), TextAlignment.Left);
+        gameplay.CoinsCountText = Label(coins.Transform, "CoinsCount", "0", GuiStyle.BODY_SIZE - 4f, GuiStyle.Bark, Left, new Vector2(58f, 0f),
+            new Vector2(GuiStyle.COINS_WIDTH - 66f, 50f), TextAlignment.Left);
+        var level = Label(view, "LevelLabel", "", GuiStyle.SMALL_SIZE + 6f, GuiStyle.Bark, TopLeft,
+            new Vector2(GuiStyle.MARGIN + 12f, -GuiStyle.MARGIN - GuiStyle.BAR_HEIGHT - 4f), new Vector2(GuiStyle.COINS_WIDTH, GuiStyle.LEVEL_LABEL_HEIGHT), TextAlignment.Left);
+        panel.PreShowEvent.Add(() => level.Text = string.Format(CultureInfo.InvariantCulture, GuiMenuPanel.LEVEL_TEXT, GameManager.instance.Progress.GUILevel));
 
-        var bar = Node("Buttons", view, TopRight, TopRight, new Vector2(-GuiStyle.MARGIN, -GuiStyle.MARGIN),
-            new Vector2(4f * GuiStyle.BAR_BUTTON_WIDTH + 3f * GuiStyle.BAR_SPACING, GuiStyle.BAR_HEIGHT));
-        string[] captions = [RESTART, MENU, PAUSE, SETTINGS];
-        Action[] actions =
-        [
-            static () => GameManager.instance.RestartLevel(),
-            static () => GameManager.instance.GoToMenu(),
-            static () => GUIManager.instance?.OpenPausePanel(),
-            static () => GUIManager.instance?.OpenSettingsPanel(),
-        ];
-        for (var i = 0; i < captions.Length; i++)
-        {
-            var x = i * (GuiStyle.BAR_BUTTON_WIDTH + GuiStyle.BAR_SPACING);
-            PanelButton(panel, bar.Transform, captions[i], Left, new Vector2(x, 0f), new Vector2(GuiStyle.BAR_BUTTON_WIDTH, GuiStyle.BAR_HEIGHT),
-                GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, actions[i]);
-        }
+        // Round buttons in a row that grows leftwards from the top-right corner, so more can join it.
+        var bar = Node("Buttons", view, TopRight, TopRight, new Vector2(-GuiStyle.MARGIN, -GuiStyle.MARGIN), Vector2.Zero);
+        var row = bar.AddComponent<GuiRowLayout>();
+        row.Spacing = GuiStyle.BAR_SPACING;
+        row.Padding = 0f;
+        row.SideMargin = GuiStyle.MARGIN;
+        PanelButton(panel, bar.Transform, RESTART, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
+            static () => GameManager.instance.RestartLevel()).Text = RESTART_ICON;
+        PauseIcon(PanelButton(panel, bar.Transform, PAUSE, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
+            static () => GUIManager.instance?.OpenPausePanel()));
 
         var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), Vector2.Zero);
         var stripImage = strip.AddComponent<Image>();
         stripImage.Color = GuiStyle.Strip;
         stripImage.CornerRadius = GuiStyle.MARKER_SIZE * 0.5f + GuiStyle.MARKER_PADDING;
         stripImage.RaycastTarget = false;
-        var row = strip.AddComponent<GuiRowLayout>();
-        row.Spacing = GuiStyle.MARKER_SPACING;
-        row.Padding = GuiStyle.MARKER_PADDING;
-        row.SideMargin = GuiStyle.MARGIN;
+        var markers = strip.AddComponent<GuiRowLayout>();
+        markers.Spacing = GuiStyle.MARKER_SPACING;
+        markers.Padding = GuiStyle.MARKER_PADDING;
+        markers.SideMargin = GuiStyle.MARGIN;
 
         var count = MarkerCount;
         gameplay.SlotsVisuals = new GameObject[count];
@@ -165,18 +191,32 @@ public static class GuiScene
             gameplay.SlotsVisuals[i] = marker;
             gameplay.SlotsVisualsCheckers[i] = check;
         }
+
+        var hints = panel.GameObject.AddComponent<GuiTutorialHints>();
+        hints.PlayHint = TutorialHint(view, "TutorialPlayHint", TUTORIAL_PLAY, TUTORIAL_PLAY_DETAIL);
+        hints.HarvestHint = TutorialHint(view, "TutorialHarvestHint", TUTORIAL_HARVEST, TUTORIAL_HARVEST_DETAIL);
         return panel;
     }
 
     private static GUIPanel BuildWin(Transform root)
     {
         var (panel, view) = Panel(root, "GameoverWinPanel", PanelNameID.GameoverWin, PanelType.Screen);
-        var card = Card(view, "Card", Centre, new Vector2(0f, -20f), new Vector2(600f, 380f), GuiStyle.Cream);
-        Label(card, "Stars", STARS, GuiStyle.HEADING_SIZE, GuiStyle.Sun, Top, new Vector2(0f, -24f), new Vector2(560f, 70f));
-        ShadowedLabel(card, "Title", WIN_TITLE, GuiStyle.HEADING_SIZE + 12f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -100f), new Vector2(560f, 84f));
-        var text = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -190f), new Vector2(560f, 50f));
-        // Announced before the level counter moves on, so it still names the level just won.
-        panel.PreShowEvent.Add(() => text.Text = string.Format(CultureInfo.InvariantCulture, WIN_TEXT, GameManager.instance.Progress.GUILevel));
+        var win = panel.GameObject.AddComponent<GuiWinPanel>();
+        panel.PreShowEvent.Add(win.OnOpen);
+        panel.PostShowEvent.Add(win.OnShown);
+        var card = Card(view, "Card", Centre, new Vector2(0f, -20f), new Vector2(600f, 440f), GuiStyle.Cream);
+        card.GameObject.AddComponent<GuiFitWindow>();
+        win.StarLit = GuiStyle.Sun;
+        win.StarUnlit = GuiStyle.Pebble;
+        win.Stars = new TextLabel[3];
+        for (var i = 0; i < win.Stars.Length; i++)
+            win.Stars[i] = Label(card, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), STAR, GuiStyle.HEADING_SIZE + 8f, GuiStyle.Sun, Top,
+                new Vector2((i - 1) * 84f, i == 1 ? -16f : -30f), new Vector2(80f, 76f));
+        ShadowedLabel(card, "Title", WIN_TITLE, GuiStyle.HEADING_SIZE + 8f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -108f), new Vector2(560f, 80f));
+        win.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE - 4f, GuiStyle.Moss, Top, new Vector2(0f, -190f), new Vector2(560f, 44f));
+        var earned = Node("CoinsWon", card, Top, Top, new Vector2(0f, -246f), new Vector2(200f, 60f));
+        Coin(Node("Icon", earned.Transform, Left, Left, Vector2.Zero, new Vector2(50f, 50f)).Transform, 50f);
+        win.CoinsText = Label(earned.Transform, "Coins", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(62f, 0f), new Vector2(138f, 56f), TextAlignment.Left);
         PrimaryButton(panel, card, NEXT, static () => GameManager.instance.StartLevel());
         return panel;
     }
@@ -185,6 +225,7 @@ public static class GuiScene
     {
         var (panel, view) = Panel(root, "GameoverLosePanel", PanelNameID.GameoverLose, PanelType.Screen);
         var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(560f, 320f), GuiStyle.Cream);
+        card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", LOSE_TITLE, GuiStyle.HEADING_SIZE + 12f, GuiStyle.Marigold, Top, new Vector2(0f, -30f), new Vector2(520f, 84f));
         Label(card, "Text", LOSE_TEXT, GuiStyle.BODY_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -118f), new Vector2(520f, 50f));
         PrimaryButton(panel, card, TRY_AGAIN, static () => GameManager.instance.RestartLevel());
@@ -195,19 +236,29 @@ public static class GuiScene
     {
         var (panel, view) = Panel(root, "PausePanel", PanelNameID.Pause, PanelType.Popup);
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(480f, 300f), GuiStyle.Cream);
-        ShadowedLabel(card, "Title", PAUSE_TITLE, GuiStyle.HEADING_SIZE + 4f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -40f), new Vector2(440f, 80f));
-        PrimaryButton(panel, card, RESUME, static () => GUIManager.instance?.ClosePausePanel());
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(460f, 470f), GuiStyle.Cream);
+        card.GameObject.AddComponent<GuiFitWindow>();
+        ShadowedLabel(card, "Title", PAUSE_TITLE, GuiStyle.HEADING_SIZE + 4f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -26f), new Vector2(420f, 76f));
+        var size = new Vector2(320f, 64f);
+        PanelButton(panel, card, RESUME, Top, new Vector2(0f, -118f), new Vector2(320f, 76f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE,
+            static () => GUIManager.instance?.ClosePausePanel());
+        PanelButton(panel, card, RESTART, Top, new Vector2(0f, -212f), size, GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
+            static () => GameManager.instance.RestartLevel());
+        PanelButton(panel, card, MENU, Top, new Vector2(0f, -292f), size, GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
+            static () => GameManager.instance.GoToMenu());
+        PanelButton(panel, card, SETTINGS, Top, new Vector2(0f, -372f), size, GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
+            static () => GUIManager.instance?.OpenSettingsPanel());
         return panel;
     }
 
-    private static GUIPanel BuildSettings(Transform root)
+    private static (GUIPanel, GuiSettingsPanel) BuildSettings(Transform root)
     {
         var (panel, view) = Panel(root, "SettingsPanel", PanelNameID.Settings, PanelType.Popup);
         var settings = panel.GameObject.AddComponent<GuiSettingsPanel>();
-        panel.PreShowEvent.Add(settings.Refresh);
+        panel.PreShowEvent.Add(settings.OnOpen);
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
         var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 560f), GuiStyle.Cream);
+        card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", SETTINGS_TITLE, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -28f), new Vector2(560f, 76f));
         settings.SfxToggle = ToggleRow(panel, card, SFX, -130f, settings.ToggleSfx);
         settings.MusicToggle = ToggleRow(panel, card, MUSIC, -210f, settings.ToggleMusic);
@@ -215,13 +266,22 @@ public static class GuiScene
         Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -356f), new Vector2(560f, 30f));
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
             new Vector2(0f, -386f), new Vector2(580f, 30f));
-        // Settings open over play, so done goes back to the gameplay screen.
-        PrimaryButton(panel, card, DONE, static () =>
-        {
-            GUISystem.instance?.ClosePanelSafe(PanelNameID.Settings, false);
-            GUISystem.instance?.OpenPanel(PanelNameID.Gameplay, false, true);
-        });
-        return panel;
+        PrimaryButton(panel, card, DONE, settings.Close);
+        return (panel, settings);
+    }
+
+    /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
+    private static GameObject TutorialHint(Transform view, string name, string text, string detail)
+    {
+        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
+        var keep = KeepOffBoard(hint.Transform, 0.35f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
+        keep.ReserveTop = TOP_ROWS;
+        keep.ReserveBottom = BOTTOM_ROW;
+        Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);
+        Label(hint.Transform, "Text", text, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f));
+        Label(hint.Transform, "Detail", detail, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f));
+        hint.SetActive(false);
+        return hint;
     }
 
     // ---- pieces ---------------------------------------------------------------------------------------------
@@ -260,26 +320,60 @@ public static class GuiScene
         return toggle;
     }
 
+    private static readonly Vector2 IconButtonSize = new(GuiStyle.BAR_HEIGHT + 8f, GuiStyle.BAR_HEIGHT);
+
     /// <summary>The big green action button at the foot of a card.</summary>
     private static void PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
         PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action);
 
-    /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first.</summary>
-    private static void PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+    /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
+    private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, Color text, float fontSize, Action action)
     {
         var go = Node(caption, parent, anchor, anchor, position, size);
         var image = Pill(go.Transform, face, size.Y * 0.5f);
-        Label(go.Transform, "Caption", caption, fontSize, text, Centre, Vector2.Zero, size);
+        var label = Label(go.Transform, "Caption", caption, fontSize, text, Centre, Vector2.Zero, size);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         Wire(button, panel, action);
+        return label;
     }
 
-    private static void Wire(Button button, GUIPanel panel, Action action)
+    /// <summary>A button acts only while its own panel is the current one: one left standing under another does nothing.</summary>
+    private static void Wire(Button button, GUIPanel panel, Action action) => button.AddListener(() =>
     {
-        button.AddListener(panel.ButtonOnClick);
-        button.AddListener(action);
+        if (GUISystem.instance is not { } gui || gui.currentPanel != panel.nameID) return;
+        panel.ButtonOnClick();
+        action();
+    });
+
+    /// <summary>Two upright bars in place of a button's caption.</summary>
+    private static void PauseIcon(TextLabel caption)
+    {
+        caption.Text = "";
+        foreach (var x in (ReadOnlySpan<float>)[-7f, 7f])
+        {
+            var bar = Node("Bar", caption.Transform.Parent!, Centre, Centre, new Vector2(x, 0f), new Vector2(8f, 24f)).AddComponent<Image>();
+            bar.Color = caption.Color;
+            bar.CornerRadius = 3f;
+            bar.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>A gold coin: a darker rim round a bright face.</summary>
+    private static void Coin(Transform parent, float diameter)
+    {
+        Disc(parent, "Rim", GuiStyle.Marigold, diameter);
+        Disc(parent, "Face", GuiStyle.Sun, diameter * 0.74f);
+    }
+
+    private static GuiKeepOffBoard KeepOffBoard(Transform card, float minScale, bool hide, params GuiKeepOffBoard.Side[] sides)
+    {
+        var keep = card.GameObject.AddComponent<GuiKeepOffBoard>();
+        keep.Sides = sides;
+        keep.MinScale = minScale;
+        keep.HideWhenNoRoom = hide;
+        return keep;
     }
 
     /// <summary>A rounded card in a leafy rim that sits a little low, like a shadow; returns the card's transform for its contents.</summary>

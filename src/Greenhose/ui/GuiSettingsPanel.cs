@@ -5,7 +5,7 @@ namespace Greenhose.UI;
 
 /// <summary>
 /// The settings pop-up's contents: switches for sound effects, music and vibration that flip the player's
-/// progress flags, and the privacy policy address.
+/// progress flags, and the privacy policy address. Closing it goes back to the panel it was opened from.
 /// </summary>
 public sealed class GuiSettingsPanel : Component
 {
@@ -14,7 +14,29 @@ public sealed class GuiSettingsPanel : Component
     public GuiToggle? HapticToggle;
     public TextLabel? PrivacyText;
 
-    /// <summary>Shows the flags as they stand; run whenever the pop-up opens.</summary>
+    private PanelNameID _openedFrom = PanelNameID.Gameplay;
+
+    /// <summary>Run when the pop-up starts to open, while the panel it opens over is still the current one.</summary>
+    public void OnOpen()
+    {
+        if (GUISystem.instance is { currentPanel: not PanelNameID.Settings } gui) _openedFrom = gui.currentPanel;
+        Refresh();
+    }
+
+    /// <summary>Closes the pop-up and reopens what it was opened from.</summary>
+    public void Close()
+    {
+        var manager = GUIManager.instance;
+        GUISystem.instance?.ClosePanelSafe(PanelNameID.Settings, false);
+        switch (_openedFrom)
+        {
+            case PanelNameID.Pause: manager?.OpenPausePanel(); break;
+            case PanelNameID.Menu: manager?.OpenMenuPanel(); break;
+            default: manager?.OpenGameplayPanel(); break;
+        }
+    }
+
+    /// <summary>Shows the flags as they stand.</summary>
     public void Refresh()
     {
         var progress = GameManager.instance.Progress;

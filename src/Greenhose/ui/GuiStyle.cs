@@ -14,6 +14,7 @@ public static class GuiStyle
     public static readonly Color Moss = Color.FromHex("#5D7A4A");
     public static readonly Color Cream = Color.FromHex("#FFFDF4");
     public static readonly Color Pebble = Color.FromHex("#B8BDB5");
+    public static readonly Color Mint = Color.FromHex("#E3F2DC");
     public static readonly Color Sun = Color.FromHex("#FFC83D");
     public static readonly Color Marigold = Color.FromHex("#E8A317");
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.18f);
@@ -36,6 +37,8 @@ public static class GuiStyle
     public const float BAR_BUTTON_WIDTH = 150f;
     public const float BAR_HEIGHT = 56f;
     public const float BAR_SPACING = 12f;
+    public const float COINS_WIDTH = 150f;
+    public const float LEVEL_LABEL_HEIGHT = 34f;
 
     public const float MARKER_SIZE = 56f;
     public const float MARKER_DISC = 42f;

@@ -5,11 +5,15 @@ namespace Greenhose.Util;
 /// <summary>Scene-node helpers for a node's direct children.</summary>
 public static class TransformEx
 {
-    /// <summary>The direct children in hierarchy order; inactive ones (and all of an inactive parent's) only when asked for.</summary>
+    /// <summary>
+    /// The direct children in hierarchy order. Without <paramref name="includeInactive"/> only the active part of
+    /// the tree counts: inactive children, and every child of a parent that is itself inactive or lies under an
+    /// inactive ancestor, are left out.
+    /// </summary>
     public static List<Transform> QN_GetFirstLevelChildren(this Transform parent, bool includeInactive)
     {
         var children = new List<Transform>();
-        if (!includeInactive && !parent.GameObject.ActiveSelf) return children;
+        if (!includeInactive && !parent.GameObject.ActiveInHierarchy) return children;
         foreach (var child in parent.Children)
             if (includeInactive || child.GameObject.ActiveSelf) children.Add(child);
         return children;

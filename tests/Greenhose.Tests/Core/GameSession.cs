@@ -22,8 +22,8 @@ internal sealed class GameSession : IDisposable
 
     public GameState State => GameManager.instance.GameState;
 
-    /// <summary>Boots the game and waits until the board for progress counter <paramref name="level"/> lies behind the menu.</summary>
-    public static GameSession Boot(string? content = null, int level = 0)
+    /// <summary>Boots the game and waits until the board for progress counter <paramref name="level"/> lies behind the menu; sounds go to <paramref name="audio"/>, recorded when none is given.</summary>
+    public static GameSession Boot(string? content = null, int level = 0, IAudioBackend? audio = null)
     {
         var session = new GameSession(HeadlessHost.BootGame(new RuntimeOptions
         {
@@ -31,6 +31,7 @@ internal sealed class GameSession : IDisposable
             ContentDirectory = content ?? Resources.DefaultContentDirectory(),
             Seed = 1,
             ThrowOnHandlerError = true,
+            AudioBackend = audio ?? new RecordingAudioBackend(),
         }));
         GameManager.instance.Progress.Level = level;
         Assert.True(session.Host.RunUntil(() => GameManager.instance.currentLevel.IsAlive(), 30), "no board was placed");
@@ -70,19 +71,40 @@ internal sealed class GameSession : IDisposable
         "name: Fixture\ncamera: 2 0 2\ncamera-size: 1\nfloor:\n" + string.Join("\n", floor) + "\n" + string.Join("\n", lines) + "\n";
 
     /// <summary>
-    /// Once the menu has come up, a tap on it, in a corner away from the board, starts play; the player waits for
-    /// the menu to fade away, since its title card lies over the board's far rows and takes presses until it is
-    /// gone. (A menu still fading in when play starts stays up.)
+    /// Replaces the board by catalogue level <paramref name="index"/>'s, as a restart does, and waits until its hoses
+    /// have wired themselves up and, <paramref name="settle"/> seconds on, their ropes are set up.
     /// </summary>
+    public void PlaceLevel(int index, double settle = 0)
+    {
+        var before = Board;
+        GameManager.instance.Progress.Level = index;
+        GameManager.instance.RestartLevel();
+        Assert.True(Host.RunUntil(() => GameManager.instance.currentLevel.IsAlive() && GameManager.instance.currentLevel != before, 30), $"level {index} was not placed");
+        Host.Step();
+        Host.Run(settle);
+    }
+
+    /// <summary>A tap on the menu's Play button starts play; the player waits for the menu to fade away, since its title card may lie over the board's far rows.</summary>
     public void StartPlay()
     {
-        var menu = GUISystem.instance!.allGuiPanels.Single(p => p.nameID == PanelNameID.Menu);
-        var menuView = menu.GetComponentInChildren<ViewGroup>(includeInactive: true)!.GameObject;
+        var menuView = GUISystem.instance!.allGuiPanels.Single(p => p.nameID == PanelNameID.Menu).GetComponentInChildren<ViewGroup>(includeInactive: true)!.GameObject;
         Assert.Equal(GameState.Menu, State);
-        Assert.True(Host.RunUntil(menu.IsPanelActiveAndVIsible, 120));
-        Host.Tap(new Vector2(20f, 20f));
+        var play = GUIManager.instance!.GetComponentsInChildren<UIRect>().Single(r => r.Name == GuiScene.PLAY && r.GameObject.ActiveInHierarchy);
+        Host.Tap(play.GetScreenRect(Host.Runtime.ScreenSize).Center);
         Assert.True(Host.RunUntil(() => State == GameState.Gameplay, 5));
         Assert.True(Host.RunUntil(() => !menuView.ActiveSelf, 120));
+    }
+
+    /// <summary>Waits until the named button can be pressed, taps it as a player would, and lets its screen fade away.</summary>
+    public void PressWhenReady(string button)
+    {
+        UIRect? Ready() => GUIManager.instance!.GetComponentsInChildren<UIRect>()
+            .SingleOrDefault(r => r.Name == button && r.GameObject.ActiveInHierarchy && r.GetComponent<Button>() is { IsInteractableInHierarchy: true });
+        Assert.True(Host.RunUntil(() => Ready() != null, 600), $"the button {button} never became ready");
+        Host.Tap(Ready()!.GetScreenRect(Host.Runtime.ScreenSize).Center);
+        // The screen fades out over the board and takes no presses once it is gone.
+        var ui = Scene.FindObjectOfType<InputDispatcher>()!;
+        Assert.True(Host.RunUntil(() => !ui.IsPointerOverUI() && State == GameState.Gameplay, 120), $"the screen of {button} did not clear");
     }
 
     /// <summary>Press on the first cell, move onto each further cell for two frames, release.</summary>

@@ -21,8 +21,37 @@ public class CommandLineTests
             result.Options);
     }
 
+    [Fact]
+    public void The_help_text_lists_every_flag_as_it_always_has()
+    {
+        const string usage =
+            """
+            Usage: Greenhose.Desktop [options]
+
+              --data-dir DIR     keep the save file and log in DIR
+              --size WxH         window size in pixels (at least 640x360), default 1280x720
+              --fullscreen       start in fullscreen (F11 or Alt+Enter toggles)
+              --seed N           seed the game's random numbers
+              --frames N         run N frames, then quit normally
+              --screenshot FILE  write a PNG of the last drawn frame before quitting
+              --help             show this text
+              --version          show the version
+            """;
+        Assert.Equal(usage.ReplaceLineEndings(), CommandLine.Parse(["--help"]).Text);
+    }
+
+    [Theory]
+    [InlineData("--size=1920x1080", "--seed:5")]
+    [InlineData("--size", "800x600", "--size", "1920x1080", "--seed", "5")]
+    public void Values_may_be_joined_to_their_flag_and_a_repeated_flag_takes_its_last_value(params string[] args)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal((1920, 1080, 5), (o.Width, o.Height, o.Seed));
+    }
+
     [Theory]
     [InlineData("--help", "Usage: Greenhose.Desktop")]
+    [InlineData("-?", "Usage: Greenhose.Desktop")]
     [InlineData("-h", "--screenshot FILE")]
     [InlineData("--version", "Greenhose 0.1.0")]
     public void Help_and_version_print_and_leave_with_success(string flag, string expected)
@@ -72,6 +101,12 @@ public class CommandLineTests
                 (new() { Screenshot = Path.Combine(blocker, "s.png") }, $"cannot write the screenshot '{Path.Combine(blocker, "s.png")}'"),
                 (new() { Screenshot = root }, $"cannot write the screenshot '{root}': it is a directory"),
             };
+            if (!OperatingSystem.IsWindows())
+            {
+                var pipe = Path.Combine(root, "pipe.png");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+                cases = [.. cases, (new() { Screenshot = pipe }, $"cannot write the screenshot '{pipe}': it is a pipe or device, not a file")];
+            }
             foreach (var (options, problem) in cases)
             {
                 var found = CommandLine.CheckPaths(options);

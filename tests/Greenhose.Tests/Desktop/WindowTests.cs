@@ -82,6 +82,34 @@ public partial class WindowTests
     }
 
     [WindowFact("xdotool")]
+    public void Quick_clicks_on_a_button_and_quick_fullscreen_keys_each_count()
+    {
+        using var program = DesktopProgram.Start();
+        program.WaitForLog("Demo: block at screen");
+        var window = program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim();
+        X11Requests.Focus(program.Display(), ulong.Parse(window, CultureInfo.InvariantCulture));
+
+        // xdotool's click goes down and up within a few milliseconds: mostly between two frames.
+        const int clicks = 10;
+        for (var i = 0; i < clicks; i++)
+        {
+            program.RunOnDisplay("xdotool", "mousemove", "1167", "660", "click", "1");
+            Thread.Sleep(250); // past the button's input lock
+        }
+        program.WaitForLines("Demo: reset to", clicks);
+        for (var i = 0; i < 4; i++)
+        {
+            program.RunOnDisplay("xdotool", "key", "alt+Return");
+            program.WaitForLines(i % 2 == 0 ? "Fullscreen on" : "Fullscreen off", i / 2 + 1);
+        }
+        program.Signal("TERM");
+        Assert.Equal(0, program.WaitForExit(Patience));
+        var log = program.Log();
+        Assert.Equal(clicks, DesktopProgram.Lines(log, "Demo: reset to"));
+        Assert.Equal((2, 2), (DesktopProgram.Lines(log, "Fullscreen on"), DesktopProgram.Lines(log, "Fullscreen off")));
+    }
+
+    [WindowFact("xdotool")]
     public void Losing_the_focus_sends_the_game_to_the_background_once_and_getting_it_back_brings_it_to_the_front()
     {
         using var program = DesktopProgram.Start();
@@ -98,8 +126,8 @@ public partial class WindowTests
         program.Signal("TERM");
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
-        Assert.Equal(1, CountOf(log, "Demo: to the background"));
-        Assert.Equal(1, CountOf(log, "Demo: back in front"));
+        Assert.Equal(1, DesktopProgram.Lines(log, "Demo: to the background"));
+        Assert.Equal(1, DesktopProgram.Lines(log, "Demo: back in front"));
     }
 
     [WindowTheory("xdotool")]
@@ -127,6 +155,7 @@ public partial class WindowTests
     [WindowTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("HUP")]
     public void A_signal_quits_through_the_quit_handlers_with_status_0(string signal)
     {
         using var program = DesktopProgram.Start();
@@ -144,8 +173,6 @@ public partial class WindowTests
                 colours.Add(png.Rgb(x, y));
         return colours.Count;
     }
-
-    private static int CountOf(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
 
     private static (int X, int Y) BlockOnScreen(DesktopProgram program)
     {

@@ -72,7 +72,7 @@ public class CameraTimeAndEffectsTests
     }
 
     [Fact]
-    public void Winning_shows_the_confetti_for_three_seconds_of_game_time()
+    public void Winning_shows_the_confetti_for_three_seconds_of_game_time_whatever_comes_next()
     {
         using var host = TestHosts.Create();
         var confetti = new GameObject("Confetti");
@@ -90,10 +90,17 @@ public class CameraTimeAndEffectsTests
         host.Run(0.2);
         Assert.False(confetti.ActiveSelf);
 
-        // Leaving the win screen early takes the confetti with it.
+        // The next level beginning early does not take it away; a second win inside the time starts its own three seconds.
+        Time.TimeScale = 1f;
         EventBus.Broadcast(Message.PostGameStateChange, GameState.GameOverWin, GameState.Yardstick);
         host.Run(1.0);
         EventBus.Broadcast(Message.PostGameStateChange, GameState.PreGameplay, GameState.GameOverWin);
+        EventBus.Broadcast(Message.PostGameStateChange, GameState.Gameplay, GameState.PreGameplay);
+        Assert.True(confetti.ActiveSelf);
+        EventBus.Broadcast(Message.PostGameStateChange, GameState.GameOverWin, GameState.Yardstick);
+        host.Run(2.9);
+        Assert.True(confetti.ActiveSelf);
+        host.Run(0.2);
         Assert.False(confetti.ActiveSelf);
     }
 

@@ -15,6 +15,7 @@ public class SoundAndHapticsTests
         record._clipsArray_1 = Clips("Move", clips);
         record._clipsArray_3 = Clips("Collect", clips);
         record._clipsArray_0 = [];
+        record.Mix = []; // no levels or limits: only the choice of clips is watched here
         var go = new GameObject("Audio");
         go.SetActive(false);
         var audio = go.AddComponent<AudioManager>();

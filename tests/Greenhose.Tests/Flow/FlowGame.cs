@@ -66,6 +66,9 @@ internal sealed class FlowGame : IDisposable
         return game;
     }
 
+    /// <summary>Drops the announcements heard so far, so a long run does not keep them all.</summary>
+    public void ForgetAnnouncements() => _announcements.Clear();
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -142,6 +145,31 @@ internal sealed class FlowGame : IDisposable
             Host.PointerMoveTo(plant.Transform.Position);
             Step();
         }
+        Host.PointerUp();
+        Step();
+    }
+
+    /// <summary>Sweeps over the plants still growing until the last one is in and the level is won.</summary>
+    public void Harvest(int maxSweeps = 20)
+    {
+        for (var sweep = 0; sweep < maxSweeps && State == GameState.Yardstick; sweep++)
+        {
+            var plants = GrowingPlants();
+            if (plants.Length == 0) Step();
+            else Sweep(plants);
+        }
+    }
+
+    /// <summary>Waits until the button of this caption takes a press where it is drawn, then taps it there.</summary>
+    public void Press(string caption, int maxFrames = 180)
+    {
+        var button = Scene.FindObjectsOfType<Button>().Single(b => b.Name == caption && b.GameObject.ActiveInHierarchy);
+        var centre = button.GetComponent<UIRect>()!.GetScreenRect(Host.Runtime.ScreenSize).Center;
+        var dispatcher = Scene.FindObjectOfType<InputDispatcher>()!;
+        Host.PointerMove(centre);
+        StepUntil(() => dispatcher.HoveredButton == button, maxFrames, $"the button \"{caption}\"");
+        Host.PointerDown(centre);
+        Step();
         Host.PointerUp();
         Step();
     }

@@ -67,18 +67,20 @@ public class GameFlowTests
         Assert.False(EnviroManager.instance.WaterParticle!.IsEmitting);
         Assert.Single(game.Host.HapticCalls, c => c.Kind == HapticKind.SuccessNotification);
 
-        // Both ends lie on their slots: each tipped in, raised, and announced with a chime and a vibration.
+        // Both ends lie on their slots: each tipped in, raised, and announced with a vibration; settling in the same
+        // moment, they sound as one chime rather than one twice as loud.
         var hose = firstBoard.PlayerControllers.Single();
         foreach (var end in new[] { hose.Segments[0], hose.Segments[^1] })
         {
             Assert.Equal(PlayerSegmentVisual.RISE_HEIGHT, end.MyVisual.Transform.Position.Y, 3);
             Assert.Equal(PlayerSegmentVisual.TIP_DEGREES, Euler.Angle(Rotation.Identity, end.MyVisual.Transform.Rotation), 1);
         }
-        Assert.Equal(2, game.Host.AudioPlays.Count(p => p.ClipName.StartsWith("ConnectChime", StringComparison.Ordinal)));
+        Assert.Single(game.Host.AudioPlays, p => p.ClipName.StartsWith("ConnectChime", StringComparison.Ordinal));
         Assert.Equal(2, game.Host.HapticCalls.Count(c => c.Kind == HapticKind.MediumImpact));
-        var moves = game.Host.AudioPlays.Where(p => p.ClipName.StartsWith("MoveTick", StringComparison.Ordinal)).Select(p => p.ClipName).ToArray();
-        Assert.Equal(FlowGame.LevelFile(firstBoard.GameObject.Name).Solution.Sum(d => d.Count - 1), moves.Length);
-        Assert.All(moves.Zip(moves.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        // Moves tick, but a quick drag only as often as the move sound's mix allows.
+        var moves = game.Host.AudioPlays.Where(p => p.ClipName.StartsWith("MoveTick", StringComparison.Ordinal)).ToArray();
+        Assert.InRange(moves.Length, 1, FlowGame.LevelFile(firstBoard.GameObject.Name).Solution.Sum(d => d.Count - 1));
+        Assert.All(moves.Zip(moves.Skip(1)), pair => Assert.NotEqual(pair.First.ClipName, pair.Second.ClipName));
 
         // Every free cell of the measured box carries one plant of this level's kind; no hose cell does.
         var hoseCells = firstBoard.PlayerControllers.SelectMany(h => h.Segments).Select(s => GridCell.FromWorld(s.Transform.Position)).ToHashSet();
@@ -114,11 +116,11 @@ public class GameFlowTests
 
     [Theory]
     [InlineData(1, 1)]
-    [InlineData(11, 11)]
-    [InlineData(12, 3)]
-    [InlineData(13, 4)]
-    [InlineData(20, 11)]
-    [InlineData(21, 3)]
+    [InlineData(149, 149)]
+    [InlineData(150, 100)]
+    [InlineData(151, 101)]
+    [InlineData(199, 149)]
+    [InlineData(200, 100)]
     public void The_next_level_is_the_catalogue_entry_the_repeat_rule_gives_for_the_level_counter(int counter, int entry)
     {
         using var game = FlowGame.BootToMenu();

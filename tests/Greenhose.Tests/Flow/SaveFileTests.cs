@@ -92,6 +92,9 @@ public class SaveFileTests
         { "fraction where a whole number belongs", Base64Of("""{"coins":2.5}"""), "$.coins" },
         { "number where a flag belongs", Base64Of("""{"musicOn":1}"""), "$.musicOn" },
         { "negative level", Base64Of("""{"Level":-3}"""), "'Level' must not be negative" },
+        { "level beyond any game", Base64Of("""{"Level":2147483647}"""), "'Level' is larger than 999999999" },
+        { "level starts beyond any game", Base64Of("""{"globalLevelDoneCount":1000000000}"""), "'globalLevelDoneCount' is larger than 999999999" },
+        { "negative coins", Base64Of("""{"coins":-1}"""), "'coins' must not be negative" },
         { "too large", new string('A', 70_000), "too large" },
     };
 
@@ -126,10 +129,12 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_failed_write_warns_and_play_goes_on()
+    public void A_failed_write_warns_play_goes_on_and_nothing_is_left_beside_the_save()
     {
         using var host = TestHosts.Create();
-        Directory.CreateDirectory(PlayerProgressHelper.SaveFilePath); // a folder where the file should be: every write fails
+        // Something that is not ours stands where the temporary file goes: every write fails.
+        var blocker = Directory.CreateDirectory(PlayerProgressHelper.SaveFilePath + ".tmp");
+        File.WriteAllText(Path.Combine(blocker.FullName, "keep"), "");
 
         var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
         PlayerProgressHelper.SavePlayerProgress(progress);
@@ -138,6 +143,85 @@ public class SaveFileTests
         var warnings = host.LogLines.Where(l => l.Level == LogLevel.Warning).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.Contains("Could not write the save file", w.Text));
+        Assert.Equal([blocker.FullName], Directory.GetFileSystemEntries(Storage.DataDirectory));
+    }
+
+    public static TheoryData<string> Unusable()
+    {
+        var cases = new TheoryData<string> { "a directory", "held by another program", "damaged, and its copy cannot be kept" };
+        if (!OperatingSystem.IsWindows()) cases.Add("a pipe");
+        // Root reads every file whatever its permissions say.
+        if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess) cases.Add("not readable for the player");
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public async Task A_save_file_the_game_cannot_use_is_left_exactly_as_it_is_and_play_goes_on_with_one_warning(string what)
+    {
+        using var host = TestHosts.Create();
+        var path = PlayerProgressHelper.SaveFilePath;
+        var saved = Base64Of("""{"Level":41,"coins":900}""");
+        FileStream? holder = null;
+        switch (what)
+        {
+            case "a directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "a pipe":
+                MakePipe(path);
+                break;
+            case "held by another program":
+                File.WriteAllText(path, saved);
+                holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                break;
+            case "damaged, and its copy cannot be kept":
+                File.WriteAllText(path, "not Base64!");
+                Directory.CreateDirectory(PlayerProgressHelper.DamagedCopyPath);
+                break;
+            case "not readable for the player":
+                File.WriteAllText(path, saved);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+        var kindBefore = FileStat.KindOf(path);
+
+        try
+        {
+            // A regression here would hang on the pipe; it must fail instead.
+            var played = Task.Run(() =>
+            {
+                var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+                var fresh = (progress.Level, progress.coins);
+                progress.Level = 3;
+                PlayerProgressHelper.SavePlayerProgress(progress);
+                return fresh;
+            });
+            Assert.Equal((0, 0), await played.WaitAsync(TimeSpan.FromSeconds(10)));
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
+
+        Assert.Equal(kindBefore, FileStat.KindOf(path));
+        if (kindBefore == FileKind.Regular)
+        {
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(what.StartsWith("damaged") ? "not Base64!" : saved, File.ReadAllText(path));
+        }
+        Assert.False(File.Exists(path + ".tmp"));
+        var warning = Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning).Text;
+        Assert.StartsWith($"Save file '{path}' cannot be used (", warning);
+        Assert.EndsWith("it is left as it is, and this run's progress will not be saved over it.", warning);
+        Assert.DoesNotContain('\n', warning);
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(FileKind.Special, FileStat.KindOf(path));
     }
 
     [Fact]

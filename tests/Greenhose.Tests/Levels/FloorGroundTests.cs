@@ -41,14 +41,19 @@ public class FloorGroundTests
         Assert.Equal([(-1, -1), (-1, 0)], ground.Keys.Take(2).Select(c => (c.X, c.Y)));
     }
 
-    public static TheoryData<int> Levels() => CatalogueTests.Levels();
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_and_plants_only_on_ground(int index)
+    [Fact]
+    public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_and_plants_only_on_ground()
     {
-        using var game = Boot(level: index);
-        var name = LevelsConfiguration.instance.AllLevels[index].Name;
+        using var game = Boot();
+        for (var index = 0; index < LevelsConfiguration.instance.AllLevels.Length; index++)
+        {
+            game.PlaceLevel(index);
+            AssertGround(game, LevelsConfiguration.instance.AllLevels[index].Name);
+        }
+    }
+
+    private static void AssertGround(GameSession game, string name)
+    {
         var floor = game.Board.GetComponent<LevelInfo>()!.Floor.ToHashSet();
         var tiles = game.Board.Transform.Find("Ground")!.Children
             .ToDictionary(t => GridCell.FromWorld(t.Position), t => t.GetComponent<MeshRenderer>()!);
@@ -71,7 +76,7 @@ public class FloorGroundTests
 
         LevelVisualGenerator.instance.GeneratePlants();
 
-        var plants = Scene.FindObjectsOfType<PlantVisual>();
+        var plants = game.Board.GetComponentsInChildren<PlantVisual>();
         Assert.Equal(game.Board.PlantsOnLevel, plants.Length);
         Assert.All(plants, p =>
         {

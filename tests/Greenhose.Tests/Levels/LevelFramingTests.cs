@@ -1,3 +1,4 @@
+using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
@@ -8,14 +9,15 @@ namespace Greenhose.Tests.Levels;
 
 public class LevelFramingTests
 {
-    public static TheoryData<int> Levels() => CatalogueTests.Levels();
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Every_level_s_floor_fills_most_of_a_16_9_window_and_stays_whole_in_4_3_and_21_9(int index)
+    [Fact]
+    public void Every_level_s_floor_fills_most_of_a_16_9_window_and_stays_whole_in_4_3_and_21_9()
     {
-        using var game = Boot(level: index);
-        AssertFramed(game, LevelsConfiguration.instance.AllLevels[index].Name);
+        using var game = Boot();
+        for (var index = 0; index < LevelsConfiguration.instance.AllLevels.Length; index++)
+        {
+            game.PlaceLevel(index);
+            AssertFramed(game, LevelsConfiguration.instance.AllLevels[index].Name);
+        }
     }
 
     public static TheoryData<string[]> Floors() => new()
@@ -33,7 +35,29 @@ public class LevelFramingTests
     {
         var text = Level(floor, "hose 0: 2,0 3,0 3,1", "slot 0: 2,1", "slot 0: 3,2").Replace("camera: 2 0 2\ncamera-size: 1\n", "");
         using var game = Boot(ContentWithLevels(text));
+        game.StartPlay();
         AssertFramed(game, string.Join("/", floor));
+    }
+
+    [Fact]
+    public void The_garden_sits_small_behind_the_menu_close_in_play_and_whole_in_a_tall_window()
+    {
+        using var game = Boot();
+        var floor = game.Board.GetComponent<LevelInfo>()!.Floor;
+        float Fill()
+        {
+            var ys = floor.SelectMany(c => Corners(c, 0.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p).Y).ToArray();
+            return (ys.Max() - ys.Min()) / Screen.Height;
+        }
+        game.Host.Step();
+        Assert.InRange(Fill(), 0.25f, CameraFit.MENU_FILL + 0.005f);
+
+        game.StartPlay();
+        Assert.True(Fill() >= 0.6f, $"in play the floor fills {Fill():P0}");
+
+        game.Host.SetScreenSize(640, 900);
+        game.Host.Step(2);
+        Assert.All(floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)), p => Assert.InRange(p.X, 0f, 640f));
     }
 
     [Fact]

@@ -158,11 +158,41 @@ public class HoseRopeTests
         Assert.Equal(fades ? Color.White : Color.Clear, plane.Color);
     }
 
-    public static TheoryData<int> Levels() => CatalogueTests.Levels();
+    /// <summary>
+    /// Levels whose ropes have the most to show, so the test stays quick on a catalogue of a hundred and more: the
+    /// first and the last, the one with the most hoses, the longest hose, a hose of the shortest length and the
+    /// most single steps to play.
+    /// </summary>
+    public static TheoryData<int> Levels()
+    {
+        var folder = Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER);
+        var levels = Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal)
+            .Select(path => LevelFileParser.Parse(File.ReadAllText(path), path)).ToArray();
+        int Most(Func<LevelFile, int> measure) => Array.IndexOf(levels, levels.MaxBy(measure));
+        var picked = new SortedSet<int>
+        {
+            0, levels.Length - 1, Most(l => l.Hoses.Count), Most(l => l.Hoses.Max(h => h.Cells.Count)),
+            Most(l => -l.Hoses.Min(h => h.Cells.Count)), Most(l => l.Solution.Sum(d => d.Steps)),
+        };
+        var data = new TheoryData<int>();
+        foreach (var index in picked) data.Add(index);
+        return data;
+    }
+
+    [Fact]
+    public void Every_hose_of_every_level_is_drawn_through_its_own_cells_once_its_rope_is_set_up()
+    {
+        using var game = Boot();
+        for (var index = 0; index < LevelsConfiguration.instance.AllLevels.Length; index++)
+        {
+            game.PlaceLevel(index, settle: 1.0);
+            AssertDrawnThroughCells(game, LevelsConfiguration.instance.AllLevels[index].Name);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_hose_of_every_level_is_drawn_through_its_own_cells_at_rest_and_follows_its_visuals_under_way(int index)
+    public void Hoses_are_drawn_through_their_cells_after_every_drag_of_a_solution_and_follow_their_visuals_under_way(int index)
     {
         using var game = Boot(level: index);
         var name = LevelsConfiguration.instance.AllLevels[index].Name;
@@ -190,7 +220,8 @@ public class HoseRopeTests
     public static TheoryData<int, string[]> RandomBoards()
     {
         var data = new TheoryData<int, string[]>();
-        foreach (var index in new[] { 2, 7, 11 }) data.Add(index, []);
+        var count = Directory.EnumerateFiles(Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER), "*.txt").Count();
+        foreach (var index in new[] { 2, count / 2, count - 1 }) data.Add(index, []);
         // Short hoses, a gap in the floor and a hose that starts bent round it.
         data.Add(-1, [". . . . .", ". . - . .", ". . . . .", ". . . . ."]);
         return data;

@@ -89,42 +89,33 @@ public class GameScreensTests
     }
 
     [Theory]
-    [InlineData(GuiScene.PAUSE, PanelNameID.Pause)]
-    [InlineData(GuiScene.SETTINGS, PanelNameID.Settings)]
-    [InlineData(GuiScene.MENU, PanelNameID.Menu)]
-    [InlineData(GuiScene.RESTART, PanelNameID.Gameplay)]
-    public void The_gameplay_buttons_open_their_pop_ups_or_drive_the_game(string button, PanelNameID shown)
+    [InlineData(PanelNameID.Pause, null, GuiScene.PAUSE)]
+    [InlineData(PanelNameID.Gameplay, "restart", GuiScene.RESTART)]
+    [InlineData(PanelNameID.Gameplay, null, GuiScene.PAUSE, GuiScene.RESUME)]
+    [InlineData(PanelNameID.Gameplay, "restart", GuiScene.PAUSE, GuiScene.RESTART)]
+    [InlineData(PanelNameID.Menu, "menu", GuiScene.PAUSE, GuiScene.MENU)]
+    [InlineData(PanelNameID.Settings, null, GuiScene.PAUSE, GuiScene.SETTINGS)]
+    [InlineData(PanelNameID.Pause, null, GuiScene.PAUSE, GuiScene.SETTINGS, GuiScene.DONE)]
+    public void The_play_and_pause_buttons_open_their_screens_or_drive_the_game(PanelNameID shown, string? flow, params string[] presses)
     {
         using var rig = InPlay();
         var starts = Game.Progress.globalLevelDoneCount;
         var states = new List<GameState>();
         EventBus.Register(Message.PostGameStateChange, (s, _) => states.Add((GameState)s!));
 
-        rig.Press(button);
+        foreach (var button in presses) rig.Press(button);
 
         Assert.Equal([shown], ShownPanels());
-        switch (button)
+        Assert.Equal(shown, Gui.currentPanel);
+        switch (flow)
         {
-            case GuiScene.MENU: Assert.Equal([GameState.Menu], states); break;
-            case GuiScene.RESTART:
+            case "menu": Assert.Equal([GameState.Menu], states); break;
+            case "restart":
                 Assert.Equal([GameState.PreGameplay, GameState.Gameplay], states);
                 Assert.Equal(starts, Game.Progress.globalLevelDoneCount);
                 break;
             default: Assert.Empty(states); break;
         }
-    }
-
-    [Theory]
-    [InlineData(GuiScene.PAUSE, GuiScene.RESUME)]
-    [InlineData(GuiScene.SETTINGS, GuiScene.DONE)]
-    public void Closing_a_pop_up_goes_back_to_play(string open, string close)
-    {
-        using var rig = InPlay();
-        rig.Press(open);
-        rig.Press(close);
-
-        Assert.Equal([PanelNameID.Gameplay], ShownPanels());
-        Assert.Equal(GameState.Gameplay, Game.GameState);
     }
 
     [Theory]
@@ -137,6 +128,7 @@ public class GameScreensTests
         var progress = Game.Progress;
         (bool Sfx, bool Music, bool Haptic) Flags() => (progress.sfxOn, progress.musicOn, progress.hapticOn);
         var before = Flags();
+        rig.Press(GuiScene.PAUSE);
         rig.Press(GuiScene.SETTINGS);
 
         var toggle = GUIManager.instance!.GetComponentsInChildren<GuiToggle>().Single(t => t.Transform.Parent!.GameObject.Name == row);

@@ -9,12 +9,22 @@ public class LayoutTests
     /// <summary>DejaVu Sans averages well under this many ems per character across mixed-case text.</summary>
     private const float EmsPerCharacter = 0.62f;
 
+    private static readonly (int Width, int Height)[] Sizes =
+        [(640, 360), (1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (1680, 1050), (640, 900), (3440, 1440)];
+
     public static TheoryData<int, int, PanelNameID> Windows()
     {
         var data = new TheoryData<int, int, PanelNameID>();
-        foreach (var (w, h) in new[] { (640, 360), (1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (1680, 1050) })
+        foreach (var (w, h) in Sizes)
             foreach (var id in Enum.GetValues<PanelNameID>())
                 data.Add(w, h, id);
+        return data;
+    }
+
+    public static TheoryData<int, int> WindowSizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Sizes) data.Add(w, h);
         return data;
     }
 
@@ -23,15 +33,18 @@ public class LayoutTests
     public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, PanelNameID id)
     {
         using var rig = new GameRig();
+        rig.Host.Run(0.5); // the first board lies behind the menu
         rig.Host.SetScreenSize(width, height);
         var screen = new Vector2(width, height);
         var panel = GameRig.Panel(id);
         var view = PanelRig.View(panel);
+        foreach (var other in GameRig.Gui.allGuiPanels) PanelRig.View(other).GameObject.SetActive(false);
         view.GameObject.SetActive(true);
         view.Alpha = 1f;
-        // The most markers a board can ask for, all shown at once.
+        // The most markers a board can ask for, all shown at once, and the first level's hint.
         foreach (var marker in GUIGameplayPanel.instance.SlotsVisuals) marker.SetActive(true);
-        foreach (var row in view.GetComponentsInChildren<GuiRowLayout>()) row.Arrange();
+        GUIGameplayPanel.instance.GetComponent<GuiTutorialHints>()!.PlayHint!.SetActive(true);
+        Arrange(view);
 
         var items = new List<UIDrawItem>();
         UILayout.Collect(screen, items);
@@ -39,14 +52,19 @@ public class LayoutTests
         foreach (var item in items)
         {
             var r = item.Rect;
+            if (r.Width <= 0f) continue; // a card with no room left is not drawn
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{item.Graphic.Name} at {r} leaves the {width}×{height} window");
             if (item.Graphic is TextLabel { Text.Length: > 0 } label)
-                Assert.True(label.Text.Length * label.FontSize * EmsPerCharacter * item.Scale <= r.Width, $"\"{label.Text}\" is wider than its {r.Width:0} px box");
+            {
+                var lines = label.Text.Split('\n');
+                Assert.True(lines.Max(l => l.Length) * label.FontSize * EmsPerCharacter * item.Scale <= r.Width, $"\"{label.Text}\" is wider than its {r.Width:0} px box");
+                Assert.True(lines.Length * label.FontSize * item.Scale <= r.Height + 0.5f, $"\"{label.Text}\" is taller than its {r.Height:0} px box");
+            }
         }
 
         // The blocks of a screen, and every button, keep clear of one another.
         var blocks = view.Transform.ChildList.Select(t => t.GameObject.GetComponent<UIRect>())
-            .Where(r => r != null && r.GameObject.ActiveSelf && r.AnchorMin == r.AnchorMax).Cast<UIRect>()
+            .Where(r => r != null && r.GameObject.ActiveSelf && r.AnchorMin == r.AnchorMax && r.LocalScale > 0f).Cast<UIRect>()
             .Concat(view.GetComponentsInChildren<Button>().Select(b => b.GetComponent<UIRect>()!))
             .Select(r => (r.Name, Rect: r.GetScreenRect(screen))).ToList();
         for (var i = 0; i < blocks.Count; i++)
@@ -55,8 +73,39 @@ public class LayoutTests
                     Assert.False(Overlap(blocks[i].Rect, blocks[j].Rect), $"{blocks[i].Name} and {blocks[j].Name} overlap at {width}×{height}");
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_menu_s_cards_never_cover_the_board(int width, int height)
+    {
+        using var rig = new GameRig();
+        rig.Host.SetScreenSize(width, height);
+        rig.Host.Run(1.0);
+        var screen = new Vector2(width, height);
+        var board = BoardScreenArea.Current();
+        Assert.NotNull(board);
+        var view = PanelRig.View(GameRig.Panel(PanelNameID.Menu));
+        Arrange(view);
+
+        foreach (var card in view.GetComponentsInChildren<GuiKeepOffBoard>())
+        {
+            var rect = card.GetComponent<UIRect>()!.GetScreenRect(screen);
+            if (rect.Width <= 0f) continue; // no room: left out rather than laid over the board
+            Assert.False(Overlap(rect, board.Value), $"{card.Name} at {rect} covers the board at {board} in a {width}×{height} window");
+        }
+        // The play button is always there.
+        Assert.True(rig.Where(GuiScene.PLAY) is var play && play.X > 0f && play.X < width && play.Y > 0f && play.Y < height);
+    }
+
+    private static void Arrange(ViewGroup view)
+    {
+        foreach (var row in view.GetComponentsInChildren<GuiRowLayout>()) row.Arrange();
+        foreach (var card in view.GetComponentsInChildren<GuiKeepOffBoard>()) card.Arrange();
+        foreach (var card in view.GetComponentsInChildren<GuiFitWindow>()) card.Arrange();
+    }
+
     private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
+    // Half a pixel of rounding either way.
     private static bool Contains(ScreenRect outer, ScreenRect inner) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 }

@@ -26,6 +26,8 @@ internal sealed class PanelRig : IDisposable
     {
         Host = TestHosts.Create();
         Host.SetScreenSize(1280, 720);
+        // The panels' own back action, which the game's desktop settings leave switched off.
+        Config.physicalBackButtonEnable = true;
         var root = new GameObject("GUI");
         root.SetActive(false);
         root.AddComponent<Canvas>().ReferenceHeight = 720f;

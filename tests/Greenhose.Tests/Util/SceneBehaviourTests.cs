@@ -103,4 +103,29 @@ public class SceneBehaviourTests
 
         Assert.Equal((1f, fixedStep), (Time.TimeScale, Time.FixedDeltaTime));
     }
+
+    [Fact]
+    public void Direct_children_without_the_inactive_ones_are_those_of_the_active_tree_only()
+    {
+        using var host = TestHosts.Create();
+        var top = new GameObject("Top");
+        var parent = new GameObject("Parent");
+        parent.Transform.SetParent(top.Transform, worldPositionStays: false);
+        var names = new[] { "A", "B", "C" };
+        foreach (var name in names)
+        {
+            var child = new GameObject(name);
+            child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            new GameObject(name + " grandchild").Transform.SetParent(child.Transform, worldPositionStays: false);
+        }
+        parent.Transform.ChildList[1].GameObject.SetActive(false);
+        string[] Children(bool includeInactive) => parent.Transform.QN_GetFirstLevelChildren(includeInactive).Select(t => t.GameObject.Name).ToArray();
+
+        Assert.Equal(["A", "C"], Children(false));
+        Assert.Equal(names, Children(true));
+        // Switched on itself but under a switched-off parent: nothing of it is active.
+        top.SetActive(false);
+        Assert.Empty(Children(false));
+        Assert.Equal(names, Children(true));
+    }
 }

@@ -28,6 +28,13 @@ public sealed class InputDispatcher : Component
         return _hit >= 0;
     }
 
+    /// <summary>True when the pointer is over a button that would take a press now (see <see cref="HoveredButton"/>).</summary>
+    public bool IsPointerOverButton()
+    {
+        Refresh();
+        return HoveredButton != null;
+    }
+
     protected internal override void Update()
     {
         _itemsFrame = -1; // earlier handlers in this frame may have changed the interface

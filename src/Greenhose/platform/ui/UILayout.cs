@@ -87,7 +87,11 @@ public static class UILayout
             else if (c is Button b) button ??= b;
         }
         var rect = parentRect;
-        if (!isCanvas && uiRect != null) rect = uiRect.Place(parentRect, scale);
+        if (!isCanvas && uiRect != null)
+        {
+            rect = uiRect.Place(parentRect, scale);
+            scale *= uiRect.LocalScale;
+        }
         if (group is { Enabled: true })
         {
             alpha *= group.Alpha;

@@ -17,6 +17,8 @@ public sealed class UIRect : Component
     public Vector2 Pivot = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100f, 100f);
+    /// <summary>Scales this element and everything under it about its pivot (sizes, offsets, fonts, corners).</summary>
+    public float LocalScale = 1f;
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Fill()
@@ -32,25 +34,28 @@ public sealed class UIRect : Component
     {
         var canvas = UILayout.RootCanvasOf(Transform)
             ?? throw new InvalidOperationException($"UI element '{Name}' is not under a Canvas.");
-        return Resolve(Transform, canvas.Transform, screenSize, canvas.ScaleFor(screenSize));
+        return Resolve(Transform, canvas.Transform, screenSize, canvas.ScaleFor(screenSize)).Rect;
     }
 
-    /// <summary>The rectangle inside a parent rectangle (pixels), at <paramref name="scale"/> pixels per layout unit.</summary>
+    /// <summary>
+    /// The rectangle inside a parent rectangle (pixels), at <paramref name="scale"/> pixels per layout unit of the
+    /// parent; the element's own contents are laid out at <paramref name="scale"/> × <see cref="LocalScale"/>.
+    /// </summary>
     public ScreenRect Place(in ScreenRect parent, float scale)
     {
         var anchorLow = new Vector2(parent.X, parent.Y) + new Vector2(parent.Width, parent.Height) * AnchorMin;
         var anchorSpan = new Vector2(parent.Width, parent.Height) * (AnchorMax - AnchorMin);
-        var size = anchorSpan + SizeDelta * scale;
+        var size = (anchorSpan + SizeDelta * scale) * LocalScale;
         var pivotAt = anchorLow + anchorSpan * Pivot + AnchoredPosition * scale;
         var corner = pivotAt - size * Pivot;
         return new ScreenRect(corner.X, corner.Y, size.X, size.Y);
     }
 
-    private static ScreenRect Resolve(Transform node, Transform canvas, Vector2 screenSize, float scale)
+    private static (ScreenRect Rect, float Scale) Resolve(Transform node, Transform canvas, Vector2 screenSize, float scale)
     {
-        if (node == canvas) return new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
+        if (node == canvas) return (new ScreenRect(0f, 0f, screenSize.X, screenSize.Y), scale);
         var parent = Resolve(node.Parent!, canvas, screenSize, scale);
         var rect = node.GameObject.GetComponent<UIRect>();
-        return rect != null ? rect.Place(parent, scale) : parent;
+        return rect != null ? (rect.Place(parent.Rect, parent.Scale), parent.Scale * rect.LocalScale) : parent;
     }
 }

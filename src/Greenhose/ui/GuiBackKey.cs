@@ -1,0 +1,32 @@
+using Greenhose.Flow;
+using Greenhose.Platform;
+
+namespace Greenhose.UI;
+
+/// <summary>
+/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause) and in play it pauses; on
+/// the menu and the end screens it does nothing. It stands in for the panels' back action, so it keeps still
+/// while that is switched on.
+/// </summary>
+public sealed class GuiBackKey : Component
+{
+    public GuiSettingsPanel? Settings;
+
+    protected internal override void Update()
+    {
+        if (!Input.GetEscapeDown() || GUIConfiguration.instance.physicalBackButtonEnable) return;
+        if (GUISystem.instance is not { } gui || GUIManager.instance is not { } manager) return;
+        switch (gui.currentPanel)
+        {
+            case PanelNameID.Settings:
+                Settings?.Close();
+                break;
+            case PanelNameID.Pause:
+                manager.ClosePausePanel();
+                break;
+            case PanelNameID.Gameplay when GameManager.instance.GameState is GameState.Gameplay or GameState.Yardstick:
+                manager.OpenPausePanel();
+                break;
+        }
+    }
+}

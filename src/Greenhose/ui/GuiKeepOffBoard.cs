@@ -1,0 +1,96 @@
+using System.Numerics;
+using Greenhose.Platform;
+
+namespace Greenhose.UI;
+
+/// <summary>
+/// Keeps a card of the interface off the board: each frame it puts the card in the free band beside the drawn
+/// board (<see cref="BoardScreenArea"/>) that holds it best, trying its sides in the order given, and shrinks it
+/// to fit there. Without a board it stands on its first side. Its parent must fill the window.
+/// </summary>
+public sealed class GuiKeepOffBoard : Component
+{
+    public enum Side { Top, Bottom, Left, Right }
+
+    /// <summary>The bands to try, best first: the first that holds the card at 80 % of its size or more, else the roomiest.</summary>
+    public Side[] Sides = [Side.Top];
+    /// <summary>Room in layout units between the card, the board and the window's edges.</summary>
+    public float Margin = 16f;
+    /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
+    public float ReserveTop;
+    public float ReserveBottom;
+    /// <summary>The card never shrinks below this; where even this does not fit it goes to its best band anyway.</summary>
+    public float MinScale = 0.5f;
+    /// <summary>Hide the card (scale 0) instead of letting it cover the board when it would be smaller than <see cref="MinScale"/>.</summary>
+    public bool HideWhenNoRoom;
+
+    private const float GOOD_ENOUGH = 0.8f;
+
+    private UIRect? _rect;
+    private Canvas? _canvas;
+    private Vector2 _size;
+
+    protected internal override void Awake()
+    {
+        _rect = GetComponent<UIRect>();
+        _canvas = GetComponentInParent<Canvas>(includeInactive: true);
+        if (_rect != null) _size = _rect.SizeDelta;
+    }
+
+    protected internal override void Update() => Arrange();
+
+    /// <summary>Places the card now (it also runs every frame).</summary>
+    public void Arrange()
+    {
+        if (_rect == null || _canvas == null) return;
+        var screen = Runtime.Current.ScreenSize;
+        var scale = _canvas.ScaleFor(screen);
+        var window = screen / scale;
+        var free = new Band(Margin, ReserveBottom + Margin, window.X - Margin, window.Y - ReserveTop - Margin);
+        var board = BoardScreenArea.Current() is { } r
+            ? new Band(r.X / scale - Margin, r.Y / scale - Margin, r.XMax / scale + Margin, r.YMax / scale + Margin)
+            : (Band?)null;
+
+        var (side, fit) = (Sides[0], -1f);
+        foreach (var candidate in Sides)
+        {
+            var s = Fit(BandBeside(free, board, candidate));
+            if (s > fit) (side, fit) = (candidate, s);
+            if (fit >= GOOD_ENOUGH) break;
+        }
+        var band = BandBeside(free, board, side);
+        var placed = fit >= MinScale ? fit : HideWhenNoRoom ? 0f : MinScale;
+        var half = _size * placed * 0.5f;
+        // Against the window's edge on its side; beside the board, as high or low as its first side would have it.
+        var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
+        var down = side == Side.Bottom || (side is Side.Left or Side.Right && Sides[0] == Side.Bottom);
+        var centre = new Vector2(band.MidX, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
+        _rect.AnchorMin = _rect.AnchorMax = Vector2.Zero;
+        _rect.Pivot = new Vector2(0.5f, 0.5f);
+        _rect.SizeDelta = _size;
+        _rect.LocalScale = placed;
+        _rect.AnchoredPosition = centre;
+    }
+
+    private float Fit(Band band) => band.Width <= 0f || band.Height <= 0f ? 0f : MathF.Min(1f, MathF.Min(band.Width / _size.X, band.Height / _size.Y));
+
+    private static Band BandBeside(Band free, Band? board, Side side)
+    {
+        if (board is not { } b) return free;
+        return side switch
+        {
+            Side.Top => free with { Y0 = MathF.Max(free.Y0, b.Y1) },
+            Side.Bottom => free with { Y1 = MathF.Min(free.Y1, b.Y0) },
+            Side.Left => free with { X1 = MathF.Min(free.X1, b.X0) },
+            _ => free with { X0 = MathF.Max(free.X0, b.X1) },
+        };
+    }
+
+    private readonly record struct Band(float X0, float Y0, float X1, float Y1)
+    {
+        public float Width => X1 - X0;
+        public float Height => Y1 - Y0;
+        public float MidX => (X0 + X1) * 0.5f;
+        public float MidY => (Y0 + Y1) * 0.5f;
+    }
+}
