@@ -84,6 +84,17 @@ internal sealed class GameSession : IDisposable
         Host.Run(settle);
     }
 
+    /// <summary>Places every catalogue level in turn, as <see cref="PlaceLevel"/> does, and checks each by its name.</summary>
+    public void ForEveryLevel(Action<string> check, double settle = 0)
+    {
+        var levels = LevelsConfiguration.instance.AllLevels;
+        for (var index = 0; index < levels.Length; index++)
+        {
+            PlaceLevel(index, settle);
+            check(levels[index].Name);
+        }
+    }
+
     /// <summary>A tap on the menu's Play button starts play; the player waits for the menu to fade away, since its title card may lie over the board's far rows.</summary>
     public void StartPlay()
     {

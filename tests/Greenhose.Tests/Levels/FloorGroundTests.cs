@@ -45,11 +45,7 @@ public class FloorGroundTests
     public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_and_plants_only_on_ground()
     {
         using var game = Boot();
-        for (var index = 0; index < LevelsConfiguration.instance.AllLevels.Length; index++)
-        {
-            game.PlaceLevel(index);
-            AssertGround(game, LevelsConfiguration.instance.AllLevels[index].Name);
-        }
+        game.ForEveryLevel(name => AssertGround(game, name));
     }
 
     private static void AssertGround(GameSession game, string name)

@@ -13,11 +13,7 @@ public class LevelFramingTests
     public void Every_level_s_floor_fills_most_of_a_16_9_window_and_stays_whole_in_4_3_and_21_9()
     {
         using var game = Boot();
-        for (var index = 0; index < LevelsConfiguration.instance.AllLevels.Length; index++)
-        {
-            game.PlaceLevel(index);
-            AssertFramed(game, LevelsConfiguration.instance.AllLevels[index].Name);
-        }
+        game.ForEveryLevel(name => AssertFramed(game, name));
     }
 
     public static TheoryData<string[]> Floors() => new()

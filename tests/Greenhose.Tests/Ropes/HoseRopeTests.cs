@@ -183,11 +183,7 @@ public class HoseRopeTests
     public void Every_hose_of_every_level_is_drawn_through_its_own_cells_once_its_rope_is_set_up()
     {
         using var game = Boot();
-        for (var index = 0; index < LevelsConfiguration.instance.AllLevels.Length; index++)
-        {
-            game.PlaceLevel(index, settle: 1.0);
-            AssertDrawnThroughCells(game, LevelsConfiguration.instance.AllLevels[index].Name);
-        }
+        game.ForEveryLevel(name => AssertDrawnThroughCells(game, name), settle: 1.0);
     }
 
     [Theory]
