@@ -141,9 +141,13 @@ public sealed class LevelManager : Component
         if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
         var moveDir = GetSwipeInputDir(endCell, pointerCell);
         var target = segment.Transform.Position + moveDir;
-        // A finger on floor beyond a gap must not pull the end into the gap: ends step only onto floor.
-        if (!Physics.Raycast(target + Vec3.UnitY, -Vec3.UnitY, out _, 2f, _inputLayerMask)) return;
-        if (GetAnySegmentFromPos(target) != null) return;
+        // A finger on floor beyond a gap must not pull the end into the gap: ends step only onto floor. A step that
+        // cannot be made, into a gap or into a hose, knocks the end against it.
+        if (!Physics.Raycast(target + Vec3.UnitY, -Vec3.UnitY, out _, 2f, _inputLayerMask) || GetAnySegmentFromPos(target) != null)
+        {
+            segment.PlayerController.OnBlocked(segment, moveDir);
+            return;
+        }
         segment.PlayerController.PerformMove(segment, moveDir);
         HapticsManager.instance.PlayLightVibration();
     }
