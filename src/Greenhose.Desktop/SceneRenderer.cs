@@ -158,6 +158,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        // raylib's own culling again: its screen quads (the kept picture shown right after it is drawn, the interface)
+        // face the other way from the board's meshes and would be culled.
+        Rlgl.SetCullFace(BackCulling);
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
     }

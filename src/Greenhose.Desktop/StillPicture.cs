@@ -16,7 +16,7 @@ namespace Greenhose.Desktop;
 internal sealed class StillPicture : IDisposable
 {
     /// <summary>A part must look the same for this many frames to count as at rest, so one that keeps changing never makes the picture be drawn again.</summary>
-    private const int FramesToRest = 30;
+    internal const int FramesToRest = 30;
 
     private const string RestoreVertex =
         """

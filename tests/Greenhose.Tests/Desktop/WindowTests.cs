@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Greenhose.Desktop;
 
 namespace Greenhose.Tests.Desktop;
 
@@ -28,6 +29,21 @@ public partial class WindowTests
         // Without a sound device the game goes on silently after one warning.
         Assert.Equal(["No sound device could be opened; the game runs without sound."],
             log.Split('\n').Where(l => l.Contains(" Warning: ")).Select(l => l[(l.IndexOf(" Warning: ", StringComparison.Ordinal) + 10)..].Trim()));
+    }
+
+    [WindowFact]
+    public void The_frames_around_the_first_kept_picture_of_the_resting_scene_all_show_it()
+    {
+        // The picture of what rests is first drawn and shown in the same frame; a frame either side shows it too.
+        for (var frames = StillPicture.FramesToRest - 1; frames <= StillPicture.FramesToRest + 3; frames++)
+        {
+            using var program = DesktopProgram.Start(DesktopProgram.Sound.None, "--frames", $"{frames}", "--screenshot", DesktopProgram.ScreenshotPlaceholder);
+            Assert.Equal(0, program.WaitForExit(Patience));
+            var png = PngImage.Read(program.ScreenshotPath);
+            var (bx, by) = BlockOnScreen(program);
+            var block = png.Rgb(bx, png.Height - 1 - by);
+            Assert.True(block >> 16 > 170 && (block & 0xFF) < 90, $"frame {frames}: expected the orange block at ({bx}, {by}), found #{block:X6}");
+        }
     }
 
     [WindowFact]
