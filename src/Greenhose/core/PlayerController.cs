@@ -39,6 +39,7 @@ public sealed class PlayerController : Component
         var headGrabbed = selectedSegment.IsFirst;
         var prev = selectedSegment.Transform.Position;
         selectedSegment.MoveSegment(LevelManager.RoundToGrid(prev + moveDir));
+        MoveHistory.instance.OnStep(this, selectedSegment, prev);
         var n = Segments.Length;
         if (headGrabbed)
         {
@@ -71,6 +72,7 @@ public sealed class PlayerController : Component
     {
         IsMoving = true;
         _movedSinceGrab = false;
+        MoveHistory.instance.OnGrab(this);
         MyRope.OnStartMoving();
         LetGo(Segments[0]);
         LetGo(Segments[^1]);
@@ -88,8 +90,8 @@ public sealed class PlayerController : Component
     {
         if (!IsMoving) return;
         IsMoving = false;
-        // A grab let go where it was is no drag.
-        if (_movedSinceGrab) LevelScore.instance.CountDrag();
+        // A grab let go where it was is no drag; the history counts the others.
+        if (_movedSinceGrab) MoveHistory.instance.OnDragEnded(this);
         StartSequence(StopSequence());
     }
 

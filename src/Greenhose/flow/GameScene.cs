@@ -1,3 +1,4 @@
+using Greenhose.Core;
 using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
@@ -57,6 +58,7 @@ public static class GameScene
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
+        Service<MoveHistory>();
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
