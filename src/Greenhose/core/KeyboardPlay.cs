@@ -35,6 +35,16 @@ public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
         _ring.SetActive(false);
     }
 
+    protected internal override void OnEnable() => EventBus.Register(Message.PostGameStateChange, OnGameStateChange);
+
+    protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
+
+    // A new board starts with no end chosen; nothing of the old one is held on to.
+    private void OnGameStateChange(object? state, object? previous)
+    {
+        if (state is GameState.PreGameplay or GameState.Menu) (_selected, _ringShown) = (null, false);
+    }
+
     protected internal override void Update()
     {
         var board = Board();

@@ -27,10 +27,14 @@ public sealed class MoveHistory : SingletonBehaviour<MoveHistory>
 
     protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
 
-    // Every level starts (and restarts) with no history; a drag already under way from the menu is kept.
+    // Every level starts (and restarts) with no history; a drag already under way on its board (from the menu) is kept.
+    // Nothing of a board gone is held on to.
     private void OnGameStateChange(object? state, object? previous)
     {
-        if (state is GameState.PreGameplay) _drags.Clear();
+        if (state is not GameState.PreGameplay) return;
+        _drags.Clear();
+        _board = GameManager.instance.currentLevel;
+        if (!_grabbed.IsAlive() || _grabbed!.GetComponentInParent<LevelManager>() != _board) _grabbed = null;
     }
 
     /// <summary>A hose was grabbed: where its cells lie now is where an undo of this drag returns it.</summary>
@@ -66,8 +70,8 @@ public sealed class MoveHistory : SingletonBehaviour<MoveHistory>
         _grabbed = null;
     }
 
-    /// <summary>Whether an undo would do something now: a drag to take back on a board still being played.</summary>
-    public bool CanUndo => _drags.Count > 0 && Playable() != null;
+    /// <summary>Whether an undo would do something now: a drag (made, or under way and moved) on a board still being played.</summary>
+    public bool CanUndo => (_drags.Count > 0 || (_grabbed != null && _path.Count > 1)) && Playable() != null;
 
     /// <summary>
     /// Takes the last drag back: the held end (if any) is let go first, so a drag under way counts as the last one;

@@ -59,6 +59,7 @@ public static class GameScene
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
         Service<MoveHistory>();
+        Service<KeyboardPlay>();
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();

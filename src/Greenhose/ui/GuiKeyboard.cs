@@ -38,7 +38,6 @@ public sealed class GuiKeyboard : Component
         }
         if (Input.GetPointerDown()) Focus(null);
         if (_focused != null && !_focused.CanTakeFocus) Focus(null);
-        if (GUIEventSystemLock.instance is { locked: true }) return;
         foreach (var press in Input.KeyPresses)
         {
             if (Handle(panel, press)) break; // a press that acted may have changed the screen; the rest wait for it
@@ -47,13 +46,15 @@ public sealed class GuiKeyboard : Component
 
     private bool Handle(GUIPanel panel, KeyPress press)
     {
+        // Undo may be pressed as fast as the player likes; everything else waits out the lock after a press, as a click does.
+        if (panel.nameID == PanelNameID.Gameplay && press.Key is Key.Z or Key.Backspace) return Press(panel, UNDO);
+        if (GUIEventSystemLock.instance is { locked: true }) return false;
         switch (panel.nameID)
         {
             case PanelNameID.Gameplay:
                 return press.Key switch
                 {
                     Key.R => Press(panel, GuiScene.RESTART),
-                    Key.Z or Key.Backspace => Press(panel, UNDO),
                     Key.H => Press(panel, HINT),
                     Key.P => Press(panel, GuiScene.PAUSE),
                     _ => false,
@@ -153,5 +154,10 @@ public sealed class GuiKeyboard : Component
 
     private static Vector2 Centre(GuiFocus focus) => focus.GetComponent<UIRect>()!.GetScreenRect(Runtime.Current.ScreenSize).Center;
 
-    private static GUIPanel? PanelOf(GUISystem gui, PanelNameID id) => gui.allGuiPanels.FirstOrDefault(p => p.nameID == id && p.isPanelVisible);
+    private static GUIPanel? PanelOf(GUISystem gui, PanelNameID id)
+    {
+        foreach (var panel in gui.allGuiPanels)
+            if (panel.nameID == id && panel.isPanelVisible) return panel;
+        return null;
+    }
 }
