@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Measures the desktop program under Xvfb: time to the first presented frame, frame times of the scene (the demo
-# board, or the game's menu) and of empty frames in the same run (600 each, after a warm-up), and peak resident
-# memory. Runs a few times, since a software renderer on a shared machine is noisy.
+# board, or the game's menu) and of empty frames in the same run (600 each, after a warm-up), the processor time
+# of all the program's threads over each, and peak resident memory. Runs a few times, since a software renderer on a
+# shared machine is noisy.
 #   tools/measure-desktop.sh [runs] [demo|game]
 set -euo pipefail
 cd "$(dirname "$0")/.."

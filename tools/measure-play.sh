@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
-# Measures the game in play under Xvfb at 1280x720: the largest catalogue level (level12, reached through a save
-# file at progress 11) in play, every hose's rope live and one hose dragged round and round by xdotool.
+# Measures the game in play under Xvfb at 1280x720: the designed level Harvest Moon (five hoses on 7x8, reached
+# through a save file at its progress), every hose's rope live and one hose dragged round and round by xdotool.
 # The program's frame profile takes 600 frames of that and 600 empty frames in the same run; it also gives the time
-# from process start to the menu's first frame and the peak resident memory. Runs a few times, since a software
-# renderer on a shared machine is noisy.
+# from process start to the menu's first frame, the processor time of all the program's threads over each stretch
+# and the peak resident memory. Runs a few times, since a software renderer on a shared machine is noisy.
 #   tools/measure-play.sh [runs]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,23 +21,18 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# Hose 1 of level12 lies on 4,0 3,0 3,1 2,1; its end at 4,0 is held and led round this ring of six free cells in the
-# board's lower right corner, which the four-cell hose can go round for ever.
+# Hose 1 of Harvest Moon lies on 4,0 3,0 3,1 2,1; its end at 4,0 is held and led round this ring of six free cells in
+# the board's lower right corner, which the four-cell hose can go round for ever.
 ring="4,0 5,0 6,0 6,1 5,1 4,1"
+level="$(basename "$(grep -l '^name: Harvest Moon$' content/levels/level*.txt)" .txt)"
+progress=$((10#${level#level} - 1))
 
-wait_for() { # file text [seconds]
-  for _ in $(seq 1 $(( ${3:-60} * 20 ))); do
-    grep -q -- "$2" "$1" 2>/dev/null && return 0
-    sleep 0.05
-  done
-  echo "timed out waiting for \"$2\" in $1" >&2
-  return 1
-}
+. tools/wait-for.sh
 
 for run in $(seq 1 "$runs"); do
   rm -rf "$work/data" "$work/report.txt" "$work/display"
   mkdir -p "$work/data"
-  printf '{"Level":11}' | base64 -w0 > "$work/data/qnpp"
+  printf '{"Level":%d}' "$progress" | base64 -w0 > "$work/data/qnpp"
   printf 'pcm.!default { type null }\n' > "$work/asound.conf" # sound is mixed, and played to nowhere
   ALSA_CONFIG_PATH="$work/asound.conf" PULSE_SERVER=unix:/nonexistent GREENHOSE_PROBE=1 \
     GREENHOSE_PROFILE="$work/report.txt" GREENHOSE_PROFILE_START=signal \
@@ -50,8 +45,8 @@ for run in $(seq 1 "$runs"); do
 
   wait_for "$log" "Probe: panel Menu shown"
   xdotool mousemove 640 650 mousedown 1 sleep 0.1 mouseup 1
-  wait_for "$log" "Probe: board level12 cells"
-  cells="$(grep -m1 "Probe: board level12 cells" "$log")"
+  wait_for "$log" "Probe: board $level cells"
+  cells="$(grep -m1 "Probe: board $level cells" "$log")"
   lap=()
   for cell in $ring; do
     read -r x y < <(grep -o " $cell@[0-9]*,[0-9]*" <<<"$cells" | sed 's/.*@//; s/,/ /')

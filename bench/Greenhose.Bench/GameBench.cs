@@ -9,7 +9,8 @@ using Greenhose.Presentation;
 namespace Greenhose.Bench;
 
 /// <summary>
-/// The real game on the largest catalogue level: a frame while idle, a frame while a hose is dragged one cell
+/// The real game on the designed level Harvest Moon (five hoses on 7×8, the largest of the designed levels, with a
+/// free ring of cells beside one hose): a frame while idle, a frame while a hose is dragged one cell
 /// per frame round a free loop of six cells, placing a board (copy, gather, dress), and the slot check of the board.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -23,7 +24,9 @@ public class GameBench
         public void Play(HapticKind kind) { }
     }
 
-    /// <summary>Level 12's hose 1 fits this ring in the board's free lower corner, so it can go round for ever.</summary>
+    public const string LEVEL = "Harvest Moon";
+
+    /// <summary>Harvest Moon's hose 1 fits this ring in the board's free lower corner, so it can go round for ever.</summary>
     private static readonly GridCell[] Ring = [new(4, 0), new(5, 0), new(6, 0), new(6, 1), new(5, 1), new(4, 1)];
 
     private HeadlessHost _host = null!;
@@ -42,7 +45,7 @@ public class GameBench
             HapticsBackend = silence,
         });
         var levels = LevelsConfiguration.instance.AllLevels;
-        var largest = Array.IndexOf(levels, levels.MaxBy(l => l.GetComponentsInChildren<PlayerSegment>(true).Length));
+        var largest = Array.FindIndex(levels, l => l.GetComponent<LevelInfo>()?.LevelName == LEVEL);
         _largest = levels[largest];
         GameManager.instance.Progress.Level = largest;
         _host.RunUntil(() => GameManager.instance.currentLevel.IsAlive());

@@ -26,12 +26,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly DesktopInput _input = new();
+    private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
+    private readonly FramePacing _pacing = new();
+    private readonly bool _multisampling = Antialiasing.Wanted();
+    private Task? _gameStart;
     private Runtime? _runtime;
     private LogFile? _logFile;
     private RaylibAudioBackend? _audio;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
     private FontCache? _fonts;
+    private RoundedRectangles? _rounded;
     private UiRenderer? _ui;
     private bool _windowOpen;
     private bool _hadFocus;
@@ -44,23 +49,20 @@ internal sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
+        // Opening the window and building the game's scene each take a good part of the start: they go side by side.
+        // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
+        // the first frame.
+        var heldAudio = new HeldAudioBackend();
+        _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
         OpenWindow();
         _input.Attach();
-        // The window shows at once; building the game's scene takes a moment more.
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
         _audio = new RaylibAudioBackend();
-        var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
-        _runtime = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = _options.Seed,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            AudioBackend = _audio,
-        });
-        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
-        _runtime.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        _gameStart.GetAwaiter().GetResult();
+        heldAudio.Release(_audio);
+        _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (!_audio.DeviceReady)
         {
             const string noSound = "No sound device could be opened; the game runs without sound.";
@@ -70,11 +72,11 @@ internal sealed class DesktopHost : IDisposable
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
 
         _textures = new TextureCache();
-        _scene = new SceneRenderer(_textures);
+        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
-        _ui = new UiRenderer(_fonts, _textures);
+        _rounded = new RoundedRectangles();
+        _ui = new UiRenderer(_fonts, _textures, _rounded);
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
-        BuildScene();
 
         var frames = 0;
         while (!_quit.Requested && !Raylib.WindowShouldClose())
@@ -87,12 +89,14 @@ internal sealed class DesktopHost : IDisposable
             FollowWindowSize();
             var input = _input.Read();
             var last = _profile == null && frames + 1 == _options.Frames;
-            // The first frame's clock would include building the scene; it gets an ordinary frame's time instead.
-            var seconds = frames == 0 ? 1.0 / DefaultFrameRate : Raylib.GetFrameTime();
+            var (seconds, draws) = _pacing.BeginTurn(DefaultFrameRate, _inBackground && _profile == null, Raylib.IsWindowMinimized());
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
-            else _runtime.Frame(seconds, input, () => DrawFrame(captureScreenshot: last));
+            else _runtime.Frame(seconds, input, draws ? () => DrawFrame(captureScreenshot: last) : null);
+            if (!draws) Raylib.PollInputEvents(); // otherwise presenting the frame reads the window's events
             frames++;
             _profile?.EndFrame();
+            _marks?.Poll();
+            _pacing.EndTurn(draws);
             // The game's own Quit ends the loop like closing the window does.
             if (last || _profile is { Finished: true } || _runtime.QuitRequested) break;
         }
@@ -108,26 +112,56 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Writes a failure line to the game's log when the log is up.</summary>
     public void LogFailure(string line)
     {
+        WaitForGameStart();
         if (_runtime != null && Runtime.IsRunning) _runtime.Log.Warning(line);
     }
 
     public void Dispose()
     {
+        WaitForGameStart();
         _runtime?.Dispose();
         _runtime = null;
         _logFile?.Dispose();
         _logFile = null;
         _fonts?.Dispose();
+        _rounded?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
         _input.Dispose();
-        (_fonts, _scene, _textures, _audio, _ui) = (null, null, null, null, null);
+        _marks?.Dispose();
+        (_fonts, _rounded, _scene, _textures, _audio, _ui) = (null, null, null, null, null, null);
         if (_windowOpen)
         {
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    /// <summary>A window that failed to open leaves the scene's start behind: it ends first. Its own failure is not the one to report.</summary>
+    private void WaitForGameStart()
+    {
+        try
+        {
+            _gameStart?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private void StartGame(string dataDirectory, IAudioBackend audio)
+    {
+        _runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = _options.Seed,
+            ScreenWidth = _options.Width,
+            ScreenHeight = _options.Height,
+            AudioBackend = audio,
+        });
+        _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
+        BuildScene();
     }
 
     private void BuildScene()
@@ -149,7 +183,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimized window must still see the quit flag and keep the game's clocks honest.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (Antialiasing.Wanted()) flags |= ConfigFlags.Msaa4xHint;
+        if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
         WindowOpenGuard.Open(_options.Width, _options.Height, Title, DisplayCheck.OpenFailure());
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
@@ -179,8 +213,9 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next.
-        var wanted = _profile != null ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
+        // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next;
+        // in the background the pacing sleeps between turns itself.
+        var wanted = _profile != null || _inBackground ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(wanted);
@@ -198,14 +233,14 @@ internal sealed class DesktopHost : IDisposable
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_clearColor);
         if (Camera.Main is { } camera)
             _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)));
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor);
+        else Raylib.ClearBackground(_clearColor);
         _ui!.Draw(_runtime!.ScreenSize);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
@@ -213,6 +248,7 @@ internal sealed class DesktopHost : IDisposable
             _screenshotWritten = true;
         }
         Raylib.EndDrawing();
+        _marks?.FrameDrawn();
     }
 
     private static unsafe void WriteScreenshot(string path)

@@ -23,6 +23,8 @@ internal sealed class FrameProfile
     private readonly List<double> _scene = new(MeasuredFrames);
     private readonly List<double> _empty = new(MeasuredFrames);
     private readonly Stopwatch _frame = new();
+    private readonly Stopwatch _wall = new();
+    private (double Cpu, double Wall) _sceneStart, _sceneCost, _emptyStart, _emptyCost;
     private double? _firstFrameSeconds;
     private double? _firstSceneFrameSeconds;
     private int _framesSeen;
@@ -70,7 +72,12 @@ internal sealed class FrameProfile
         var index = _framesSeen++;
         if (index >= WarmUpFrames && index < WarmUpFrames + MeasuredFrames) _scene.Add(seconds);
         else if (index >= WarmUpFrames * 2 + MeasuredFrames && !Finished) _empty.Add(seconds);
+        // The processor time of the whole program (every thread: the renderer's, the sound's) over each stretch.
+        if (index + 1 == WarmUpFrames) _sceneStart = Clocks();
+        else if (index + 1 == WarmUpFrames + MeasuredFrames) _sceneCost = Since(_sceneStart);
+        else if (index + 1 == WarmUpFrames * 2 + MeasuredFrames) _emptyStart = Clocks();
         if (!Finished) return;
+        _emptyCost = Since(_emptyStart);
         WriteReport();
         _startSignal?.Dispose();
     }
@@ -86,8 +93,21 @@ internal sealed class FrameProfile
         report.AppendLine(c, $"scene frame: median {sceneMedian * 1000:0.00} ms, p99 {sceneP99 * 1000:0.00} ms over {_scene.Count} frames");
         report.AppendLine(c, $"empty frame: median {emptyMedian * 1000:0.00} ms, p99 {emptyP99 * 1000:0.00} ms over {_empty.Count} frames");
         report.AppendLine(c, $"ratio scene/empty: median {sceneMedian / emptyMedian:0.00}, p99 {sceneP99 / emptyP99:0.00}");
+        report.AppendLine(c, $"processor time: scene {_sceneCost.Cpu / _scene.Count * 1000:0.0} ms a frame ({_sceneCost.Cpu / _sceneCost.Wall:0.00} cores), empty {_emptyCost.Cpu / _empty.Count * 1000:0.0} ms a frame ({_emptyCost.Cpu / _emptyCost.Wall:0.00} cores)");
         report.AppendLine(c, $"peak resident memory {PeakResidentKilobytes() / 1024.0:0.0} MB");
         File.WriteAllText(_reportPath, report.ToString());
+    }
+
+    private (double Cpu, double Wall) Clocks()
+    {
+        _wall.Start();
+        return (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds, _wall.Elapsed.TotalSeconds);
+    }
+
+    private (double Cpu, double Wall) Since((double Cpu, double Wall) start)
+    {
+        var now = Clocks();
+        return (now.Cpu - start.Cpu, now.Wall - start.Wall);
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -5,8 +5,9 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// The one shader for the scene: each vertex's world-space normal lit by a directional light plus ambient (per
-/// vertex, which software renderers can afford), times the material's colour and its texture shifted by the
-/// material's offset. Unlit materials skip the light.
+/// vertex, which software renderers can afford), times the vertex's colour (merged parts carry theirs there; a single
+/// mesh has none and reads white), the material's colour and its texture shifted by the material's offset. Unlit
+/// materials skip the light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -16,20 +17,23 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform float unlit;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec4 colDiffuse;
         out vec2 fragTexCoord;
-        out vec3 fragLight;
+        out vec4 fragTint;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             vec3 normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float facing = max(dot(normal, toLight), 0.0);
-            fragLight = mix(ambientColor + lightColor * facing, vec3(1.0), unlit);
+            vec3 light = mix(ambientColor + lightColor * facing, vec3(1.0), unlit);
+            fragTint = vertexColor * colDiffuse * vec4(light, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,15 +42,13 @@ internal sealed class LitShader : IDisposable
         """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragLight;
+        in vec4 fragTint;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec2 textureOffset;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord + textureOffset);
-            finalColor = vec4(texel.rgb * colDiffuse.rgb * fragLight, texel.a * colDiffuse.a);
+            finalColor = texture(texture0, fragTexCoord + textureOffset) * fragTint;
         }
         """;
 

@@ -10,7 +10,9 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
 /// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
-/// Solid parts that look the same are merged and drawn together.
+/// Solid parts with the same texture and light are merged and drawn together: the still ones in batches kept between
+/// frames, the ones whose meshes keep changing (ropes) in batches of their own, merged again when one changed. The
+/// parts at rest are kept as a picture (<see cref="StillPicture"/>) and only what moves is drawn over it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,22 +30,85 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
-    private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _loose = new();
-    private readonly Dictionary<(Platform.Color Color, Texture? Texture, bool Unlit), MeshBatch> _batches = new();
+    private readonly Dictionary<(Texture? Texture, bool Unlit, bool Changing, bool Resting), MeshBatch> _batches = new();
+    private readonly List<MeshBatch> _resting = new();
     private readonly List<MeshBatch> _drawn = new();
-    private readonly List<(Platform.Color, Texture?, bool)> _stale = new();
+    private readonly List<GpuMesh> _merged = new();
+    private readonly List<(Texture?, bool, bool, bool)> _stale = new();
+    private bool _moving;
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
+    private readonly StillPicture _still;
 
-    public SceneRenderer(TextureCache textures)
+    public SceneRenderer(TextureCache textures, bool keepStillPictures)
     {
         _textures = textures;
+        _still = new StillPicture(keepStillPictures);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
-    public void Draw(in ViewSetup view)
+    /// <summary>
+    /// Clears to <paramref name="background"/> and draws the scene: the kept picture of the parts at rest (drawn again
+    /// when they changed), then whatever moves over it.
+    /// </summary>
+    public void Draw(in ViewSetup view, RayColor background)
+    {
+        _still.Begin(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _moving = false;
+        Collect(view);
+        var holds = _still.End();
+        if (!holds && _still.AnyResting)
+        {
+            _still.BeginKeeping();
+            Raylib.ClearBackground(background);
+            DrawParts(view, _resting, overPicture: false);
+            _still.EndKeeping();
+            holds = true;
+        }
+        var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0;
+        if (holds && !anyOver) _still.Show(withDepth: false);
+        else
+        {
+            Raylib.ClearBackground(background);
+            if (holds) _still.Show(withDepth: true);
+            DrawParts(view, _drawn, overPicture: true);
+        }
+        foreach (var batch in _resting) batch.Clear();
+        _resting.Clear();
+        _drawn.Clear();
+        _meshes.EndFrame();
+        ReleaseUnusedBatches();
+    }
+
+    /// <summary>Sorts this frame's visible parts into batches (at rest or moving) and the see-through list.</summary>
+    private void Collect(in ViewSetup view)
+    {
+        _seeThrough.Clear();
+        foreach (var component in Runtime.Current.AllComponents)
+        {
+            if (component is ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 })
+            {
+                _moving = true;
+                continue;
+            }
+            if (component is not MeshRenderer { IsVisible: true } renderer) continue;
+            var parts = renderer.Mesh!.SubMeshCount;
+            for (var i = 0; i < parts; i++)
+            {
+                var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
+                if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
+                if (material.Color.A < 1f)
+                    _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
+                // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
+                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), _still.Rests(renderer, i, material)).Add(renderer, i, material);
+            }
+        }
+    }
+
+    /// <summary>Solid batches; over the picture also the see-through parts and particles.</summary>
+    private void DrawParts(in ViewSetup view, List<MeshBatch> batches, bool overPicture)
     {
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
@@ -54,34 +119,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        _seeThrough.Clear();
-        foreach (var component in Runtime.Current.AllComponents)
+        foreach (var batch in batches)
         {
-            if (component is not MeshRenderer { IsVisible: true } renderer) continue;
-            var parts = renderer.Mesh!.SubMeshCount;
-            for (var i = 0; i < parts; i++)
-            {
-                var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
-                if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                if (material.Color.A < 1f)
-                    _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                // A mesh that keeps changing (a rope) would have its whole batch merged again each frame: it goes alone.
-                else if (_meshes.KeepsChanging(renderer.Mesh!)) _loose.Add((renderer, i, material));
-                else BatchFor(material).Add(renderer, i, material);
-            }
-        }
-
-        foreach (var batch in _drawn)
-        {
-            if (batch.Members.Count > 1 && batch.TryMerge(out var merged)) DrawMerged(merged, batch.Members[0].Material);
+            if (batch.Members.Count > 1 && batch.TryMerge(_merged)) DrawMerged(_merged, batch.Members[0].Material);
             else foreach (var member in batch.Members) DrawPart(member.Renderer, member.Part, member.Material);
+            _merged.Clear();
             batch.Clear();
         }
-        _drawn.Clear();
-        foreach (var (renderer, part, material) in _loose) DrawPart(renderer, part, material);
-        _loose.Clear();
 
-        if (_seeThrough.Count > 0)
+        if (overPicture && _seeThrough.Count > 0)
         {
             _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
@@ -90,20 +136,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        // Particle quads wind counter-clockwise as seen, GL's front.
-        Rlgl.SetCullFace(BackCulling);
-        DrawParticles(view);
+        if (overPicture)
+        {
+            // Particle quads wind counter-clockwise as seen, GL's front.
+            Rlgl.SetCullFace(BackCulling);
+            DrawParticles(view);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
-        _meshes.EndFrame();
-        ReleaseUnusedBatches();
     }
 
     public void Dispose()
     {
+        _still.Dispose();
         foreach (var batch in _batches.Values) batch.Dispose();
         _batches.Clear();
         _meshes.Dispose();
@@ -112,9 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private MeshBatch BatchFor(Platform.Material material)
+    private MeshBatch BatchFor(Platform.Material material, bool changing, bool resting)
     {
-        var look = (material.Color, material.Texture, material.Unlit);
+        var look = (material.Texture, material.Unlit, changing, resting);
         if (!_batches.TryGetValue(look, out var batch))
         {
             batch = new MeshBatch();
@@ -123,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (batch.Members.Count == 0)
         {
             batch.LastUsedFrame = _frame;
-            _drawn.Add(batch);
+            (resting ? _resting : _drawn).Add(batch);
         }
         return batch;
     }
@@ -142,18 +190,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _stale.Clear();
     }
 
-    private void DrawMerged(GpuMesh merged, Platform.Material material)
+    private void DrawMerged(List<GpuMesh> merged, Platform.Material material)
     {
-        UseMaterial(material, Vector2.Zero); // the offsets are in the merged texture coordinates
+        // The colours and offsets are in the merged vertices.
+        UseSurface(Platform.Color.White, material.Texture, Vector2.Zero, material.Unlit);
         Rlgl.SetCullFace(FrontCulling);
-        Raylib.DrawMesh(merged, _material, Matrix4x4.Identity);
+        foreach (var mesh in merged) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
     }
 
     private void DrawPart(MeshRenderer renderer, int part, Platform.Material material)
     {
         var gpu = _meshes.Get(renderer.Mesh!)[part];
         if (gpu.VaoId == 0) return;
-        UseMaterial(material, material.MainTextureOffset);
+        UseSurface(material.Color, material.Texture, material.MainTextureOffset, material.Unlit);
         var world = renderer.Transform.LocalToWorldMatrix;
         // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
         // the winding round.
@@ -161,14 +210,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 
-    private void UseMaterial(Platform.Material material, Vector2 textureOffset)
+    private void UseSurface(Platform.Color color, Texture? texture, Vector2 textureOffset, bool unlit)
     {
-        var (r, g, b, a) = material.Color.ToBytes();
+        var (r, g, b, a) = color.ToBytes();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(r, g, b, a);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture
-            ? _textures.Get(texture)
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is { } t
+            ? _textures.Get(t)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shader.SetSurface(textureOffset, material.Unlit);
+        _shader.SetSurface(textureOffset, unlit);
     }
 
     private static void DrawParticles(in ViewSetup view)

@@ -9,7 +9,7 @@ namespace Greenhose.Desktop;
 /// Draws the engine's user interface over the scene from its drawing list: images (textured or plain, square or
 /// rounded) and text in the game's font, laid out in window pixels so it follows the window when it is resized.
 /// </summary>
-internal sealed class UiRenderer(FontCache fonts, TextureCache textures)
+internal sealed class UiRenderer(FontCache fonts, TextureCache textures, RoundedRectangles rounded)
 {
     private readonly List<UIDrawItem> _items = new();
 
@@ -48,7 +48,7 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures)
         var radius = image.CornerRadius * scale;
         var shorter = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0.5f || shorter <= 0f) Raylib.DrawRectangleRec(rect, color);
-        else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shorter), 12, color);
+        else rounded.Draw(rect, radius, color);
     }
 
     private void DrawText(TextLabel label, Rectangle rect, RayColor color, float scale)

@@ -143,8 +143,8 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when
-    /// nothing lies on the target cell. A finger beyond every floor collider moves nothing.
+    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when the
+    /// target cell is floor and nothing lies on it. A finger beyond every floor collider moves nothing.
     /// </summary>
     private void DragStep(PlayerSegment segment, Vec3 pointer)
     {
@@ -155,8 +155,15 @@ public sealed class LevelManager : Component
         TryStep(segment, GetSwipeInputDir(endCell, pointerCell));
     }
 
-    /// <summary>Whether the end may step one cell towards <paramref name="moveDir"/>: nothing lies on the target cell.</summary>
-    public bool CanStep(PlayerSegment end, Vec3 moveDir) => GetAnySegmentFromPos(end.Transform.Position + moveDir) == null;
+    /// <summary>
+    /// Whether the end may step one cell towards <paramref name="moveDir"/>: the target cell is floor and nothing lies
+    /// on it. A finger on floor beyond a gap must not pull the end into the gap: ends step only onto floor.
+    /// </summary>
+    public bool CanStep(PlayerSegment end, Vec3 moveDir)
+    {
+        var target = end.Transform.Position + moveDir;
+        return Physics.Raycast(target + Vec3.UnitY, -Vec3.UnitY, out _, 2f, _inputLayerMask) && GetAnySegmentFromPos(target) == null;
+    }
 
     /// <summary>
     /// The move rule's one step, which every way of moving a hose goes through (the finger, the keys, a replayed

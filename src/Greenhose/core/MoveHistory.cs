@@ -63,7 +63,7 @@ public sealed class MoveHistory : SingletonBehaviour<MoveHistory>
                 var board = hose.GetComponentInParent<LevelManager>();
                 if (board != _board) _drags.Clear();
                 _board = board;
-                _drags.Add(new HoseDrag(hose.Id, _before, _path.ToArray()));
+                _drags.Add(new HoseDrag(hose.Id, _before, new Drag(_path)));
             }
             LevelScore.instance.CountDrag();
         }
@@ -88,7 +88,7 @@ public sealed class MoveHistory : SingletonBehaviour<MoveHistory>
         bool applied;
         try
         {
-            applied = BoardDrags.Apply(board, drag.Inverse());
+            applied = LivePuzzle.Apply(board, drag.Inverse());
         }
         finally
         {

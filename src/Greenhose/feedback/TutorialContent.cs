@@ -47,6 +47,7 @@ public static class TutorialContent
     public static List<Vec3> FirstLevelPath(GameObject level)
     {
         var drag = level.GetComponent<LevelInfo>()?.FirstDrag ?? [];
+        level.FillPendingContents(); // the first board's hose is needed now, not at its first placing
         var hose = level.GetComponentInChildren<PlayerController>(includeInactive: true);
         if (drag.Length < 2 || hose == null || GridCell.FromWorld(hose.Segments[0].Transform.Position) != drag[0]) return [];
         return drag.Skip(1).Select(c => level.Transform.Position + c.ToWorld()).ToList();

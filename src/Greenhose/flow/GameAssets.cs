@@ -35,10 +35,12 @@ public static class GameAssets
 
     private static readonly string[] Templates =
     [
-        "WaterSprinkle", "GeneratedLevel",
+        "WaterSprinkle",
     ];
 
     public const string LEVELS_FOLDER = "levels";
+    /// <summary>The empty board the strip generator fills.</summary>
+    public const string GENERATED_LEVEL = "GeneratedLevel";
 
     public static void RegisterAll()
     {
@@ -58,6 +60,7 @@ public static class GameAssets
         }
         foreach (var name in Templates) RegisterTemplate(name);
         PieceTemplates.RegisterAll();
+        AssetRegistry.Register(GENERATED_LEVEL, LevelTemplateBuilder.GeneratedBoard(GENERATED_LEVEL));
         GroundTiles.Register();
         AssetRegistry.Register(RopeContent.HOSE_END, RopeContent.BuildHoseEnd());
         AssetRegistry.Register(SplashContent.HOSE_CONNECTED_SPLASH, SplashContent.BuildHoseConnectedSplash());

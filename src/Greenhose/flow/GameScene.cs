@@ -60,9 +60,11 @@ public static class GameScene
         Service<LevelScore>();
         Service<MoveHistory>();
         Service<KeyboardPlay>();
+        Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
+        DebugLevel.PlaceIfAsked();
     }
 
     private static (Camera Camera, VirtualCamera Gameplay) BuildCamera()

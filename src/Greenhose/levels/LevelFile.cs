@@ -16,7 +16,7 @@ public sealed class LevelFile
     public required IReadOnlyList<Slot> Slots { get; init; }
 
     /// <summary>Drags that solve the board: each starts on a hose end's cell and goes cell by cell.</summary>
-    public required IReadOnlyList<IReadOnlyList<GridCell>> Solution { get; init; }
+    public required IReadOnlyList<Drag> Solution { get; init; }
 
     /// <summary>The fewest drags that solve the board, when the file states it.</summary>
     public int? Par { get; init; }

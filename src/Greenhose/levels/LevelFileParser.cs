@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.Levels;
 
@@ -9,7 +10,8 @@ namespace Greenhose.Levels;
 /// </summary>
 public static class LevelFileParser
 {
-    public const int MinimumHoseLength = 3;
+    /// <summary>The shortest hose a level may have: the shortest a rope is made for.</summary>
+    public const int MinimumHoseLength = RopeContent.MIN_HOSE_LENGTH;
 
     public static LevelFile Parse(string text, string fileName)
     {
@@ -23,7 +25,7 @@ public static class LevelFileParser
         var floorRows = new List<(int Line, string Row)>();
         var hoses = new List<(int Line, LevelFile.Hose Hose)>();
         var slots = new List<(int Line, LevelFile.Slot Slot)>();
-        var solution = new List<IReadOnlyList<GridCell>>();
+        var solution = new List<Drag>();
         var section = "";
 
         for (var i = 0; i < lines.Length; i++)
@@ -47,7 +49,7 @@ public static class LevelFileParser
             }
             if (section == "solution" && colon < 0)
             {
-                solution.Add(ParseCells(line.Split('>', StringSplitOptions.TrimEntries), fileName, lineNo));
+                solution.Add(ParseDrag(line, fileName, lineNo));
                 continue;
             }
             if (colon < 0) throw Fault(fileName, lineNo, $"cannot read \"{line}\"; expected \"key: value\"");
@@ -136,8 +138,12 @@ public static class LevelFileParser
                 if (!taken.TryAdd(cell, hose.Id))
                     throw Fault(fileName, line, $"two segments on cell {cell} (hoses {taken[cell]} and {hose.Id})");
             }
-            foreach (var end in new[] { hose.Cells[0], hose.Cells[^1] })
-                if (!floor.Contains(end)) throw Fault(fileName, line, $"hose {hose.Id}: end {end} is outside the floor");
+            // Ends only ever step onto floor and the body follows them, so a segment off the floor could never be.
+            foreach (var cell in hose.Cells)
+                if (!floor.Contains(cell))
+                    throw Fault(fileName, line, cell == hose.Cells[0] || cell == hose.Cells[^1]
+                        ? $"hose {hose.Id}: end {cell} is outside the floor"
+                        : $"hose {hose.Id}: segment {cell} is outside the floor");
         }
         var slotCells = new HashSet<GridCell>();
         foreach (var (line, slot) in slots)
@@ -184,6 +190,18 @@ public static class LevelFileParser
         }
         if (cells.Count == 0) throw Fault(fileName, line, "expected at least one cell");
         return cells;
+    }
+
+    private static Drag ParseDrag(string line, string fileName, int lineNo)
+    {
+        try
+        {
+            return Drag.Parse(line);
+        }
+        catch (FormatException e)
+        {
+            throw Fault(fileName, lineNo, e.Message);
+        }
     }
 
     private static int ParseId(string word, string fileName, int line) =>

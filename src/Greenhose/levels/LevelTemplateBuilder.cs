@@ -15,7 +15,11 @@ public static class LevelTemplateBuilder
     /// <summary>Floor boxes are this thick, with their top at height 0.</summary>
     public const float FLOOR_THICKNESS = 0.1f;
 
-    /// <summary>Registers a board template for every level file, under the file's name without ".txt".</summary>
+    /// <summary>
+    /// Registers a board template for every level file, under the file's name without ".txt". Every file is read and
+    /// checked now, so a broken one stops the start; a board's pieces are put together when it is first placed, so a
+    /// long catalogue does not slow the start.
+    /// </summary>
     public static void RegisterAll(string folder)
     {
         if (!Directory.Exists(folder)) throw new ContentException($"{Resources.DisplayName(folder)}: the level folder is missing.");
@@ -24,7 +28,9 @@ public static class LevelTemplateBuilder
         foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.txt").Order(StringComparer.Ordinal))
         {
             var level = LevelFileParser.Parse(Resources.ReadText(path), Resources.DisplayName(path));
-            AssetRegistry.Register(Path.GetFileNameWithoutExtension(path), Build(level, assets));
+            Check(level, assets);
+            var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(path), template => AddPieces(template, level, assets));
+            AssetRegistry.Register(root.Name, AddBoard(root, level));
         }
     }
 
@@ -34,11 +40,23 @@ public static class LevelTemplateBuilder
     /// </summary>
     public static GameObject Build(LevelFile level, AssetsConfiguration assets)
     {
+        Check(level, assets);
+        var root = AddBoard(GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(level.FileName)), level);
+        AddPieces(root, level, assets);
+        return root;
+    }
+
+    private static void Check(LevelFile level, AssetsConfiguration assets)
+    {
         LevelFileParser.CheckColours(level, assets.PlayerColors.Count);
         foreach (var hose in level.Hoses)
             if (hose.Cells.Count > RopeContent.MAX_HOSE_LENGTH)
                 throw new ContentException($"{level.FileName}: hose {hose.Id} has {hose.Cells.Count} cells; the longest hose a rope is made for has {RopeContent.MAX_HOSE_LENGTH}");
-        var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(level.FileName));
+    }
+
+    /// <summary>The board's own components on the template's root: what it is and how the camera frames it.</summary>
+    private static GameObject AddBoard(GameObject root, LevelFile level)
+    {
         var board = root.AddComponent<LevelManager>();
         board.CameraPos = level.CameraPos;
         board.CameraSize = level.CameraSize;
@@ -47,11 +65,16 @@ public static class LevelTemplateBuilder
         info.Par = level.ParOrSolutionDrags;
         info.Floor = level.Floor.OrderBy(c => c.Y).ThenBy(c => c.X).ToArray();
         info.FirstDrag = level.Solution.Count > 0 ? [.. level.Solution[0]] : [];
+        return root;
+    }
+
+    /// <summary>The floor, hoses, slots and ground under the board.</summary>
+    private static void AddPieces(GameObject root, LevelFile level, AssetsConfiguration assets)
+    {
         AddFloor(root, level.Floor);
         foreach (var hose in level.Hoses) AddHose(root, hose, assets);
         foreach (var slot in level.Slots) AddSlot(root, slot, assets);
         AddGround(root, level, assets);
-        return root;
     }
 
     /// <summary>The dressing's fenced ground over the board's measured area, laid once into the template.</summary>
@@ -69,6 +92,30 @@ public static class LevelTemplateBuilder
             foreach (var piece in tile.Transform.Children.ToArray())
                 if (!piece.GameObject.ActiveSelf) Scene.DestroyImmediate(piece.GameObject);
         }
+    }
+
+    /// <summary>
+    /// The empty board the strip generator fills: a LevelManager and an empty LevelInfo, framed on the origin,
+    /// around which the generator lays its strips.
+    /// </summary>
+    public static GameObject GeneratedBoard(string name)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var board = root.AddComponent<LevelManager>();
+        (board.CameraPos, board.CameraSize) = LevelFraming.Frame(new HashSet<GridCell> { new(-3, -3), new(3, 3) });
+        root.AddComponent<LevelInfo>().LevelName = "Generated";
+        return root;
+    }
+
+    /// <summary>Floor under <paramref name="cells"/> of a board in the scene, recorded in its LevelInfo.</summary>
+    public static void LayFloor(GameObject board, IEnumerable<GridCell> cells)
+    {
+        var floor = cells.Select(c => new GridCell(c.X, c.Y)).ToHashSet();
+        var holder = GameObject.CreateTemplate("FloorTemplate");
+        AddFloor(holder, floor);
+        foreach (var part in holder.Transform.Children.ToArray()) Scene.Instantiate(part.GameObject, board.Transform);
+        if (board.GetComponent<LevelInfo>() is { } info)
+            info.Floor = [.. info.Floor.Union(floor).OrderBy(c => c.Y).ThenBy(c => c.X)];
     }
 
     /// <summary>One box per run of floor cells along x, so a board has a box per row rather than per cell.</summary>

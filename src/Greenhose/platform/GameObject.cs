@@ -8,6 +8,7 @@ public sealed class GameObject
     internal bool Destroyed;
     internal bool DestroyRequested;
     internal bool KeptAcrossScenes;
+    private Action<GameObject>? _pendingContents;
 
     public string Name;
     public int Layer;
@@ -43,6 +44,20 @@ public sealed class GameObject
 
     /// <summary>Creates a template object: stored, fully set up, copied into the scene on demand.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null);
+
+    /// <summary>
+    /// Creates a template whose further contents <paramref name="fill"/> adds the first time it is copied, so a
+    /// catalogue of templates costs at start only what is set up here and now.
+    /// </summary>
+    public static GameObject CreateTemplate(string name, Action<GameObject> fill) => new(name, null) { _pendingContents = fill };
+
+    /// <summary>Adds the contents a template was created to get on its first copy, once.</summary>
+    internal void FillPendingContents()
+    {
+        if (_pendingContents is not { } fill) return;
+        _pendingContents = null;
+        fill(this);
+    }
 
     internal static GameObject CreateDetached(string name) => new(name, null);
 

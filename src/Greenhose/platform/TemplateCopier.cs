@@ -24,6 +24,7 @@ internal static class TemplateCopier
     public static GameObject Copy(GameObject original)
     {
         if (original.Destroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+        original.FillPendingContents();
         var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = _copies ??= new List<Component>();
         try

@@ -12,7 +12,8 @@ public static class RopeContent
 {
     public const string HOSE_END = "HoseEnd";
     public const string FG_PLANE_MATERIAL = "FgPlaneMat";
-    public const int MIN_HOSE_LENGTH = 3;
+    /// <summary>The shortest hose a rope template is built for: two cells, one end each.</summary>
+    public const int MIN_HOSE_LENGTH = 2;
     /// <summary>The longest hose a template is built for; longer ones share its rope.</summary>
     public const int MAX_HOSE_LENGTH = 16;
     public const int PARTICLES_PER_CELL = 4;

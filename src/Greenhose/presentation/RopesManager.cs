@@ -51,7 +51,7 @@ public sealed class RopesManager : SingletonBehaviour<RopesManager>
     /// </summary>
     private void SetupRope(PlayerController playerController)
     {
-        var template = Ropes[Math.Clamp(playerController.Segments.Length - 3, 0, Ropes.Length - 1)];
+        var template = Ropes[Math.Clamp(playerController.Segments.Length - RopeContent.MIN_HOSE_LENGTH, 0, Ropes.Length - 1)];
         var rope = Scene.Instantiate(template, template.Transform.Parent);
         rope.GameObject.SetActive(true);
         rope.SetupRope(playerController);

@@ -4,6 +4,7 @@ using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.UI;
 
 namespace Greenhose.Tests.Core;
 
@@ -69,12 +70,25 @@ internal sealed class GameSession : IDisposable
     public static string Level(string[] floor, params string[] lines) =>
         "name: Fixture\ncamera: 2 0 2\ncamera-size: 1\nfloor:\n" + string.Join("\n", floor) + "\n" + string.Join("\n", lines) + "\n";
 
-    /// <summary>A tap on the menu, in a corner away from the board, starts play.</summary>
+    /// <summary>A tap on the menu's Play button starts play.</summary>
     public void StartPlay()
     {
         Assert.Equal(GameState.Menu, State);
-        Host.Tap(new Vector2(20f, 20f));
+        var play = GUIManager.instance!.GetComponentsInChildren<UIRect>().Single(r => r.Name == GuiScene.PLAY && r.GameObject.ActiveInHierarchy);
+        Host.Tap(play.GetScreenRect(Host.Runtime.ScreenSize).Center);
         Assert.True(Host.RunUntil(() => State == GameState.Gameplay, 5));
+    }
+
+    /// <summary>Waits until the named button can be pressed, taps it as a player would, and lets its screen fade away.</summary>
+    public void PressWhenReady(string button)
+    {
+        UIRect? Ready() => GUIManager.instance!.GetComponentsInChildren<UIRect>()
+            .SingleOrDefault(r => r.Name == button && r.GameObject.ActiveInHierarchy && r.GetComponent<Button>() is { IsInteractableInHierarchy: true });
+        Assert.True(Host.RunUntil(() => Ready() != null, 600), $"the button {button} never became ready");
+        Host.Tap(Ready()!.GetScreenRect(Host.Runtime.ScreenSize).Center);
+        // The screen fades out over the board and takes no presses once it is gone.
+        var ui = Scene.FindObjectOfType<InputDispatcher>()!;
+        Assert.True(Host.RunUntil(() => !ui.IsPointerOverUI() && State == GameState.Gameplay, 120), $"the screen of {button} did not clear");
     }
 
     /// <summary>Press on the first cell, move onto each further cell for two frames, release.</summary>

@@ -98,14 +98,12 @@ public class UndoTests
         Assert.True(game.Host.RunUntil(() => game.State == GameState.Yardstick, 200));
     }
 
-    [Fact]
-    public void A_drag_s_inverse_walks_the_far_end_back_over_the_cells_the_hose_let_go()
-    {
-        var before = Cells("0,0 1,0 2,0");
-        Assert.Equal(Cells("0,0 1,0 2,0"), new HoseDrag(0, before, Cells("0,0 0,1 0,2")).Inverse());
-        Assert.Equal(Cells("1,1 2,1 2,0 1,0 0,0"), new HoseDrag(0, before, Cells("2,0 2,1 1,1 0,1 0,2")).Inverse());
-        Assert.Equal(Cells("2,0 1,0 0,0"), new HoseDrag(0, before, Cells("2,0 3,0 3,1")).Inverse());
-    }
+    [Theory]
+    [InlineData("0,0 > 0,1 > 0,2", "0,0 > 1,0 > 2,0")] // the head led up: the last end walks back
+    [InlineData("2,0 > 3,0 > 3,1", "2,0 > 1,0 > 0,0")] // the last end led: the head walks back
+    [InlineData("2,0 > 2,1 > 1,1 > 0,1 > 0,2", "1,1 > 2,1 > 2,0 > 1,0 > 0,0")] // further than the hose is long
+    public void A_drag_is_taken_back_by_the_other_end_led_over_the_cells_the_hose_let_go(string drag, string inverse) =>
+        Assert.Equal(inverse, new HoseDrag(0, Cells("0,0 1,0 2,0"), Drag.Parse(drag)).Inverse().ToString());
 
     /// <summary>A click on the button, once the short lock after the last press has passed.</summary>
     private static void Press(GameSession game, Button button)

@@ -239,7 +239,15 @@ public sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>Runs an X client (xdotool, say) on the program's display and returns what it printed.</summary>
-    public string RunOnDisplay(string tool, params string[] args)
+    public string RunOnDisplay(string tool, params string[] args) => RunOnDisplay(endsProgram: false, tool, args);
+
+    /// <summary>
+    /// Runs an X client whose last act ends the program (a click on Quit): the display goes with the program, so the
+    /// client may lose it on its way out; that counts as done once the program has ended.
+    /// </summary>
+    public void RunOnDisplayToTheEnd(string tool, params string[] args) => RunOnDisplay(endsProgram: true, tool, args);
+
+    private string RunOnDisplay(bool endsProgram, string tool, string[] args)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -252,7 +260,8 @@ public sealed class DesktopProgram : IDisposable
             p.Kill();
             Assert.Fail($"{tool} {string.Join(' ', args)} did not finish");
         }
-        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {errors.Result}");
+        var ended = endsProgram && p.ExitCode != 0 && _process.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.True(p.ExitCode == 0 || ended, $"{tool} {string.Join(' ', args)} failed: {errors.Result}");
         return output.Result;
     }
 

@@ -130,7 +130,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         Quiet(program);
         Assert.Equal(1, DesktopProgram.Lines(program.Log(), StateChange + "Menu to PreGameplay"));
 
-        Click(program, quit);
+        program.RunOnDisplayToTheEnd("xdotool", "mousemove", quit.X, quit.Y, "click", "1");
         Assert.Equal(0, program.WaitForExit(Patience));
         var log = program.Log();
         Assert.Contains("Greenhose: quitting", log);
@@ -190,6 +190,39 @@ public partial class PlaythroughTests(ITestOutputHelper output)
             Mouse(program, "mouseup", "1");
         }
     }
+
+    [WindowFact("xdotool")]
+    public void A_board_that_rested_is_drawn_anew_as_soon_as_a_hose_moves()
+    {
+        var level = Level(FirstLevelName());
+        using var program = DesktopProgram.StartGame(new Dictionary<string, string> { [PlayProbe.Variable] = "1" });
+        program.WaitForLog("Probe: panel Menu shown");
+        program.WaitForLines("Probe: view clear", 1);
+        Mouse(program, "mousemove", "640", "650", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        var cells = Cells(program.WaitForLog($"Probe: board {FirstLevelName()} cells"));
+        program.WaitForLog("Probe: panel Gameplay shown");
+        // The first move leads the hose's far end off this cell, which then shows the grass.
+        var left = level.Hoses.Single().Cells[^1];
+        var (x, y) = (int.Parse(cells[left].X, CultureInfo.InvariantCulture), int.Parse(cells[left].Y, CultureInfo.InvariantCulture));
+
+        Thread.Sleep(1000); // at rest: the window shows the kept picture of the board
+        Assert.False(Grass(ShotAt(program, x, y)), "the hose's end is not drawn on its cell");
+        Drag(program, cells, level.Solution[0], null);
+        Thread.Sleep(1000);
+        var after = ShotAt(program, x, y);
+        Assert.True(Grass(after), $"the cell the hose left still shows #{after:X6}");
+        program.Signal("TERM");
+        Assert.Equal(0, program.WaitForExit(Patience));
+    }
+
+    private static int ShotAt(DesktopProgram program, int x, int y)
+    {
+        var path = Path.Combine(TestHosts.NewTempDirectory("shot"), "window.png");
+        X11Screenshot.Save(program.Display(), path);
+        return PngImage.Read(path).Rgb(x, y);
+    }
+
+    private static bool Grass(int rgb) => (rgb >> 8 & 0xFF) > (rgb >> 16) + 30 && (rgb >> 8 & 0xFF) > (rgb & 0xFF) + 30;
 
     /// <summary>Press on the first cell; once the game has the hose, onto each further cell in turn; release.</summary>
     private static void Drag(DesktopProgram program, Dictionary<GridCell, (string X, string Y)> cells, IReadOnlyList<GridCell> path, Action? whileHeld)

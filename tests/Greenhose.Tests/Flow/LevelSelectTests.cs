@@ -39,6 +39,7 @@ public class LevelSelectTests
         var counters = (game.Manager.Progress.Level, game.Manager.Progress.globalLevelDoneCount);
         Assert.Equal((1, 2), counters);
 
+        game.Run(1f); // the menu's board is placed and its cards settle beside it
         game.Press(GuiScene.LEVELS);
         Assert.Equal(["1", "2"], TilesShown());
         Assert.Equal(stars, Levels.Tiles[0].Stars.Count(s => s.Color == Levels.StarLit));

@@ -6,10 +6,12 @@ using Greenhose.UI;
 namespace Greenhose.Tests.Flow;
 
 /// <summary>Many levels in a row through the real flow: nothing a level leaves behind may pile up.</summary>
+[Collection(RunsAlone.Name)]
 public class LongRunTests
 {
     private const int Levels = 200;
-    private const int WarmUpLevels = 20;
+    // Caches and the runtime's own tuning settle over the first few dozen levels, sooner when the process is fresh.
+    private const int WarmUpLevels = 50;
 
     // Two small boards, one and two hoses, each with the drags that win it: the catalogue they make loops for ever.
     private static readonly string[] Catalogue =

@@ -38,7 +38,9 @@ public class LevelFileParserTests
     {
         { "not adjacent", "hose 0: 0,0 1,0 2,0", "hose 0: 0,0 2,0 3,0" },
         { "shared cell", "slot 0: 3,2   # comment", "hose 1: 3,2 3,1 2,0\nslot 1: 2,2" },
-        { "too short", "hose 0: 0,0 1,0 2,0", "hose 0: 0,0 1,0" },
+        { "too short", "hose 0: 0,0 1,0 2,0", "hose 0: 0,0" },
+        { "segment off the floor", "hose 0: 0,0 1,0 2,0", "hose 0: 0,1 1,1 2,1" },
+        { "drag with an empty step", "2,0 > 3,0 > 3,1 > 3,2", "2,0 > 3,0 > > 3,2" },
         { "slot without hose", "slot 0: 0,2", "slot 5: 0,2" },
         { "end off the floor", "hose 0: 0,0 1,0 2,0", "hose 0: 1,1 1,0 2,0" },
         { "malformed cell", "hose 0: 0,0 1,0 2,0", "hose 0: 0,0 1;0 2,0" },

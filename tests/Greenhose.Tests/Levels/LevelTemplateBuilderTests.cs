@@ -70,4 +70,29 @@ public class LevelTemplateBuilderTests
 
         Assert.Equal(message, error.Message);
     }
+
+    [Fact]
+    public void Every_level_file_is_checked_at_start_but_a_board_is_put_together_only_when_first_placed()
+    {
+        var good = Level([". . . ."], "hose 0: 0,0 1,0 2,0", "slot 0: 3,0");
+        var tooLong = Level([string.Join(" ", Enumerable.Repeat(".", 18))],
+            "hose 0: " + string.Join(" ", Enumerable.Range(0, 17).Select(x => $"{x},0")), "slot 0: 17,0");
+        // The broken file comes last in the catalogue, far from the board the start places, and still stops the start.
+        using (TestHosts.Create(ContentWithLevels(good, good, tooLong)))
+            Assert.Equal("content/levels/fixture03.txt: hose 0 has 17 cells; the longest hose a rope is made for has 16",
+                Assert.Throws<ContentException>(GameAssets.RegisterAll).Message);
+
+        using var game = Boot(ContentWithLevels(good, good));
+        var later = LevelsConfiguration.instance.AllLevels[1];
+        Assert.Empty(later.Transform.Children); // not placed yet: only what the board is
+        Assert.Equal("Fixture", later.GetComponent<LevelInfo>()!.LevelName);
+        var first = Scene.Instantiate(later);
+        var second = Scene.Instantiate(later);
+        Assert.Equal(4, first.GetComponentsInChildren<Slot>().Length + first.GetComponentsInChildren<PlayerSegment>().Length);
+        Assert.Equal(Parts(first), Parts(second)); // put together once: every copy alike
+        Assert.Equal(Parts(first), Parts(Scene.Instantiate(LevelTemplateBuilder.Build(LevelFileParser.Parse(good, "content/levels/fixture02.txt"), AssetsConfiguration.instance))));
+    }
+
+    private static string[] Parts(GameObject board) =>
+        board.Transform.Children.SelectMany(c => Parts(c.GameObject).Prepend($"{c.GameObject.Name} {c.Position}")).ToArray();
 }

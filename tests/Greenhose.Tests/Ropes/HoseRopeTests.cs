@@ -158,7 +158,26 @@ public class HoseRopeTests
         Assert.Equal(fades ? Color.White : Color.Clear, plane.Color);
     }
 
-    public static TheoryData<int> Levels() => CatalogueTests.Levels();
+    /// <summary>
+    /// Levels whose ropes have the most to show, so the test stays quick on a catalogue of a hundred and more: the
+    /// first and the last, the one with the most hoses, the longest hose, a hose of the shortest length and the
+    /// most single steps to play.
+    /// </summary>
+    public static TheoryData<int> Levels()
+    {
+        var folder = Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER);
+        var levels = Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal)
+            .Select(path => LevelFileParser.Parse(File.ReadAllText(path), path)).ToArray();
+        int Most(Func<LevelFile, int> measure) => Array.IndexOf(levels, levels.MaxBy(measure));
+        var picked = new SortedSet<int>
+        {
+            0, levels.Length - 1, Most(l => l.Hoses.Count), Most(l => l.Hoses.Max(h => h.Cells.Count)),
+            Most(l => -l.Hoses.Min(h => h.Cells.Count)), Most(l => l.Solution.Sum(d => d.Steps)),
+        };
+        var data = new TheoryData<int>();
+        foreach (var index in picked) data.Add(index);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -1,0 +1,56 @@
+using BenchmarkDotNet.Attributes;
+using Greenhose.Flow;
+using Greenhose.Levels;
+using Greenhose.Platform;
+
+namespace Greenhose.Bench;
+
+/// <summary>
+/// The solver on the shipped catalogue: fewest drags for every level, for the designed levels alone (those that
+/// frame themselves with a camera line), and the whole space of a 6×6 board with three hoses searched backwards
+/// from its solved positions. One solver is kept across runs, as the game and the tool keep theirs, so what a run
+/// allocates is its answers, not its tables.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class SolverBench
+{
+    private readonly PuzzleSolver _solver = new();
+    private PuzzleBoard[] _catalogue = [];
+    private PuzzleBoard[] _designed = [];
+    private PuzzleBoard _sixBySix = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var folder = Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER);
+        var texts = Directory.EnumerateFiles(folder, "level*.txt").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+        var levels = texts.Select(t => LevelFileParser.Parse(t, "level")).ToArray();
+        _catalogue = levels.Select(PuzzleBoard.From).ToArray();
+        _designed = texts.Zip(_catalogue).Where(p => p.First.Contains("\ncamera:", StringComparison.Ordinal)).Select(p => p.Second).ToArray();
+        // The hardest 6×6 board with three hoses.
+        _sixBySix = levels.Where(l => l.Hoses.Count == 3 && Side(l, c => c.X) == 6 && Side(l, c => c.Y) == 6)
+            .Select(PuzzleBoard.From).MaxBy(b => _solver.FewestDrags(b, b.Start).DragCount)!;
+    }
+
+    private static int Side(LevelFile level, Func<GridCell, int> axis) => level.Floor.Max(axis) - level.Floor.Min(axis) + 1;
+
+    [Benchmark(Description = "fewest drags, every catalogue level")]
+    public int SolveCatalogue() => Solve(_catalogue);
+
+    [Benchmark(Description = "fewest drags, the designed levels")]
+    public int SolveDesigned() => Solve(_designed);
+
+    [Benchmark(Description = "6×6, 3 hoses: search back from the solved positions")]
+    public int SearchSixBySix()
+    {
+        _solver.SearchFromSolved(_sixBySix);
+        return _solver.StatesVisited;
+    }
+
+    private int Solve(PuzzleBoard[] boards)
+    {
+        var visited = 0;
+        foreach (var board in boards) visited += _solver.FewestDrags(board, board.Start).StatesVisited;
+        return visited;
+    }
+}

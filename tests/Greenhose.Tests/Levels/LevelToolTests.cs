@@ -1,0 +1,138 @@
+using Greenhose.Tools;
+using Greenhose.Platform;
+
+namespace Greenhose.Tests.Levels;
+
+/// <summary>The level tool run in-process, as from the command line.</summary>
+public class LevelToolTests
+{
+    private const string Corridor = """
+        name: Corridor
+        par: 1
+        floor:
+        . . . . .
+        . - - - .
+        hose 0: 0,0 0,1 1,1
+        slot 0: 3,1
+        slot 0: 4,0
+        solution:
+        1,1 > 2,1 > 3,1 > 4,1 > 4,0
+        """;
+
+    private const string Pair = """
+        name: Pair
+        par: 2
+        floor:
+        . . . .
+        . . . .
+        hose 0: 0,0 1,0
+        hose 1: 3,1 3,0
+        slot 0: 0,1
+        slot 0: 1,1
+        slot 1: 2,1
+        slot 1: 2,0
+        solution:
+        0,0 > 0,1 > 1,1
+        3,1 > 2,1 > 2,0
+        """;
+
+    /// <summary>A content folder holding just these levels, catalogued in this order.</summary>
+    private static string Content(params (string Name, string Text)[] levels)
+    {
+        var root = Path.Combine(TestHosts.NewTempDirectory("tool"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        Directory.CreateDirectory(Path.Combine(root, "_Configuration"));
+        foreach (var (name, text) in levels) File.WriteAllText(Path.Combine(root, "levels", name + ".txt"), text);
+        File.WriteAllText(Path.Combine(root, "_Configuration", "LevelsConfiguration.json"),
+            "{\n  // play order\n  \"AllLevels\": [" + string.Join(", ", levels.Select(l => $"\"{l.Name}\"")) + "],\n  \"LevelRepeatStartIndex\": 0\n}\n");
+        return root;
+    }
+
+    private static (int Status, string Output, string Error) Run(params string[] args)
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var status = LevelTool.Run(args, output, error);
+        return (status, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Verify_passes_the_shipped_catalogue()
+    {
+        var (status, output, error) = Run("--content", Resources.DefaultContentDirectory(), "verify");
+        Assert.True(status == 0, error);
+        Assert.Matches(@"verify: \d+ levels ok", output);
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "par 2, but the fewest drags are 1", "par: 1", "par: 2" },
+        { "recorded drag 1 (1,1 > 2,1 > 2,0) is not a legal move", "1,1 > 2,1 > 3,1 > 4,1 > 4,0", "1,1 > 2,1 > 2,0" },
+        { "the recorded solution does not solve the board", "1,1 > 2,1 > 3,1 > 4,1 > 4,0", "1,1 > 2,1 > 3,1" },
+        { "the recorded solution has solved the board before its drag 2", "4,1 > 4,0", "4,1 > 4,0\n3,1 > 2,1" },
+        { "starts solved", "hose 0: 0,0 0,1 1,1", "hose 0: 3,1 4,1 4,0" },
+        { "segment 1,0 is outside the floor", "hose 0: 0,0 0,1 1,1", "hose 0: 0,0 1,0 1,1" },
+        { "no par (the fewest drags are 1)", "par: 1\n", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Verify_names_the_file_and_the_fault_and_fails(string fault, string find, string replace)
+    {
+        var content = Content(("level001", Pair), ("level002", Corridor.Replace(find, replace)));
+        var (status, _, error) = Run("--content", content, "verify");
+        Assert.Equal(1, status);
+        Assert.StartsWith("content/levels/level002.txt", error.Trim());
+        Assert.Contains(fault, error);
+        Assert.DoesNotContain("level001", error);
+    }
+
+    [Fact]
+    public void Verify_refuses_a_level_that_repeats_another_turned_and_a_file_outside_the_catalogue()
+    {
+        // The corridor turned upside down and mirrored, its hose drawn from the other end and its slots listed the other way.
+        const string turned = """
+            name: Turned
+            par: 1
+            floor:
+            . - - - .
+            . . . . .
+            hose 3: 3,0 4,0 4,1
+            slot 3: 0,1
+            slot 3: 1,0
+            solution:
+            3,0 > 2,0 > 1,0 > 0,0 > 0,1
+            """;
+        var content = Content(("level001", Corridor), ("level002", turned));
+        File.WriteAllText(Path.Combine(content, "levels", "level003.txt"), Pair);
+        var (status, _, error) = Run("--content", content, "verify");
+        Assert.Equal(1, status);
+        Assert.Contains("content/levels/level003.txt: not in the catalogue", error);
+        Assert.Contains("content/levels/level002.txt: the same puzzle as content/levels/level001.txt", error);
+    }
+
+    [Fact]
+    public void Solve_prints_the_figures_and_a_fewest_drags_solution_and_sheet_and_curve_draw_pictures()
+    {
+        var content = Content(("level001", Pair), ("level002", Corridor));
+        var (status, output, error) = Run("solve", Path.Combine(content, "levels", "level002.txt"));
+        Assert.True(status == 0, error);
+        Assert.Contains("fewest drags 1, fewest steps 4, detour steps 0", output);
+        Assert.Contains("  1,1 > 2,1 > 3,1 > 4,1 > 4,0", output);
+        foreach (var verb in new[] { "sheet", "curve" })
+        {
+            var png = Path.Combine(content, verb + ".png");
+            Assert.Equal(0, Run("--content", content, verb, "--out", png).Status);
+            var header = File.ReadAllBytes(png).Take(8).ToArray();
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, header);
+        }
+    }
+
+    [Fact]
+    public void A_bad_flag_or_a_missing_file_is_one_line_and_exit_status_not_zero()
+    {
+        var (status, _, error) = Run("solve", "/nonexistent/level.txt");
+        Assert.Equal(1, status);
+        Assert.Equal("/nonexistent/level.txt: no such file", error.Trim());
+        Assert.NotEqual(0, Run("verify", "--frobnicate").Status);
+    }
+}

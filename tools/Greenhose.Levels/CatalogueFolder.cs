@@ -1,0 +1,74 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Greenhose.Levels;
+using Greenhose.Platform;
+
+namespace Greenhose.Tools;
+
+/// <summary>
+/// The game's content folder as the level tool sees it: the level files and the catalogue that lists them in play
+/// order (LevelsConfiguration.json).
+/// </summary>
+public sealed partial class CatalogueFolder(string content)
+{
+    public const string LEVELS = "levels";
+    public const string CATALOGUE = "_Configuration/LevelsConfiguration.json";
+
+    public string Content { get; } = content;
+    public string Levels => Path.Combine(Content, LEVELS);
+    public string CataloguePath => Path.Combine(Content, CATALOGUE);
+
+    /// <summary>The content folder given, or else the nearest "content" folder at or above the working directory.</summary>
+    public static CatalogueFolder Find(string? given)
+    {
+        if (given != null) return new CatalogueFolder(Path.GetFullPath(given));
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", CATALOGUE))) return new CatalogueFolder(Path.Combine(dir.FullName, "content"));
+        throw new ContentException("no content folder with " + CATALOGUE + " here or above; name one with --content");
+    }
+
+    /// <summary>The catalogue's level names in play order and the index of the first repeating level.</summary>
+    public (IReadOnlyList<string> Names, int RepeatStart) ReadCatalogue()
+    {
+        if (!File.Exists(CataloguePath)) throw new ContentException($"{CataloguePath}: missing");
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllText(CataloguePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var names = json.RootElement.GetProperty("AllLevels").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+            return (names, json.RootElement.GetProperty("LevelRepeatStartIndex").GetInt32());
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new ContentException($"{CataloguePath}: cannot read AllLevels and LevelRepeatStartIndex ({e.Message})");
+        }
+    }
+
+    /// <summary>Writes the catalogue's level list and repeat start, keeping the file's comments.</summary>
+    public void WriteCatalogue(IReadOnlyList<string> names, int repeatStart)
+    {
+        var text = File.ReadAllText(CataloguePath);
+        var rows = names.Chunk(10).Select(row => "    " + string.Join(", ", row.Select(n => $"\"{n}\"")));
+        text = AllLevels().Replace(text, "\"AllLevels\": [\n" + string.Join(",\n", rows) + "\n  ]");
+        text = RepeatStart().Replace(text, $"\"LevelRepeatStartIndex\": {repeatStart}");
+        File.WriteAllText(CataloguePath, text);
+    }
+
+    /// <summary>How messages name a level file: "content/levels/level001.txt".</summary>
+    public static string DisplayName(string name) => $"content/{LEVELS}/{name}.txt";
+
+    public string PathOf(string name) => Path.Combine(Levels, name + ".txt");
+
+    /// <summary>A level file by name; a broken one is refused with its message.</summary>
+    public LevelFile Read(string name)
+    {
+        var path = PathOf(name);
+        if (!File.Exists(path)) throw new ContentException($"{DisplayName(name)}: missing (listed in the catalogue)");
+        return LevelFileParser.Parse(File.ReadAllText(path), DisplayName(name));
+    }
+
+    [GeneratedRegex(@"""AllLevels"":\s*\[[^\]]*\]")]
+    private static partial Regex AllLevels();
+
+    [GeneratedRegex(@"""LevelRepeatStartIndex"":\s*-?\d+")]
+    private static partial Regex RepeatStart();
+}

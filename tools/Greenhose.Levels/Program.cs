@@ -1,0 +1,1 @@
+return Greenhose.Tools.LevelTool.Run(args);
