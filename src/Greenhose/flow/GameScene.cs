@@ -60,6 +60,7 @@ public static class GameScene
         Service<LevelScore>();
         Service<MoveHistory>();
         Service<KeyboardPlay>();
+        Service<HintService>();
         Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());

@@ -56,6 +56,7 @@ public static class GuiScene
 
     private const string RESTART_ICON = "↻";
     private const string UNDO_ICON = "↶";
+    private const string HINT_ICON = "?";
     private const string PREVIOUS_ICON = "‹";
     private const string NEXT_ICON = "›";
 
@@ -182,6 +183,7 @@ public static class GuiScene
         row.Spacing = GuiStyle.BAR_SPACING;
         row.Padding = 0f;
         row.SideMargin = GuiStyle.MARGIN;
+        HintButton(panel, view, bar.Transform);
         var undo = PanelButton(panel, bar.Transform, GuiKeyboard.UNDO, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
             static () => MoveHistory.instance.Undo());
         undo.Text = UNDO_ICON;
@@ -223,6 +225,28 @@ public static class GuiScene
         hints.PlayHint = TutorialHint(view, "TutorialPlayHint", TUTORIAL_PLAY, TUTORIAL_PLAY_DETAIL);
         hints.HarvestHint = TutorialHint(view, "TutorialHarvestHint", TUTORIAL_HARVEST, TUTORIAL_HARVEST_DETAIL);
         return panel;
+    }
+
+    /// <summary>The hint button with its price tag hanging below it, and the note under the top rows that says why a hint was not given.</summary>
+    private static void HintButton(GUIPanel panel, Transform view, Transform bar)
+    {
+        var caption = PanelButton(panel, bar, GuiKeyboard.HINT, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
+            static () => HintService.instance.RequestHint());
+        caption.Text = HINT_ICON;
+        var button = caption.Transform.Parent!;
+        var hint = button.GameObject.AddComponent<GuiHintButton>();
+        hint.Affordable = GuiStyle.Sun;
+        hint.TooDear = GuiStyle.Pebble;
+        var tag = Node("Price", button, Bottom, Top, new Vector2(0f, 6f), new Vector2(88f, 28f));
+        hint.Badge = tag.AddComponent<Image>();
+        hint.Badge.CornerRadius = 14f;
+        hint.Badge.RaycastTarget = false;
+        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
+        var notice = Node("HintNotice", view, Top, Top, new Vector2(0f, -TOP_ROWS - 12f), new Vector2(600f, 52f));
+        Pill(notice.Transform, GuiStyle.Cream.WithAlpha(0.96f), 26f).RaycastTarget = false;
+        hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
+        notice.SetActive(false);
+        hint.Notice = notice;
     }
 
     private static GUIPanel BuildWin(Transform root)
