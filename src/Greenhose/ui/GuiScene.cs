@@ -45,6 +45,7 @@ public static class GuiScene
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
     public const string LEVELS = "Levels";
+    public const string DAILY = LevelChoice.DAILY_TITLE;
     public const string BACK = "Back";
     public const string PREVIOUS_PAGE = "Previous page";
     public const string NEXT_PAGE = "Next page";
@@ -146,12 +147,12 @@ public static class GuiScene
         menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 68f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
             GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
         FocusOf(menu.PlayText).IsDefault = true;
-        var more = Node("More", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f));
-        var moreRow = more.AddComponent<GuiRowLayout>();
-        moreRow.Spacing = GuiStyle.BAR_SPACING;
-        moreRow.Padding = 0f;
-        SmallButton(panel, more.Transform, LEVELS, static () => GUIManager.instance?.OpenLevelSelectPanel());
-        SmallButton(panel, more.Transform, SETTINGS, static () => GUIManager.instance?.OpenSettingsPanel());
+        var more = Node("More", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f)).Transform;
+        SmallButton(panel, more, LEVELS, -182f, static () => GUIManager.instance?.OpenLevelSelectPanel());
+        var daily = SmallButton(panel, more, DAILY, 0f, static () => DailyGarden.instance.PlayToday());
+        var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
+        won.GameObject.AddComponent<GuiDailyTick>();
+        SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -477,8 +478,8 @@ public static class GuiScene
         FocusOf(PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action));
 
     /// <summary>A modest cream button for the ways to go besides the main one.</summary>
-    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, Action action) =>
-        PanelButton(panel, parent, caption, Centre, Vector2.Zero, new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, action);
+    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, float x, Action action) =>
+        PanelButton(panel, parent, caption, Centre, new Vector2(x, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
     private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
