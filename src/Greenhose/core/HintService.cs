@@ -13,7 +13,8 @@ namespace Greenhose.Core;
 /// here first), within a budget of positions and of time, so the game never waits for it; a search that finds
 /// nothing in time says so. A hint found is paid for only when it is shown: the first few in the game are free,
 /// the rest cost coins. The drags of the solution found are kept, so a player who follows the hints gets the next
-/// one at once.
+/// one at once; and a player who has been on a board a while gets a search started for them unasked, which leaves
+/// the solver's tables ready so the first hint comes quickly even on the boards that take longest.
 /// </summary>
 public sealed class HintService : SingletonBehaviour<HintService>
 {
@@ -36,9 +37,17 @@ public sealed class HintService : SingletonBehaviour<HintService>
     private PuzzleState _asked;
     private float _askedAt;
     private bool _abandoned;
+    // A search the player did not ask for, and whether they asked while it ran.
+    private bool _unasked;
+    private bool _wanted;
+    private float _playSince = -1f;
+    private bool _warmedUp;
 
-    /// <summary>A search is under way (or one given up on has not ended yet), so no other can start.</summary>
-    public bool Searching => _search != null;
+    /// <summary>A search the player waits for is under way (or one given up on has not ended yet).</summary>
+    public bool Searching => _search != null && (!_unasked || _wanted);
+
+    /// <summary>Any search is under way, the player's or one begun unasked.</summary>
+    public bool Busy => _search != null;
 
     /// <summary>The next hint is free: the game's first few are.</summary>
     public static bool NextIsFree => GameManager.instance.Progress.hintsUsed < GameplayConfiguration.instance.FreeHints;
@@ -55,13 +64,24 @@ public sealed class HintService : SingletonBehaviour<HintService>
 
     private void OnGameStateChange(object? state, object? previous)
     {
-        if (state is GameState.PreGameplay or GameState.Menu) Forget();
+        if (state is GameState.PreGameplay or GameState.Menu)
+        {
+            Forget();
+            _playSince = -1f;
+        }
+        if (state is GameState.Gameplay) _playSince = Time.RealTime;
     }
 
     /// <summary>Asks for a hint for the board in play.</summary>
     public void RequestHint()
     {
-        if (Playable() is not { } board || _search != null) return;
+        if (Playable() is not { } board) return;
+        if (_search != null)
+        {
+            // The search started unasked is nearly the one wanted: its answer (or its tables) serve this ask.
+            if (_unasked && !_wanted) (_wanted, _askedAt) = (true, Time.RealTime);
+            return;
+        }
         KeyboardPlay.instance.EndDrag();
         board.Release();
         if (!Affordable)
@@ -76,20 +96,31 @@ public sealed class HintService : SingletonBehaviour<HintService>
             Show(board, known);
             return;
         }
-        var (puzzle, solver, budget) = (_puzzle, _solver, GameplayConfiguration.instance.HintSearchBudget);
+        Search(state, unasked: false);
+    }
+
+    private void Search(PuzzleState state, bool unasked)
+    {
+        var (puzzle, solver, budget) = (_puzzle!, _solver, GameplayConfiguration.instance.HintSearchBudget);
         _asked = state;
         _askedAt = Time.RealTime;
         _abandoned = false;
+        _unasked = unasked;
         // Only the solver runs there: it reads its own tables and the board's rules, never the scene.
         _search = Task.Run(() => solver.FewestDrags(puzzle, state, budget));
     }
 
     protected internal override void Update()
     {
-        if (_search == null) return;
+        if (_search == null)
+        {
+            WarmUp();
+            return;
+        }
+        var patience = GameplayConfiguration.instance.HintPatience;
         if (!_search.IsCompleted)
         {
-            if (!_abandoned && Time.RealTime - _askedAt > GameplayConfiguration.instance.HintPatience)
+            if ((!_unasked || _wanted) && !_abandoned && Time.RealTime - _askedAt > patience)
             {
                 _abandoned = true;
                 Say(TOO_SLOW);
@@ -98,7 +129,19 @@ public sealed class HintService : SingletonBehaviour<HintService>
         }
         var search = _search;
         _search = null;
-        if (_abandoned) return;
+        if (_abandoned)
+        {
+            _wanted = false;
+            return;
+        }
+        if (_unasked)
+        {
+            if (search.IsCompletedSuccessfully && search.Result.IsSolved && _puzzle != null) Remember(_asked, search.Result.Drags);
+            if (!_wanted) return;
+            _wanted = false;
+            RequestHint();
+            return;
+        }
         if (search.IsFaulted)
         {
             Log.Warning($"The hint's search failed ({search.Exception!.GetBaseException().Message}).");
@@ -115,6 +158,16 @@ public sealed class HintService : SingletonBehaviour<HintService>
         }
         Remember(_asked, solution.Drags);
         Show(board, solution.Drags[0]);
+    }
+
+    /// <summary>A board played a while unsolved gets its search begun unasked, once, so a hint then comes quickly.</summary>
+    private void WarmUp()
+    {
+        if (_warmedUp || _playSince < 0f || Time.RealTime - _playSince < GameplayConfiguration.instance.HintWarmUpAfter) return;
+        if (Playable() is not { } board) return;
+        _warmedUp = true;
+        _puzzle ??= LivePuzzle.Board(board);
+        Search(LivePuzzle.State(_puzzle, board), unasked: true);
     }
 
     /// <summary>Keeps each drag of the solution under the position it starts from.</summary>
@@ -163,6 +216,8 @@ public sealed class HintService : SingletonBehaviour<HintService>
         // A fresh solver for the next board: a search still running keeps the old one, and the old tables can go.
         _solver = new PuzzleSolver();
         _abandoned = _search != null;
+        _wanted = false;
+        _warmedUp = false;
         Notice = null;
     }
 

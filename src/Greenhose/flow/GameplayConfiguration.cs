@@ -30,6 +30,8 @@ public sealed class GameplayConfiguration : Configuration
     public int HintSearchBudget = 600_000;
     /// <summary>Seconds of real time a hint may take before the player is told it found none in time.</summary>
     public float HintPatience = 4f;
+    /// <summary>Seconds of real time on a board unsolved after which its hint search is begun unasked, so a hint then comes at once.</summary>
+    public float HintWarmUpAfter = 8f;
 
     protected internal override (string Field, string Problem)? FindContentFault() =>
         SegmentMoveSpeed <= 0f ? (nameof(SegmentMoveSpeed), "must be above 0, or a hose's visuals never arrive")
@@ -40,6 +42,7 @@ public sealed class GameplayConfiguration : Configuration
         : FreeHints < 0 ? (nameof(FreeHints), "must not be below 0")
         : HintSearchBudget < 1 ? (nameof(HintSearchBudget), "must be at least 1")
         : HintPatience <= 0f ? (nameof(HintPatience), "must be above 0")
+        : HintWarmUpAfter < 0f ? (nameof(HintWarmUpAfter), "must not be below 0")
         : null;
 
     /// <summary>Maintenance: erases the save file (and a kept damaged copy) and the preference store.</summary>

@@ -82,6 +82,23 @@ public class HintTests
         Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().hintsUsed);
     }
 
+    [Fact]
+    public void On_a_board_played_a_while_the_search_is_begun_unasked_and_the_hint_then_comes_at_once()
+    {
+        // The board of the catalogue whose first hint takes longest to find.
+        using var game = GameSession.Boot(level: 140);
+        game.StartPlay();
+        game.Host.Run(GameplayConfiguration.instance.HintWarmUpAfter + 0.5);
+        // Nothing shows and nothing is paid while it searches unasked.
+        Assert.False(HintService.instance.Searching);
+        Assert.True(WaitInRealTime(game, () => !HintService.instance.Busy), "the unasked search did not end");
+        Assert.Equal(0, Hints(game));
+        game.Host.TypeKey(Key.H);
+        game.Host.Step();
+        Assert.Equal(1, Hints(game));
+        Assert.Equal(1, GameManager.instance.Progress.hintsUsed);
+    }
+
     [Theory]
     [InlineData("\"HintSearchBudget\": 600000", "\"HintSearchBudget\": 50", HintService.NO_HINT)]
     [InlineData("\"HintPatience\": 4", "\"HintPatience\": 0.001", HintService.TOO_SLOW)]
@@ -96,7 +113,7 @@ public class HintTests
         Assert.True(WaitInRealTime(game, () => tag.Notice!.ActiveSelf), "nothing was said");
         Assert.Equal(notice, tag.NoticeText!.Text);
         // The game went on meanwhile; the search ends unseen and unpaid.
-        Assert.True(WaitInRealTime(game, () => !HintService.instance.Searching));
+        Assert.True(WaitInRealTime(game, () => !HintService.instance.Busy));
         game.Host.Step();
         Assert.Equal((0, 0), (GameManager.instance.Progress.hintsUsed, Hints(game)));
         Assert.False(Hand.Hand!.ActiveSelf);
