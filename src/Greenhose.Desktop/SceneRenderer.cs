@@ -9,7 +9,8 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// Draws the engine's scene through its camera: every visible mesh renderer with its materials, lit by one
-/// directional light and ambient light, see-through materials after the solid ones from far to near, then particles.
+/// directional light and ambient light, see-through materials after the solid ones from far to near, overlays over
+/// everything, then particles.
 /// Solid parts with the same texture and light are merged and drawn together: the still ones in batches kept between
 /// frames, the ones whose meshes keep changing (ropes) in batches of their own, merged again when one changed. The
 /// parts at rest are kept as a picture (<see cref="StillPicture"/>) and only what moves is drawn over it.
@@ -30,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> _seeThrough = new();
+    private readonly List<(MeshRenderer Renderer, int Part, Platform.Material Material)> _overlays = new();
     private readonly Dictionary<(Texture? Texture, bool Unlit, bool Changing, bool Resting), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _resting = new();
     private readonly List<MeshBatch> _drawn = new();
@@ -67,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _still.EndKeeping();
             holds = true;
         }
-        var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0;
+        var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0 || _overlays.Count > 0;
         if (holds && !anyOver) _still.Show(withDepth: false);
         else
         {
@@ -86,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(in ViewSetup view)
     {
         _seeThrough.Clear();
+        _overlays.Clear();
         foreach (var component in Runtime.Current.AllComponents)
         {
             if (component is ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 })
@@ -99,7 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                if (material.Color.A < 1f)
+                if (material.Overlay) _overlays.Add((renderer, i, material));
+                else if (material.Color.A < 1f)
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
                 // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
                 else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), _still.Rests(renderer, i, material)).Add(renderer, i, material);
@@ -136,11 +140,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (overPicture && _overlays.Count > 0)
+        {
+            // A veil hides the whole scene behind it, also the ground that lies nearer than the veil itself.
+            Rlgl.DisableDepthTest();
+            foreach (var (renderer, part, material) in _overlays) DrawPart(renderer, part, material);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
+
         if (overPicture)
         {
             // Particle quads wind counter-clockwise as seen, GL's front.
             Rlgl.SetCullFace(BackCulling);
-            DrawParticles(view);
+            DrawParticles(view, _textures);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -220,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(textureOffset, unlit);
     }
 
-    private static void DrawParticles(in ViewSetup view)
+    private static void DrawParticles(in ViewSetup view, TextureCache textures)
     {
         var any = false;
         foreach (var component in Runtime.Current.AllComponents)
@@ -229,9 +242,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!any)
             {
                 Rlgl.DisableDepthMask();
-                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 any = true;
             }
+            // A change of texture sends the quads so far on their way first.
+            Rlgl.SetTexture(effect.Round ? textures.Get(ParticleEffect.RoundShape).Id : Rlgl.GetTextureIdDefault());
             foreach (ref readonly var p in effect.Particles)
             {
                 var right = view.Right * (p.Size * 0.5f);

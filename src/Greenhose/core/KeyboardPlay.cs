@@ -98,8 +98,12 @@ public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
         }
         if (board.HeldEnd != end)
         {
-            // A refused step grabs nothing, so an end resting in its slot is not pulled out for nothing.
-            if (!board.CanStep(end, direction)) return;
+            // A refused step grabs nothing, so an end resting in its slot is not pulled out for nothing; it still knocks.
+            if (!board.CanStep(end, direction))
+            {
+                end.PlayerController.OnBlocked(end, direction);
+                return;
+            }
             board.Release();
             board.Grab(end);
         }

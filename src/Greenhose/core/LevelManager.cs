@@ -167,11 +167,16 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// The move rule's one step, which every way of moving a hose goes through (the finger, the keys, a replayed
-    /// drag): the end moves one cell towards <paramref name="moveDir"/> when it may, with the light vibration.
+    /// drag): the end moves one cell towards <paramref name="moveDir"/> when it may, with the light vibration. A step
+    /// that cannot be made, into a gap or into a hose, knocks the end against it.
     /// </summary>
     public bool TryStep(PlayerSegment end, Vec3 moveDir)
     {
-        if (!CanStep(end, moveDir)) return false;
+        if (!CanStep(end, moveDir))
+        {
+            end.PlayerController.OnBlocked(end, moveDir);
+            return false;
+        }
         end.PlayerController.PerformMove(end, moveDir);
         HapticsManager.instance.PlayLightVibration();
         return true;

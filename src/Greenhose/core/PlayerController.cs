@@ -22,6 +22,8 @@ public sealed class PlayerController : Component
     /// <summary>From the grab until the release.</summary>
     public bool IsMoving;
     private bool _movedSinceGrab;
+    /// <summary>The end cell and direction of the last step that was blocked; none once the hose moved or was grabbed.</summary>
+    private (Vec3 Cell, Vec3 Direction)? _blocked;
 
     protected internal override void Start()
     {
@@ -51,7 +53,22 @@ public sealed class PlayerController : Component
         }
         _movedSinceGrab = true;
         AudioManager.instance.PlaySfxOneShot(Sound.Move);
+        _blocked = null;
         StartSequence(ReportMove());
+    }
+
+    /// <summary>
+    /// The end <paramref name="selectedSegment"/> could not step towards <paramref name="moveDir"/>: once per attempt
+    /// (a finger held against the obstacle does not repeat it), the end knocks towards it with a soft sound.
+    /// </summary>
+    public void OnBlocked(PlayerSegment selectedSegment, Vec3 moveDir)
+    {
+        var attempt = (LevelManager.RoundToGrid(selectedSegment.Transform.Position), moveDir);
+        if (_blocked == attempt) return;
+        _blocked = attempt;
+        MyRope.Bump(selectedSegment.IsFirst, moveDir);
+        // How often the knock may sound at all is the audio record's (its mix entry for the sound).
+        AudioManager.instance.PlaySfxOneShot(Sound.Blocked);
     }
 
     private static Vec3 Follow(PlayerSegment segment, Vec3 to)
@@ -73,6 +90,7 @@ public sealed class PlayerController : Component
         IsMoving = true;
         _movedSinceGrab = false;
         MoveHistory.instance.OnGrab(this);
+        _blocked = null;
         MyRope.OnStartMoving();
         LetGo(Segments[0]);
         LetGo(Segments[^1]);

@@ -3,9 +3,9 @@ using Greenhose.Platform;
 namespace Greenhose.Feedback;
 
 /// <summary>
-/// The game's sounds, synthesised: soft plucks for moves, a water drop with a chime for a connected end, pops
-/// for collected plants, a rising sprout for a growing one, and a gentle garden loop for the music. The music is
-/// in C major, and every effect sits on a note of that scale; the alternatives of one sound are a third, fourth or
+/// The game's sounds, synthesised: soft plucks for moves, a low knock for a step into something in the way, a water
+/// drop with a chime for a connected end, pops for collected plants, a rising sprout for a growing one, and a gentle
+/// garden loop for the music. The music is in C major, and every effect sits on a note of that scale; the alternatives of one sound are a third, fourth or
 /// fifth apart, so two of them overlapping never clash.
 /// </summary>
 public static class GameSounds
@@ -30,6 +30,7 @@ public static class GameSounds
         ("ConnectChime", [G5, C6]),
         ("CollectPop", [C6, E6, G6]),
         ("GrowSprout", [C4, G4]),
+        ("BlockedBump", [C4, G4]),
     ];
 
     // Clips hold no state: make them once per process and share them between runs.
@@ -51,6 +52,7 @@ public static class GameSounds
         Variants(clips, "ConnectChime", static (hz, t) => 0.5f * Drop(Hertz(C5), Hertz(G6), t) + 0.31f * Pluck(hz, t, 6f), 0.7f);
         Variants(clips, "CollectPop", static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
         Variants(clips, "GrowSprout", static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
+        Variants(clips, "BlockedBump", static (hz, t) => 0.3f * Thud(hz, t), 0.12f);
         clips.Add(GardenLoop());
         return [.. clips];
     }
@@ -76,6 +78,14 @@ public static class GameSounds
     /// <summary>A water drop: a sine whose pitch shoots up over 50 ms as it fades.</summary>
     private static float Drop(float fromHertz, float toHertz, float t) =>
         Attack(t, 0.002f) * MathF.Sin(Tau * Glide(fromHertz, toHertz, 0.05f, t)) * MathF.Exp(-38f * t);
+
+    /// <summary>A soft knock of a hose end against something in its way: a low tone that holds its note for 40 ms and then sags as it dies, with no click.</summary>
+    private static float Thud(float hertz, float t)
+    {
+        const float hold = 0.04f;
+        var phase = t < hold ? hertz * t : hertz * hold + Glide(hertz, hertz * 0.8f, 0.06f, t - hold);
+        return Attack(t, 0.006f) * MathF.Exp(-40f * t) * MathF.Sin(Tau * phase);
+    }
 
     /// <summary>A pop: a bright blip that sounds its note for 20 ms and then falls fast, with a touch of its octave.</summary>
     private static float Pop(float hertz, float t)

@@ -9,4 +9,6 @@ public enum Sound
     CollectPlant = 3,
     PlantGrow = 4,
     Watering = 5,
+    /// <summary>A dragged end could not step on: a hose lies in its way.</summary>
+    Blocked = 6,
 }

@@ -22,6 +22,8 @@ public sealed class AssetsConfiguration : Configuration
     public List<Material> PlayerColors = [];
     /// <summary>Per hose number: the rope while moved or once both ends are connected.</summary>
     public List<Material> PlayerColorsActive = [];
+    /// <summary>Per hose number: the glow of a covered slot's ring and of a finished hose's nozzles.</summary>
+    public List<Material> PlayerColorsGlow = [];
     /// <summary>Per hose number: the on-screen slot markers.</summary>
     public List<Color> PlayerUiColors = [];
     /// <summary>Ground tile (LevelVisual).</summary>
@@ -48,6 +50,7 @@ public sealed class AssetsConfiguration : Configuration
         ColorThemes.Count == 0 ? (nameof(ColorThemes), "must list at least one theme")
         : PlayerColors.Count == 0 ? (nameof(PlayerColors), "must list at least one colour")
         : PlayerColorsActive.Count != PlayerColors.Count ? (nameof(PlayerColorsActive), $"must list one material per hose colour ({PlayerColors.Count})")
+        : PlayerColorsGlow.Count != PlayerColors.Count ? (nameof(PlayerColorsGlow), $"must list one material per hose colour ({PlayerColors.Count})")
         : PlayerUiColors.Count != PlayerColors.Count ? (nameof(PlayerUiColors), $"must list one colour per hose colour ({PlayerColors.Count})")
         : ChangePlantEveryXLevels < 1 ? (nameof(ChangePlantEveryXLevels), "must be at least 1")
         : PlantVisuals.Length == 0 ? (nameof(PlantVisuals), "must list at least one plant")

@@ -13,16 +13,16 @@ namespace Greenhose.Flow;
 /// </summary>
 public static class GameAssets
 {
-    /// <summary>Hose colours by hose number: Okabe–Ito's seven hues, then charcoal and indigo.</summary>
-    public static readonly (string Name, string Hex)[] HoseColors =
+    /// <summary>
+    /// Hose colours by hose number: Okabe–Ito's seven hues, then charcoal and indigo, each with its active colour,
+    /// the same hue brighter and at least as vivid (a paler one would read as switched off).
+    /// </summary>
+    public static readonly (string Name, string Hex, string ActiveHex)[] HoseColors =
     [
-        ("HoseOrange", "#E69F00"), ("HoseBlue", "#0072B2"), ("HoseGreen", "#009E73"), ("HosePurple", "#CC79A7"),
-        ("HoseYellow", "#F0E442"), ("HoseSky", "#56B4E9"), ("HoseVermillion", "#D55E00"), ("HoseCharcoal", "#3A3A3A"),
-        ("HoseIndigo", "#332288"),
+        ("HoseOrange", "#E69F00", "#FFB81F"), ("HoseBlue", "#0072B2", "#1A84CC"), ("HoseGreen", "#009E73", "#00C98F"),
+        ("HosePurple", "#CC79A7", "#F28FC9"), ("HoseYellow", "#F0E442", "#FFF200"), ("HoseSky", "#56B4E9", "#4CC6FF"),
+        ("HoseVermillion", "#D55E00", "#FF6508"), ("HoseCharcoal", "#3A3A3A", "#626262"), ("HoseIndigo", "#332288", "#5038D0"),
     ];
-
-    /// <summary>How far towards white a hose's active colour lies.</summary>
-    public const float ACTIVE_LIGHTENING = 0.5f;
 
     /// <summary>Themes: outer wall, inner wall, floor, background, and the background effect if any.</summary>
     private static readonly (string Name, string OuterWall, string InnerWall, string Floor, string Background, string? Effect)[] Themes =
@@ -44,12 +44,14 @@ public static class GameAssets
 
     public static void RegisterAll()
     {
-        foreach (var (name, hex) in HoseColors)
+        foreach (var (name, hex, activeHex) in HoseColors)
         {
-            var color = Color.FromHex(hex);
-            AssetRegistry.Register(name, new Material(name, color));
-            AssetRegistry.Register(name + "Active", new Material(name + "Active", Color.Lerp(color, Color.White, ACTIVE_LIGHTENING)));
+            AssetRegistry.Register(name, new Material(name, Color.FromHex(hex)));
+            AssetRegistry.Register(name + "Active", new Material(name + "Active", Color.FromHex(activeHex)));
+            // Unlit, so it shines: a covered slot's ring and a finished hose's nozzles.
+            AssetRegistry.Register(name + "Glow", new Material(name + "Glow", Color.FromHex(activeHex)) { Unlit = true });
         }
+        HoseSymbols.Register();
         foreach (var theme in Themes)
         {
             RegisterMaterial(theme.Name + "OuterWall", theme.OuterWall);

@@ -17,7 +17,7 @@ public static class GameScene
 {
     /// <summary>Where the gameplay camera stands before a board is framed: above and behind the origin, looking at it.</summary>
     public static readonly Vec3 DefaultCameraPosition = new(0f, 10f, -7f);
-    public const float CAMERA_FIELD_OF_VIEW = 50f;
+    public const float CAMERA_FIELD_OF_VIEW = 36f;
 
     public static void Build()
     {
@@ -40,6 +40,7 @@ public static class GameScene
             manager.GameplayCamera = gameplayCamera;
             manager.MaxCameraZoomOut = 6f;
         });
+        Service<CameraFit>();
         Service<TimeManager>();
         Service<MaterialAnimator>(animator => animator.BackgroundPlaneMR = background);
         Service<AudioManager>(audio =>
@@ -151,11 +152,12 @@ public static class GameScene
         water.Lifetime = 1.2f;
         water.Speed = 1.5f;
         water.Gravity = 0.6f;
-        water.Size = 0.07f;
+        water.Size = 0.09f;
         water.ConeAngle = 70f;
         water.ShapeRadius = 3f;
         water.MaxParticles = 400;
         water.Seed = 7;
+        water.Round = true;
         water.GameObject.SetActive(false);
         return water;
     }

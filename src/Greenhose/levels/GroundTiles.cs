@@ -26,9 +26,9 @@ public static class GroundTiles
         var slab = SlabMesh();
         var sideFence = FenceMesh(withLowZSide: false);
         var cornerFence = FenceMesh(withLowZSide: true);
-        var grass = new Material("Grass", Color.White, GrassTexture());
-        var border = new Material("GrassBorder", Color.FromHex("#E4F2D6"), GrassTexture());
-        var fence = new Material("Fence", Color.FromHex("#FBF7EE"));
+        var grass = new Material("Grass", Color.White, Grass);
+        var border = new Material("GrassBorder", Color.FromHex("#E4F2D6"), Grass);
+        var fence = new Material("Fence", Presentation.HoseSymbols.LightInk);
         var root = GameObject.CreateTemplate(NAME);
         var tile = root.AddComponent<LevelVisual>();
         tile.Type = LevelVisualType.Ground;
@@ -62,25 +62,35 @@ public static class GroundTiles
     private static Mesh FenceMesh(bool withLowZSide)
     {
         var builder = new MeshBuilder();
-        AddFence(builder, lowZSide: false);
-        if (withLowZSide) AddFence(builder, lowZSide: true);
+        AddFence(builder, GroundSides.HighX);
+        if (withLowZSide) AddFence(builder, GroundSides.LowZ);
         return builder.ToMesh(withLowZSide ? "CornerFence" : "SideFence");
     }
 
-    private static void AddFence(MeshBuilder builder, bool lowZSide)
+    /// <summary>Three posts and two rails just inside one side of a tile.</summary>
+    internal static void AddFence(MeshBuilder builder, GroundSides side)
     {
-        // The high-x side runs along z; the low-z side runs along x.
-        var side = lowZSide ? new Vec3(0f, 0f, -FenceInset) : new Vec3(FenceInset, 0f, 0f);
-        Vec3 Along(float t) => side + (lowZSide ? new Vec3(t, 0f, 0f) : new Vec3(0f, 0f, t));
+        var outward = Outward(side);
+        var along = new Vec3(MathF.Abs(outward.Z), 0f, MathF.Abs(outward.X));
+        Vec3 At(float t) => outward * FenceInset + along * t;
         foreach (var t in (ReadOnlySpan<float>)[-0.45f, 0f, 0.45f])
-            AddBox(builder, Along(t) + new Vec3(0f, FenceHeight / 2f, 0f), new Vec3(PostSize, FenceHeight, PostSize));
-        var railSize = lowZSide ? new Vec3(1f, 0.05f, 0.035f) : new Vec3(0.035f, 0.05f, 1f);
+            AddBox(builder, At(t) + new Vec3(0f, FenceHeight / 2f, 0f), new Vec3(PostSize, FenceHeight, PostSize));
+        var railSize = along + Vec3.Abs(outward) * 0.035f + new Vec3(0f, 0.05f, 0f);
         foreach (var height in (ReadOnlySpan<float>)[0.13f, 0.26f])
-            AddBox(builder, Along(0f) + new Vec3(0f, height, 0f), railSize);
+            AddBox(builder, At(0f) + new Vec3(0f, height, 0f), railSize);
     }
 
+    /// <summary>The unit step out of a tile through <paramref name="side"/>.</summary>
+    internal static Vec3 Outward(GroundSides side) => side switch
+    {
+        GroundSides.LowX => -Vec3.UnitX,
+        GroundSides.HighX => Vec3.UnitX,
+        GroundSides.LowZ => -Vec3.UnitZ,
+        _ => Vec3.UnitZ,
+    };
+
     /// <summary>An axis-aligned box, each face with its own normal and the whole texture.</summary>
-    private static void AddBox(MeshBuilder builder, Vec3 centre, Vec3 size)
+    internal static void AddBox(MeshBuilder builder, Vec3 centre, Vec3 size)
     {
         foreach (var (normal, up) in BoxFaces)
         {
@@ -115,16 +125,18 @@ public static class GroundTiles
     }
 
     /// <summary>Meadow grass: two greens in soft patches with darker blades, seamless, so tiles join without lines.</summary>
-    private static Texture GrassTexture() => Texture.Generate("Grass", 64, 64, static (x, y) =>
+    internal static Texture Grass => GrassTexture.Value;
+
+    private static readonly Lazy<Texture> GrassTexture = new(() => Texture.Generate("Grass", 64, 64, static (x, y) =>
     {
         var patch = 0.5f + 0.25f * MathF.Sin(x * MathF.PI / 16f) * MathF.Cos(y * MathF.PI / 16f)
             + 0.25f * MathF.Sin((x + 2 * y) * MathF.PI / 32f);
         var light = Color.Lerp(Color.FromHex("#6DBB5A"), Color.FromHex("#8FD16F"), patch);
         var blade = Hash(x, y) > 0.86f ? 0.82f : 1f;
         return new Color(light.R * blade, light.G * blade, light.B * blade);
-    });
+    }));
 
-    private static float Hash(int x, int y)
+    internal static float Hash(int x, int y)
     {
         var h = (uint)(x * 374761393 + y * 668265263);
         h = (h ^ (h >> 13)) * 1274126177u;

@@ -7,8 +7,8 @@ namespace Greenhose.Levels;
 
 /// <summary>
 /// Turns level files into board templates: the board with its camera framing, the floor the pointer drags on,
-/// the hoses in chain order, the numbered, coloured slots and the fenced ground. Built from copies of the
-/// configuration's hose, segment, slot and ground templates.
+/// the hoses in chain order, the numbered, coloured slots and the ground that follows the floor. Built from copies
+/// of the configuration's hose, segment and slot templates.
 /// </summary>
 public static class LevelTemplateBuilder
 {
@@ -24,25 +24,27 @@ public static class LevelTemplateBuilder
     {
         if (!Directory.Exists(folder)) throw new ContentException($"{Resources.DisplayName(folder)}: the level folder is missing.");
         var assets = AssetsConfiguration.instance;
+        var ground = new FloorTiles();
         // Directories and pipes by a level's name are listed too, so they are refused by name rather than missed.
         foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.txt").Order(StringComparer.Ordinal))
         {
             var level = LevelFileParser.Parse(Resources.ReadText(path), Resources.DisplayName(path));
             Check(level, assets);
-            var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(path), template => AddPieces(template, level, assets));
+            var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(path), template => AddPieces(template, level, assets, ground));
             AssetRegistry.Register(root.Name, AddBoard(root, level));
         }
     }
 
     /// <summary>
-    /// The board template of one level. A number without a hose colour, or a hose longer than the longest rope,
-    /// is refused with the file name.
+    /// The board template of one level, its ground laid with <paramref name="ground"/> (a new set of tiles when
+    /// none is given). A number without a hose colour, or a hose longer than the longest rope, is refused with the
+    /// file name.
     /// </summary>
-    public static GameObject Build(LevelFile level, AssetsConfiguration assets)
+    public static GameObject Build(LevelFile level, AssetsConfiguration assets, FloorTiles? ground = null)
     {
         Check(level, assets);
         var root = AddBoard(GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(level.FileName)), level);
-        AddPieces(root, level, assets);
+        AddPieces(root, level, assets, ground ?? new FloorTiles());
         return root;
     }
 
@@ -69,29 +71,19 @@ public static class LevelTemplateBuilder
     }
 
     /// <summary>The floor, hoses, slots and ground under the board.</summary>
-    private static void AddPieces(GameObject root, LevelFile level, AssetsConfiguration assets)
+    private static void AddPieces(GameObject root, LevelFile level, AssetsConfiguration assets, FloorTiles ground)
     {
         AddFloor(root, level.Floor);
         foreach (var hose in level.Hoses) AddHose(root, hose, assets);
         foreach (var slot in level.Slots) AddSlot(root, slot, assets);
-        AddGround(root, level, assets);
+        AddGround(root, level.Floor, ground);
     }
 
-    /// <summary>The dressing's fenced ground over the board's measured area, laid once into the template.</summary>
-    private static void AddGround(GameObject root, LevelFile level, AssetsConfiguration assets)
+    /// <summary>Grass over exactly the floor, the fenced bed round it and ponds in its gaps, laid once into the template.</summary>
+    private static void AddGround(GameObject root, IReadOnlySet<GridCell> floor, FloorTiles tiles)
     {
-        var area = LevelVisualGenerator.Measure(
-            level.Slots.Select(s => s.Cell.ToWorld()).ToArray(),
-            level.Hoses.SelectMany(h => h.Cells).Select(c => c.ToWorld()));
         var holder = PieceTemplates.Part(root, "Ground", Vec3.Zero);
-        foreach (var (cell, location, direction) in LevelVisualGenerator.GroundLayout(area))
-        {
-            var tile = Copy(assets.GroundVisual, holder, "", cell);
-            tile.GetComponent<LevelVisual>()?.Setup(location, direction);
-            // Only the piece the set-up switched on is ever seen; the others would just be copied with every board.
-            foreach (var piece in tile.Transform.Children.ToArray())
-                if (!piece.GameObject.ActiveSelf) Scene.DestroyImmediate(piece.GameObject);
-        }
+        foreach (var cell in FloorGround.Layout(floor)) tiles.Tile(cell, holder);
     }
 
     /// <summary>

@@ -32,11 +32,15 @@ public sealed class LevelVisualGenerator : SingletonBehaviour<LevelVisualGenerat
         Crate!.Transform.Position = CratePosition(_levelBounds);
     }
 
-    /// <summary>Measures the current board, plants every free cell and tells the board how many grew.</summary>
+    /// <summary>
+    /// Measures the current board, plants every free cell and tells the board how many grew. A designed board's
+    /// cells without ground (beyond its bed, or in a pond) get no plant: it would stand in the air.
+    /// </summary>
     public void GeneratePlants()
     {
         MeasureLevel();
         var board = _levelManager!;
+        var ground = board.GetComponent<LevelInfo>() is { } info ? FloorGround.Planted(info.Floor) : null;
         var template = AssetsConfiguration.instance.GetPlantVisual(GameManager.instance.Progress.Level);
         var playerMask = LayerMask.GetMask(Layers.PLAYER);
         var count = 0;
@@ -46,6 +50,7 @@ public sealed class LevelVisualGenerator : SingletonBehaviour<LevelVisualGenerat
         {
             for (var z = minZ; z <= maxZ; z++)
             {
+                if (ground != null && !ground.Contains(new GridCell(x, z))) continue;
                 var cell = new Vec3(x, 0f, z);
                 if (Physics.CheckSphere(cell, HOSE_PROBE_RADIUS, playerMask)) continue;
                 var turn = Euler.AngleAxis(GameRandom.Range(0f, 360f), Vec3.UnitY);

@@ -26,6 +26,10 @@ public static class PieceTemplates
     private static readonly Mesh CubeMesh = Mesh.Cube();
     private static readonly Mesh SphereMesh = Mesh.Sphere(16, 10);
     private static readonly Mesh CylinderMesh = Mesh.Cylinder(20);
+    /// <summary>Width of the symbol on a slot.</summary>
+    public const float SLOT_SYMBOL_SIZE = 0.34f;
+    private const float SlotTop = 0.055f;
+    private static readonly Mesh GlowRingMesh = Ring("SlotGlow", 0.47f, 0.6f, 0.025f);
     private static readonly Mesh SlotMesh = Combine("Slot",
         (CylinderMesh, Matrix4x4.CreateScale(0.9f, 0.04f, 0.9f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0f)),
         (CylinderMesh, Matrix4x4.CreateScale(0.6f, 0.02f, 0.6f) * Matrix4x4.CreateTranslation(0f, 0.045f, 0f)));
@@ -34,7 +38,7 @@ public static class PieceTemplates
     public static void RegisterAll()
     {
         var leaf = new Material("PlantLeaf", Color.FromHex("#4E9A3A"));
-        AssetRegistry.Register(SLOT, Slot(new Material("SlotBase", Color.FromHex("#2B2B2B"))));
+        AssetRegistry.Register(SLOT, Slot(new Material("SlotBase", HoseSymbols.DarkInk)));
         AssetRegistry.Register(SEGMENT, Segment());
         AssetRegistry.Register(HOSE, Hose());
         AssetRegistry.Register(CARROT, Carrot(leaf));
@@ -43,24 +47,36 @@ public static class PieceTemplates
         AssetRegistry.Register(CRATE, Crate());
     }
 
-    /// <summary>A ring in the base colour round a disc in the hose colour, with a water spray that waits inactive.</summary>
+    /// <summary>
+    /// A ring in the base colour round a disc in the hose colour with the hose's symbol on it, a glowing ring round
+    /// it that waits inactive for a covering end, and a water spray that waits inactive for the win.
+    /// </summary>
     private static GameObject Slot(Material black)
     {
         var root = GameObject.CreateTemplate(SLOT);
         var slot = root.AddComponent<Slot>();
         slot.BlackMaterial = black;
         slot.Renderer = AddRenderer(root, SlotMesh, black, black);
+        var visual = root.AddComponent<SlotVisual>();
+        visual.Slot = slot;
+        var symbol = Part(root, "Symbol", new Vec3(0f, SlotTop + 0.003f, 0f));
+        symbol.Transform.LocalScale = new Vec3(SLOT_SYMBOL_SIZE);
+        visual.Symbol = symbol.AddComponent<MeshRenderer>();
+        var glow = Part(root, "Glow", Vec3.Zero);
+        visual.Glow = AddRenderer(glow, GlowRingMesh, black);
+        glow.SetActive(false);
         var water = Part(root, "WaterParticle", Vec3.Zero);
         var spray = water.AddComponent<ParticleEffect>();
         spray.Rate = 60f;
         spray.Lifetime = 0.7f;
         spray.Speed = 3f;
         spray.Gravity = 0.6f;
-        spray.Size = 0.07f;
+        spray.Size = 0.09f;
         spray.ConeAngle = 15f;
         spray.ShapeRadius = 0.1f;
         spray.StartColor = Color.FromHex("#BFE6FF");
         spray.EndColor = Color.FromHex("#56B4E9").WithAlpha(0f);
+        spray.Round = true;
         water.SetActive(false);
         slot.WaterParticle = water;
         return root;
@@ -197,8 +213,28 @@ public static class PieceTemplates
         return renderer;
     }
 
+    /// <summary>A flat band between two circles, <paramref name="height"/> thick, standing on the ground.</summary>
+    private static Mesh Ring(string name, float inner, float outer, float height)
+    {
+        const int sides = 32;
+        var builder = new MeshBuilder();
+        builder.AddGrid(sides, 1, (u, v) =>
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * u);
+            var r = inner + (outer - inner) * v;
+            return (new Vec3(cos * r, height, sin * r), Vec3.UnitY);
+        });
+        foreach (var (radius, facing) in (ReadOnlySpan<(float, float)>)[(outer, 1f), (inner, -1f)])
+            builder.AddGrid(sides, 1, (u, v) =>
+            {
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * u);
+                return (new Vec3(cos * radius, height * v, sin * radius), new Vec3(cos * facing, 0f, sin * facing));
+            });
+        return builder.ToMesh(name);
+    }
+
     /// <summary>One mesh whose sub-mesh i is part i, placed by its matrix.</summary>
-    private static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
+    internal static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Placement)[] parts)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();

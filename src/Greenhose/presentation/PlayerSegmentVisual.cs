@@ -72,9 +72,16 @@ public sealed class PlayerSegmentVisual : Component
         _connecting = StartSequence(ConnectToSlot(isFront, slot));
     }
 
-    /// <summary>Back on the ground, upright, and the hose end where it was before the push.</summary>
+    /// <summary>
+    /// Back on the ground, upright, and the hose end where it was before the push. A tip still waiting or under way
+    /// is called off first: left to run on, it would tip the lifted end again, or push its nozzle out a second time.
+    /// </summary>
     public void AnimateDisconnectFromSlot()
     {
+        _connecting?.Stop();
+        _connecting = null;
+        Tweens.KillTarget(Transform);
+        Transform.LocalScale = Vec3.One;
         var p = Transform.Position;
         Transform.Position = new Vec3(p.X, 0f, p.Z);
         Transform.Rotation = Rotation.Identity;

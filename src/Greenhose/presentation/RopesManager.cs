@@ -14,7 +14,7 @@ public sealed class RopesManager : SingletonBehaviour<RopesManager>
     public const float SETUP_SECONDS = 0.6f;
     public const float FADE_SECONDS = 0.3f;
 
-    /// <summary>Rope templates by hose length: the entry at L − 3 serves hoses of L segments.</summary>
+    /// <summary>Rope templates by hose length: the entry at L − <see cref="RopeContent.MIN_HOSE_LENGTH"/> serves hoses of L segments.</summary>
     public RopeController[] Ropes = [];
     /// <summary>The board's grid colliders, off while ropes are set up.</summary>
     public GameObject? GridColliders;

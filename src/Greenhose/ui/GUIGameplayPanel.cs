@@ -2,12 +2,13 @@ using System.Globalization;
 using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 
 namespace Greenhose.UI;
 
 /// <summary>
-/// The gameplay screen's contents: the coin counter and one marker per slot of the board, in its hose's colour,
-/// ticked once the slot is covered.
+/// The gameplay screen's contents: the coin counter and one marker per slot of the board, in its hose's colour
+/// with its hose's symbol, ticked once the slot is covered.
 /// </summary>
 public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 {
@@ -19,6 +20,8 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
     public Image[] SlotsVisualsColors = [];
     /// <summary>Per marker, the tick shown once the slot is covered.</summary>
     public GameObject[] SlotsVisualsCheckers = [];
+    /// <summary>Per marker, its hose's symbol on the coloured part.</summary>
+    public Image[] SlotsVisualsSymbols = [];
 
     private readonly Action<object?, object?> _onStateChanged;
 
@@ -69,8 +72,16 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
             if (!used) continue;
             SlotsVisualsColors[i].Color = colors[slots[i].SlotId];
             SlotsVisualsCheckers[i].SetActive(false);
+            if (i < SlotsVisualsSymbols.Length) ShowSymbol(SlotsVisualsSymbols[i], slots[i].SlotId);
         }
         UpdateSlotsVisuals();
+    }
+
+    private static void ShowSymbol(Image symbol, int id)
+    {
+        var assets = AssetsConfiguration.instance;
+        symbol.Sprite = HoseSymbols.Texture(id);
+        symbol.Color = HoseSymbols.Ink(assets.PlayerColors[id].Color, assets.PlayerColorsActive[id].Color);
     }
 
     private void ShowCoins()

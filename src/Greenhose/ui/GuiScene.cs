@@ -208,12 +208,15 @@ public static class GuiScene
         gameplay.SlotsVisuals = new GameObject[count];
         gameplay.SlotsVisualsColors = new Image[count];
         gameplay.SlotsVisualsCheckers = new GameObject[count];
+        gameplay.SlotsVisualsSymbols = new Image[count];
         for (var i = 0; i < count; i++)
         {
             var marker = Node("Slot" + i.ToString(CultureInfo.InvariantCulture), strip.Transform, Centre, Centre, Vector2.Zero, new Vector2(GuiStyle.MARKER_SIZE, GuiStyle.MARKER_SIZE));
             Disc(marker.Transform, "Ring", Color.White, GuiStyle.MARKER_SIZE);
             Disc(marker.Transform, "Outline", GuiStyle.Outline, GuiStyle.MARKER_DISC + 4f);
             gameplay.SlotsVisualsColors[i] = Disc(marker.Transform, "Color", Color.White, GuiStyle.MARKER_DISC);
+            gameplay.SlotsVisualsSymbols[i] = Node("Symbol", gameplay.SlotsVisualsColors[i].Transform, Centre, Centre, Vector2.Zero,
+                new Vector2(GuiStyle.MARKER_SYMBOL, GuiStyle.MARKER_SYMBOL)).AddComponent<Image>();
             var check = Disc(marker.Transform, "Check", GuiStyle.Leaf, GuiStyle.MARKER_DISC + 4f).GameObject;
             Label(check.Transform, "Tick", TICK, GuiStyle.BODY_SIZE, Color.White, Centre, new Vector2(0f, 1f), new Vector2(GuiStyle.MARKER_DISC, GuiStyle.MARKER_DISC));
             check.SetActive(false);

@@ -42,6 +42,7 @@ public static class GuiStyle
 
     public const float MARKER_SIZE = 56f;
     public const float MARKER_DISC = 42f;
+    public const float MARKER_SYMBOL = 26f;
     public const float MARKER_SPACING = 10f;
     public const float MARKER_PADDING = 10f;
 

@@ -87,13 +87,40 @@ internal sealed class GameSession : IDisposable
     public static string Level(string[] floor, params string[] lines) =>
         "name: Fixture\ncamera: 2 0 2\ncamera-size: 1\nfloor:\n" + string.Join("\n", floor) + "\n" + string.Join("\n", lines) + "\n";
 
-    /// <summary>A tap on the menu's Play button starts play.</summary>
+    /// <summary>
+    /// Replaces the board by catalogue level <paramref name="index"/>'s, as a restart does, and waits until its hoses
+    /// have wired themselves up and, <paramref name="settle"/> seconds on, their ropes are set up.
+    /// </summary>
+    public void PlaceLevel(int index, double settle = 0)
+    {
+        var before = Board;
+        GameManager.instance.Progress.Level = index;
+        GameManager.instance.RestartLevel();
+        Assert.True(Host.RunUntil(() => GameManager.instance.currentLevel.IsAlive() && GameManager.instance.currentLevel != before, 30), $"level {index} was not placed");
+        Host.Step();
+        Host.Run(settle);
+    }
+
+    /// <summary>Places every catalogue level in turn, as <see cref="PlaceLevel"/> does, and checks each by its name.</summary>
+    public void ForEveryLevel(Action<string> check, double settle = 0)
+    {
+        var levels = LevelsConfiguration.instance.AllLevels;
+        for (var index = 0; index < levels.Length; index++)
+        {
+            PlaceLevel(index, settle);
+            check(levels[index].Name);
+        }
+    }
+
+    /// <summary>A tap on the menu's Play button starts play; the player waits for the menu to fade away, since its title card may lie over the board's far rows.</summary>
     public void StartPlay()
     {
+        var menuView = GUISystem.instance!.allGuiPanels.Single(p => p.nameID == PanelNameID.Menu).GetComponentInChildren<ViewGroup>(includeInactive: true)!.GameObject;
         Assert.Equal(GameState.Menu, State);
         var play = GUIManager.instance!.GetComponentsInChildren<UIRect>().Single(r => r.Name == GuiScene.PLAY && r.GameObject.ActiveInHierarchy);
         Host.Tap(play.GetScreenRect(Host.Runtime.ScreenSize).Center);
         Assert.True(Host.RunUntil(() => State == GameState.Gameplay, 5));
+        Assert.True(Host.RunUntil(() => !menuView.ActiveSelf, 120));
     }
 
     /// <summary>Waits until the named button can be pressed, taps it as a player would, and lets its screen fade away.</summary>

@@ -154,6 +154,7 @@ public class SoundMixTests
             ["ConnectChime"] = (0.15f, 0.4f, 0), // the pluck, after the water drop has gone
             ["CollectPop"] = (0.002f, 0.019f, 0),
             ["GrowSprout"] = (0.182f, 0.215f, 12), // risen its octave
+            ["BlockedBump"] = (0.008f, 0.038f, 0),
         };
         Assert.Equal(held.Keys.Order(), GameSounds.EffectNotes.Select(e => e.Name).Order());
         foreach (var (name, notes) in GameSounds.EffectNotes)

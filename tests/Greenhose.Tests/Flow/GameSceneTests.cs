@@ -30,7 +30,10 @@ public class GameSceneTests
         Assert.Same(Camera.Main, cameras.Camera);
         var board = game.Board;
         var direction = Vec3.Normalize(GameScene.DefaultCameraPosition);
-        var framed = board.CameraPos + direction * (GameScene.DefaultCameraPosition.Length() + board.CameraSize);
+        // Behind the menu the camera stands back from the level's framing, so the board sits under the menu's cards.
+        var back = LevelFraming.PullBack(board.GetComponent<LevelInfo>()!.Floor.ToHashSet(), board.CameraPos, board.CameraSize, (float)Screen.Width / Screen.Height, CameraFit.MENU_FILL);
+        Assert.True(back > 0f);
+        var framed = board.CameraPos + direction * (GameScene.DefaultCameraPosition.Length() + board.CameraSize + back);
         Assert.True(Vec3.Distance(framed, cameras.GameplayCamera!.Transform.Position) < 1e-4f);
         Assert.True(Vec3.Distance(framed, Camera.Main.Transform.Position) < 1e-4f, "the rig puts the main camera on the gameplay pose");
         Assert.True(Vec3.Distance(-direction, Camera.Main.Transform.Forward) < 1e-4f, "the camera looks at the board's point");

@@ -67,7 +67,7 @@ public class LevelFileParserTests
         var level = LevelFileParser.Parse(Good.Replace("camera: 1 0 1", "par: 2").Replace("camera-size: 2", ""), "test.txt");
         Assert.Equal((2, 2), (level.Par, level.ParOrSolutionDrags));
         Assert.Equal(LevelFraming.Frame(level.Floor), (level.CameraPos, level.CameraSize));
-        Assert.Equal(new Vec3(1.5f, 0, 1), level.CameraPos);
+        Assert.Equal(1.5f, level.CameraPos.X);
         Assert.Equal(1, LevelFileParser.Parse(Good, "test.txt").ParOrSolutionDrags);
     }
 

@@ -40,7 +40,7 @@ public class HoseRopeTests
         var hose = GameManager.instance.currentLevel!.PlayerControllers.Single();
         var rope = Scene.FindObjectsOfType<RopeController>().Single();
         Assert.Same(rope, hose.MyRope);
-        Assert.Same(manager.Ropes[hose.Segments.Length - 3].Transform.Parent, rope.Transform.Parent);
+        Assert.Same(manager.Ropes[hose.Segments.Length - RopeContent.MIN_HOSE_LENGTH].Transform.Parent, rope.Transform.Parent);
         Assert.Equal(0f, rope.RopeActor.StretchingScale);
         Assert.False(rope.RopeActor.GameObject.ActiveSelf);
         Assert.False(manager.GridColliders!.ActiveSelf);
@@ -179,15 +179,22 @@ public class HoseRopeTests
         return data;
     }
 
+    [Fact]
+    public void Every_hose_of_every_level_is_drawn_through_its_own_cells_once_its_rope_is_set_up()
+    {
+        using var game = Boot();
+        game.ForEveryLevel(name => AssertDrawnThroughCells(game, name), settle: 1.0);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_rope_of_every_level_lies_in_its_hose_s_cells_after_set_up_and_while_the_solution_is_played(int index)
+    public void Hoses_are_drawn_through_their_cells_after_every_drag_of_a_solution_and_follow_their_visuals_under_way(int index)
     {
         using var game = Boot(level: index);
         var name = LevelsConfiguration.instance.AllLevels[index].Name;
         var file = LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.ContentDirectory, GameAssets.LEVELS_FOLDER, name + ".txt")), name);
         game.Host.Run(1.0);
-        AssertRopesInTheirCells(game, name, 0.5f);
+        AssertDrawnThroughCells(game, name);
         game.StartPlay();
 
         foreach (var drag in file.Solution)
@@ -198,29 +205,111 @@ public class HoseRopeTests
             {
                 game.Host.PointerMoveTo(cell.ToWorld());
                 game.Host.Step(2);
-                // Under way the visuals glide between cells and the rope follows a little behind.
-                AssertRopesInTheirCells(game, name, 0.65f);
+                AssertFollowingVisuals(game, name);
             }
             game.Host.PointerUp();
             game.Host.Run(0.5);
-            AssertRopesInTheirCells(game, name, 0.52f);
+            AssertDrawnThroughCells(game, name);
         }
     }
 
-    /// <summary>Every particle of every rope lies within <paramref name="reach"/> of one of its hose's visuals along x and z, on the ground.</summary>
-    private static void AssertRopesInTheirCells(GameSession game, string level, float reach)
+    public static TheoryData<int, string[]> RandomBoards()
+    {
+        var data = new TheoryData<int, string[]>();
+        var count = Directory.EnumerateFiles(Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER), "*.txt").Count();
+        foreach (var index in new[] { 2, count / 2, count - 1 }) data.Add(index, []);
+        // Short hoses, a gap in the floor and a hose that starts bent round it.
+        data.Add(-1, [". . . . .", ". . - . .", ". . . . .", ". . . . ."]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RandomBoards))]
+    public void A_board_after_random_moves_shows_every_hose_through_its_own_cells_once_its_visuals_rest(int level, string[] floor)
+    {
+        using var game = level >= 0
+            ? Boot(level: level)
+            : Boot(ContentWithLevels(Level(floor, "hose 0: 0,0 1,0", "hose 1: 1,2 1,1 2,1 3,1 3,2", "hose 2: 4,3 4,2", "slot 0: 4,0", "slot 0: 0,3",
+                "slot 1: 0,2", "slot 1: 3,3", "slot 2: 2,3", "slot 2: 4,1")));
+        game.Host.Run(1.0);
+        game.StartPlay();
+        var floorCells = game.Board.GetComponent<LevelInfo>()!.Floor.ToHashSet();
+        var random = new Random(level + 100);
+        for (var move = 0; move < 12 && game.State == GameState.Gameplay; move++)
+        {
+            var hose = game.Board.PlayerControllers[random.Next(game.Board.PlayerControllers.Length)];
+            var end = random.Next(2) == 0 ? hose.Segments[0] : hose.Segments[^1];
+            var path = new List<GridCell> { GridCell.FromWorld(end.Transform.Position) };
+            var taken = game.Board.PlayerControllers.SelectMany(h => h.Segments).Select(s => GridCell.FromWorld(s.Transform.Position)).ToHashSet();
+            for (var step = random.Next(1, 4); step > 0; step--)
+            {
+                var here = path[^1];
+                GridCell[] next = [new(here.X + 1, here.Y), new(here.X - 1, here.Y), new(here.X, here.Y + 1), new(here.X, here.Y - 1)];
+                var free = next.Where(c => floorCells.Contains(c) && !taken.Contains(c)).ToArray();
+                if (free.Length == 0) break;
+                path.Add(free[random.Next(free.Length)]);
+                taken.Add(path[^1]);
+            }
+            if (path.Count < 2) continue;
+            game.Drag(path.ToArray());
+            game.Host.Run(0.5);
+            AssertDrawnThroughCells(game, $"level {level}, move {move}");
+        }
+    }
+
+    /// <summary>
+    /// Every point of every drawn tube lies within its own hose's cells, and the tube's middle passes within 0.15 of
+    /// every one of its cells' centres.
+    /// </summary>
+    private static void AssertDrawnThroughCells(GameSession game, string board)
     {
         foreach (var hose in game.Board.PlayerControllers)
         {
-            var particles = hose.MyRope.RopeActor.Positions;
-            for (var i = 0; i < particles.Length; i++)
+            var cells = hose.Segments.Select(s => GridCell.FromWorld(s.Transform.Position)).ToArray();
+            var (surface, middle) = Tube(hose);
+            foreach (var p in surface)
+                Assert.True(cells.Any(c => MathF.Abs(p.X - c.X) <= 0.5f + 1e-3f && MathF.Abs(p.Z - c.Y) <= 0.5f + 1e-3f),
+                    $"{board}: hose {hose.Id} is drawn at {p}, outside its cells {string.Join(" ", cells)}");
+            foreach (var c in cells)
             {
-                var p = particles[i];
-                var nearest = hose.Segments.Min(s => MathF.Max(MathF.Abs(p.X - s.MyVisual.Transform.Position.X), MathF.Abs(p.Z - s.MyVisual.Transform.Position.Z)));
-                Assert.True(nearest <= reach, $"{level}: hose {hose.Id}'s rope strays to {p}, {nearest:0.00} from its cells");
-                // The pinned ends ride their visuals, which tip into the slots; the rest lies on the ground.
-                if (i > 0 && i < particles.Length - 1) Assert.InRange(p.Y, RopeContent.ROPE_RADIUS - 1e-3f, 0.9f);
+                var gap = Enumerable.Range(0, middle.Length - 1).Min(i => FlatDistance(c.ToWorld(), middle[i], middle[i + 1]));
+                Assert.True(gap <= 0.15f, $"{board}: hose {hose.Id}'s tube passes {gap:0.00} from the middle of its cell {c}");
             }
         }
+    }
+
+    /// <summary>Under way, the tube's middle stays within a cell of the segment visuals it runs between.</summary>
+    private static void AssertFollowingVisuals(GameSession game, string board)
+    {
+        foreach (var hose in game.Board.PlayerControllers)
+        {
+            var visuals = hose.Segments.Select(s => s.MyVisual.Transform.Position).ToArray();
+            foreach (var p in Tube(hose).Middle)
+            {
+                var nearest = visuals.Min(v => MathF.Max(MathF.Abs(p.X - v.X), MathF.Abs(p.Z - v.Z)));
+                Assert.True(nearest <= 0.55f, $"{board}: hose {hose.Id}'s tube strays to {p}, {nearest:0.00} from its visuals");
+            }
+        }
+    }
+
+    /// <summary>The drawn tube of a hose in world space: its surface points and the middles of its rings.</summary>
+    private static (Vec3[] Surface, Vec3[] Middle) Tube(PlayerController hose)
+    {
+        var actor = hose.MyRope.RopeActor;
+        var mesh = actor.Mesh!;
+        var world = actor.Transform.LocalToWorldMatrix;
+        var surface = mesh.Vertices.Select(v => Vec3.Transform(v, world)).ToArray();
+        var perRing = actor.Sides + 1;
+        var middle = surface.Chunk(perRing).Select(ring => ring.Take(actor.Sides).Aggregate(Vec3.Zero, (a, b) => a + b) / actor.Sides).ToArray();
+        return (surface, middle);
+    }
+
+    /// <summary>How far <paramref name="p"/> lies from the segment a–b, seen from above.</summary>
+    private static float FlatDistance(Vec3 p, Vec3 a, Vec3 b)
+    {
+        var (p2, a2, b2) = (new Vec3(p.X, 0f, p.Z), new Vec3(a.X, 0f, a.Z), new Vec3(b.X, 0f, b.Z));
+        var ab = b2 - a2;
+        var t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vec3.Dot(p2 - a2, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vec3.Distance(p2, a2 + ab * t);
     }
 }

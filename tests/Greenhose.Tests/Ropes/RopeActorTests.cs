@@ -33,10 +33,12 @@ public class RopeActorTests
         Assert.InRange(rope.TotalLength(), 3.9f, 4.2f);
     }
 
-    [Fact]
-    public void Pinned_particles_follow_their_objects_wherever_they_move_and_a_disabled_attachment_lets_go()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pinned_particles_follow_their_objects_wherever_they_move_and_a_disabled_attachment_lets_go_unless_its_target_clips_the_rope(bool clipped)
     {
-        using var rope = new RopeFixture(new Vec3(0f, 1f, 0f), new Vec3(3f, 1f, 0f), length: 4f);
+        using var rope = new RopeFixture(new Vec3(0f, 1f, 0f), new Vec3(3f, 1f, 0f), length: 4f, clipEnd: clipped);
         var last = rope.Attachments[1];
 
         for (var frame = 0; frame < 120; frame++)
@@ -52,7 +54,8 @@ public class RopeActorTests
 
         last.Enabled = false;
         rope.Host.Run(3.0);
-        Assert.True(rope.Actor.Positions[^1].Y < 0.5f, "the let-go end should have fallen");
+        if (clipped) Assert.Equal(rope.End.Position, rope.Actor.Positions[^1]);
+        else Assert.True(rope.Actor.Positions[^1].Y < 0.5f, "the let-go end should have fallen");
         Assert.Equal(rope.Start.Position, rope.Actor.Positions[0]);
     }
 

@@ -4,11 +4,11 @@ namespace Greenhose.Tests.Ropes;
 
 /// <summary>
 /// A rope in a headless scene, laid along +x from <c>start</c>, its first and last particles pinned to two objects
-/// that a test can move (or unpinned, when <c>pinned</c> is false).
+/// that a test can move (or unpinned, when <c>pinned</c> is false); with <c>clipEnd</c> the end object also clips the rope.
 /// </summary>
 internal sealed class RopeFixture : IDisposable
 {
-    public RopeFixture(Vec3 start, Vec3 end, float length = 4f, int particles = 30, bool pinned = true, Rotation? placement = null)
+    public RopeFixture(Vec3 start, Vec3 end, float length = 4f, int particles = 30, bool pinned = true, Rotation? placement = null, bool clipEnd = false)
     {
         Host = new HeadlessHost();
         var rope = new GameObject("rope");
@@ -19,6 +19,7 @@ internal sealed class RopeFixture : IDisposable
         End = new GameObject("end").Transform;
         Start.Position = start;
         End.Position = end;
+        if (clipEnd) End.GameObject.AddComponent<RopeClip>();
         if (pinned)
         {
             Pin(rope, Start, 0);

@@ -31,6 +31,12 @@ public sealed class Material
     /// <summary>Drawn without light and shade (backgrounds, effects, overlays).</summary>
     public bool Unlit;
 
+    /// <summary>
+    /// Drawn over every surface, however near, after them and before the particles: a veil laid across the view
+    /// hides the whole scene behind it, yet effects in front of the camera still show.
+    /// </summary>
+    public bool Overlay;
+
     /// <summary>The renderer this copy was made for by <see cref="MeshRenderer.Material"/>; none for shared assets.</summary>
     internal MeshRenderer? InstanceOwner;
 
@@ -47,7 +53,7 @@ public sealed class Material
     }
 
     /// <summary>A new material with the same look; the texture itself is shared.</summary>
-    public Material Clone() => new(Name, Color, Texture) { MainTextureOffset = MainTextureOffset, Unlit = Unlit };
+    public Material Clone() => new(Name, Color, Texture) { MainTextureOffset = MainTextureOffset, Unlit = Unlit, Overlay = Overlay };
 
     public override string ToString() => Name;
 

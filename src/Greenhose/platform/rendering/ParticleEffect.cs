@@ -31,7 +31,19 @@ public sealed class ParticleEffect : Component
     /// <summary>Half-angle in degrees of the cone round the object's up direction; 180 sends them every way.</summary>
     public float ConeAngle = 25f;
     public int MaxParticles = 256;
+    /// <summary>Drawn as soft round drops rather than squares (water, not paper).</summary>
+    public bool Round;
     public int Seed = 1;
+
+    /// <summary>The picture of a round particle: a white disc with a soft rim on clear.</summary>
+    public static Texture RoundShape => RoundShapeTexture.Value;
+
+    private static readonly Lazy<Texture> RoundShapeTexture = new(() => Texture.Generate("RoundParticle", 32, 32, static (x, y) =>
+    {
+        var (dx, dy) = (x - 15.5f, y - 15.5f);
+        var edge = 15.5f - MathF.Sqrt(dx * dx + dy * dy);
+        return Color.White.WithAlpha(Math.Clamp(edge / 2f, 0f, 1f));
+    }));
 
     private Particle[] _particles = [];
     private int _count;

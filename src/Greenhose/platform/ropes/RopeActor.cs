@@ -5,8 +5,9 @@ namespace Greenhose.Platform;
 /// <summary>
 /// A rope: a chain of particles joined by links, stepped by position-based dynamics after each fixed step and drawn
 /// as a smooth tube by the <see cref="MeshRenderer"/> on the same object. The <see cref="ParticleAttachment"/>s on
-/// the same object pin particles to other objects; the ground (y = 0) and the enabled <see cref="RopeCollider"/>s
-/// keep the particles out. Nothing is allocated once the rope is enabled.
+/// the same object pin particles to other objects, and keep holding them while off where their target carries a
+/// <see cref="RopeClip"/>; the ground (y = 0) and the enabled <see cref="RopeCollider"/>s keep the particles out.
+/// Nothing is allocated once the rope is enabled.
 /// </summary>
 public sealed class RopeActor : Component
 {
@@ -47,6 +48,7 @@ public sealed class RopeActor : Component
     private Vec3[] _previous = [];
     private bool[] _pinned = [];
     private ParticleAttachment[] _attachments = [];
+    private RopeClip?[] _clips = [];
     private Vec3[] _pinFrom = [];
     private Vec3[] _pinTo = [];
     private bool[] _pinKnown = [];
@@ -131,11 +133,16 @@ public sealed class RopeActor : Component
     protected internal override void OnEnable()
     {
         _attachments = GetComponents<ParticleAttachment>();
+        _clips = new RopeClip?[_attachments.Length];
         _pinFrom = new Vec3[_attachments.Length];
         _pinTo = new Vec3[_attachments.Length];
         _pinKnown = new bool[_attachments.Length];
-        foreach (var attachment in _attachments)
-            if (attachment.Target?.GetComponent<RopeCollider>() is { } own) own.OwnRope = this;
+        for (var a = 0; a < _attachments.Length; a++)
+        {
+            if (_attachments[a].Target?.GetComponent<RopeCollider>() is not { } own) continue;
+            own.OwnRope = this;
+            _clips[a] = own as RopeClip;
+        }
         ResetParticles();
         GameObject.Owner!.Ropes.Add(this);
     }
@@ -193,14 +200,14 @@ public sealed class RopeActor : Component
         if (_mesh == null) return;
         var placement = Transform.WorldVersion;
         var redraw = _redraw || placement != _drawnPlacement;
-        foreach (var attachment in _attachments)
-            redraw |= IsLive(attachment) && PinPosition(attachment) != _drawn[Index(attachment)];
+        for (var a = 0; a < _attachments.Length; a++)
+            redraw |= IsLive(a) && PinPosition(_attachments[a]) != _drawn[Index(_attachments[a])];
         if (!redraw) return;
         _redraw = false;
         _drawnPlacement = placement;
         _positions.AsSpan().CopyTo(_drawn);
-        foreach (var attachment in _attachments)
-            if (IsLive(attachment)) _drawn[Index(attachment)] = PinPosition(attachment);
+        for (var a = 0; a < _attachments.Length; a++)
+            if (IsLive(a)) _drawn[Index(_attachments[a])] = PinPosition(_attachments[a]);
         WriteCentres();
         WriteRings();
         _mesh.MarkChanged();
@@ -234,7 +241,7 @@ public sealed class RopeActor : Component
         for (var a = 0; a < _attachments.Length; a++)
         {
             var attachment = _attachments[a];
-            if (!IsLive(attachment))
+            if (!IsLive(a))
             {
                 changed |= _pinKnown[a];
                 _pinKnown[a] = false;
@@ -337,8 +344,12 @@ public sealed class RopeActor : Component
         return total / (_positions.Length - 1);
     }
 
-    private bool IsLive(ParticleAttachment attachment) =>
-        attachment.Enabled && !attachment.IsDestroyed && attachment.Target.IsAlive();
+    /// <summary>Attachment <paramref name="a"/> holds its particle: it is on, or its target clips the rope.</summary>
+    private bool IsLive(int a)
+    {
+        var attachment = _attachments[a];
+        return (attachment.Enabled || _clips[a] is { IsActiveAndEnabled: true }) && !attachment.IsDestroyed && attachment.Target.IsAlive();
+    }
 
     private int Index(ParticleAttachment attachment) => Math.Clamp(attachment.ParticleIndex, 0, _positions.Length - 1);
 
