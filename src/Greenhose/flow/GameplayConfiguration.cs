@@ -31,7 +31,7 @@ public sealed class GameplayConfiguration : Configuration
     /// <summary>Seconds of real time a hint may take before the player is told it found none in time.</summary>
     public float HintPatience = 4f;
     /// <summary>Seconds of real time on a board unsolved after which its hint search is begun unasked, so a hint then comes at once.</summary>
-    public float HintWarmUpAfter = 8f;
+    public float HintWarmUpAfter = 2f;
 
     protected internal override (string Field, string Problem)? FindContentFault() =>
         SegmentMoveSpeed <= 0f ? (nameof(SegmentMoveSpeed), "must be above 0, or a hose's visuals never arrive")
