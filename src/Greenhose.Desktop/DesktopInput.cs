@@ -12,8 +12,23 @@ internal sealed class DesktopInput : IDisposable
 {
     private readonly PointerQueue _pointer = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
+    private readonly List<KeyboardKey> _keyOrder = new();
     private ButtonHook? _hook;
     private bool _altDownLastFrame;
+    private bool _shiftDownLastFrame;
+    private bool _controlDownLastFrame;
+
+    /// <summary>The game's keys as the window names them.</summary>
+    private static readonly (KeyboardKey Window, Key Game)[] GameKeys =
+    [
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P),
+    ];
+
+    /// <summary>Keys whose auto-repeat counts as further presses while held: the arrows, to walk a hose end along.</summary>
+    private static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.PageUp, KeyboardKey.PageDown];
 
     /// <summary>False where this window system offers no way to hear presses between frames.</summary>
     public bool HearsEveryPress => _hook != null;
@@ -28,7 +43,14 @@ internal sealed class DesktopInput : IDisposable
     public void BeginFrame()
     {
         _keysPressed.Clear();
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysPressed.Add((KeyboardKey)key);
+        _keyOrder.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _keysPressed.Add((KeyboardKey)key);
+            _keyOrder.Add((KeyboardKey)key);
+        }
+        foreach (var key in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat(key)) _keyOrder.Add(key);
         var altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Alt may go down in one frame and up in the next, with Enter between: held at any moment since the last
         // frame counts.
@@ -54,10 +76,44 @@ internal sealed class DesktopInput : IDisposable
     }
 
     // Window coordinates grow downwards from the top-left; the engine's grow upwards from the bottom-left.
-    private InputSnapshot Snapshot(bool down, Vector2 window, int height) => new()
+    private InputSnapshot Snapshot(bool down, Vector2 window, int height)
     {
-        PointerDown = down,
-        PointerPosition = new Vector2(window.X, height - window.Y),
-        EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
-    };
+        var snapshot = new InputSnapshot
+        {
+            PointerDown = down,
+            PointerPosition = new Vector2(window.X, height - window.Y),
+            EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
+        };
+        AddKeys(ref snapshot);
+        return snapshot;
+    }
+
+    /// <summary>
+    /// The game's keys in the order they came. xdotool and a quick hand press and let go of Shift or Ctrl between two
+    /// frames, so a modifier counts as held for a key when it is down now, was down at the last frame, or came
+    /// before the key in this frame's presses.
+    /// </summary>
+    private void AddKeys(ref InputSnapshot snapshot)
+    {
+        var shiftNow = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var controlNow = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = shiftNow || _shiftDownLastFrame;
+        var control = controlNow || _controlDownLastFrame;
+        (_shiftDownLastFrame, _controlDownLastFrame) = (shiftNow, controlNow);
+        foreach (var key in _keyOrder)
+        {
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            if (GameKey(key) is { } game) snapshot.AddKey(new KeyPress(game, shift, control));
+        }
+        foreach (var (window, game) in GameKeys)
+            if (Raylib.IsKeyDown(window)) snapshot.SetHeld(game, true);
+    }
+
+    private static Key? GameKey(KeyboardKey key)
+    {
+        foreach (var (window, game) in GameKeys)
+            if (window == key) return game;
+        return null;
+    }
 }

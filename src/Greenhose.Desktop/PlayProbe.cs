@@ -15,7 +15,8 @@ namespace Greenhose.Desktop;
 /// player aims at, written to the log in window pixels counted from the top-left, as X counts them: every floor cell
 /// of a board once it is in play, its plants once the harvest begins, each shown screen, each of its buttons once
 /// it takes presses, when the white veil over the view has lifted or fallen, where the tutorial hand appears, and
-/// the coins the win screen has counted up to.
+/// the coins the win screen has counted up to; and, in cells, where the hoses lie when play begins and after every
+/// move.
 /// </summary>
 internal sealed class PlayProbe : Component
 {
@@ -29,12 +30,17 @@ internal sealed class PlayProbe : Component
     private LevelManager? _harvest;
     private float _veil = -1f;
     private bool _handShown;
+    private int _handCycle;
     private string _coinsCounted = "";
 
     public static void AttachIfWanted()
     {
         if (Environment.GetEnvironmentVariable(Variable) is { Length: > 0 }) new GameObject("Play Probe").AddComponent<PlayProbe>();
     }
+
+    protected internal override void OnEnable() => EventBus.Register(Message.OnPlayerMove, ReportHoses);
+
+    protected internal override void OnDisable() => EventBus.Unregister(Message.OnPlayerMove, ReportHoses);
 
     protected internal override void Update()
     {
@@ -60,6 +66,26 @@ internal sealed class PlayProbe : Component
             var half = (collider.Size.X - 1f) / 2f;
             for (var x = (int)MathF.Round(centre.X - half); x <= (int)MathF.Round(centre.X + half); x++)
                 AppendCell(line, camera, new Vec3(x, 0f, MathF.Round(centre.Z)));
+        }
+        Log.Info(line.ToString());
+        ReportHoses();
+    }
+
+    /// <summary>"Probe: hoses 0: x,y x,y … | 1: …": every hose's cells in chain order, by hose number.</summary>
+    private void ReportHoses()
+    {
+        if (GameManager.instance.currentLevel is not { } board || !board.IsAlive()) return;
+        var line = new StringBuilder("Probe: hoses");
+        var first = true;
+        foreach (var hose in board.GetComponentsInChildren<PlayerController>().OrderBy(h => h.Id))
+        {
+            line.Append(first ? " " : " | ").Append(hose.Id.ToString(CultureInfo.InvariantCulture)).Append(':');
+            foreach (var segment in hose.Segments)
+            {
+                var at = segment.Transform.Position;
+                line.Append(CultureInfo.InvariantCulture, $" {MathF.Round(at.X)},{MathF.Round(at.Z)}");
+            }
+            first = false;
         }
         Log.Info(line.ToString());
     }
@@ -103,15 +129,18 @@ internal sealed class PlayProbe : Component
         Log.Info(alpha == 0f ? "Probe: view clear" : "Probe: view veiled");
     }
 
+    /// <summary>Where the hand comes down, each time it shows for a cycle (a hint's cycle can follow the lesson's at once).</summary>
     private void ReportHand()
     {
-        var shown = TutorialHandController.Existing is { Hand: { } hand } && hand.ActiveInHierarchy && Camera.Main != null;
-        if (shown && !_handShown)
+        var controller = TutorialHandController.Existing;
+        var shown = controller is { Hand: { } hand } && hand.ActiveInHierarchy && Camera.Main != null;
+        if (shown && (!_handShown || controller!.CyclesBegun != _handCycle))
         {
-            var (px, py) = Window(Camera.Main!.WorldToScreenPoint(TutorialHandController.Existing!.Transform.Position));
+            var (px, py) = Window(Camera.Main!.WorldToScreenPoint(controller!.Transform.Position));
             Log.Info($"Probe: tutorial hand at window ({px}, {py})");
         }
         _handShown = shown;
+        _handCycle = controller?.CyclesBegun ?? 0;
     }
 
     private void ReportWinCoins()

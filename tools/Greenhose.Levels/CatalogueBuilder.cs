@@ -76,7 +76,7 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
     private List<Entry> Pool(int size, int seed, int threads)
     {
         var random = new Random(seed);
-        var layouts = new List<BoardMaker.Layout>();
+        var layouts = new List<StripBoard.Layout>();
         using (var maker = new BoardMaker(seed))
             for (var i = 0; i < size; i++)
             {
@@ -93,7 +93,7 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
             var task = context.AddTask("searching boards", maxValue: layouts.Count);
             Parallel.For(0, layouts.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
             {
-                if (BoardMaker.Search(layouts[i], solvers.Value!, SEARCH_BUDGET) is { } board)
+                if (StripBoard.Search(layouts[i], solvers.Value!, SEARCH_BUDGET) is { } board)
                     made.Add((i, new Entry(null, null, board.Floor, board.Hoses, board.Slots, board.Solution, board.Difficulty,
                         LevelShape.Of(board.Floor, board.Hoses, board.Slots))));
                 task.Increment(1);

@@ -9,7 +9,7 @@ public static class ContactSheet
 {
     private const int COLUMNS = 10;
     private const int CELL = 20;
-    private const int TILE = CELL * BoardMaker.MAX_SIDE + 24;
+    private const int TILE = CELL * StripBoard.MAX_SIDE + 24;
     private const int CAPTION = 22;
 
     public static void Draw(IReadOnlyList<LevelFile> levels, string path)

@@ -94,20 +94,12 @@ public sealed class LevelManager : Component
             if (_blockInput) return;
             if (Input.GetPointerDown() && !PressBelongsToInterface(state))
             {
-                _selectedSegment = GetValidSegmentFromInput(pointer);
-                if (_selectedSegment != null)
-                {
-                    _selectedSegment.PlayerController.OnStartMoving();
-                    HapticsManager.instance.PlayLightVibration();
-                    Log.Info("Selected " + _selectedSegment.Name);
-                }
+                // An end the keyboard holds lets go when the mouse takes over.
+                Release();
+                if (GetValidSegmentFromInput(pointer) is { } segment) Grab(segment);
             }
             if (Input.GetPointer() && _selectedSegment != null) DragStep(_selectedSegment, pointer);
-            if (Input.GetPointerUp() && _selectedSegment != null)
-            {
-                _selectedSegment.PlayerController.OnStopMoving();
-                _selectedSegment = null;
-            }
+            if (Input.GetPointerUp()) Release();
         }
         else if (state == GameState.Yardstick && Input.GetPointer())
         {
@@ -116,12 +108,33 @@ public sealed class LevelManager : Component
         }
     }
 
+    /// <summary>The end now held, by the pointer or the keyboard; none between drags.</summary>
+    public PlayerSegment? HeldEnd => _selectedSegment;
+
+    /// <summary>A hose end is taken hold of: its hose is grabbed, with the light vibration and the "Selected " line.</summary>
+    public void Grab(PlayerSegment end)
+    {
+        _selectedSegment = end;
+        end.PlayerController.OnStartMoving();
+        HapticsManager.instance.PlayLightVibration();
+        Log.Info("Selected " + end.Name);
+    }
+
+    /// <summary>The held end, if any, is let go.</summary>
+    public void Release()
+    {
+        if (_selectedSegment == null) return;
+        _selectedSegment.PlayerController.OnStopMoving();
+        _selectedSegment = null;
+    }
+
     /// <summary>
     /// In play, a press on a button, a pop-up or its backdrop is the interface's, so pausing never drags a hose
-    /// behind the dim. The menu's tap may still grab a hose in the same press.
+    /// behind the dim; so is one on a pop-up over the menu. The menu's own tap may still grab a hose in the same press.
     /// </summary>
     private static bool PressBelongsToInterface(GameState state) =>
-        state == GameState.Gameplay && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
+        (state == GameState.Gameplay || GUISystem.instance is { currentPanel: not PanelNameID.Menu })
+        && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
 
     private static Vec3 PointerPosition()
     {
@@ -139,17 +152,34 @@ public sealed class LevelManager : Component
         var pointerCell = RoundToGrid(hit.Point);
         var endCell = RoundToGrid(segment.Transform.Position);
         if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
-        var moveDir = GetSwipeInputDir(endCell, pointerCell);
-        var target = segment.Transform.Position + moveDir;
-        // A finger on floor beyond a gap must not pull the end into the gap: ends step only onto floor. A step that
-        // cannot be made, into a gap or into a hose, knocks the end against it.
-        if (!Physics.Raycast(target + Vec3.UnitY, -Vec3.UnitY, out _, 2f, _inputLayerMask) || GetAnySegmentFromPos(target) != null)
+        TryStep(segment, GetSwipeInputDir(endCell, pointerCell));
+    }
+
+    /// <summary>
+    /// Whether the end may step one cell towards <paramref name="moveDir"/>: the target cell is floor and nothing lies
+    /// on it. A finger on floor beyond a gap must not pull the end into the gap: ends step only onto floor.
+    /// </summary>
+    public bool CanStep(PlayerSegment end, Vec3 moveDir)
+    {
+        var target = end.Transform.Position + moveDir;
+        return Physics.Raycast(target + Vec3.UnitY, -Vec3.UnitY, out _, 2f, _inputLayerMask) && GetAnySegmentFromPos(target) == null;
+    }
+
+    /// <summary>
+    /// The move rule's one step, which every way of moving a hose goes through (the finger, the keys, a replayed
+    /// drag): the end moves one cell towards <paramref name="moveDir"/> when it may, with the light vibration. A step
+    /// that cannot be made, into a gap or into a hose, knocks the end against it.
+    /// </summary>
+    public bool TryStep(PlayerSegment end, Vec3 moveDir)
+    {
+        if (!CanStep(end, moveDir))
         {
-            segment.PlayerController.OnBlocked(segment, moveDir);
-            return;
+            end.PlayerController.OnBlocked(end, moveDir);
+            return false;
         }
-        segment.PlayerController.PerformMove(segment, moveDir);
+        end.PlayerController.PerformMove(end, moveDir);
         HapticsManager.instance.PlayLightVibration();
+        return true;
     }
 
     /// <summary>A sphere swept from the game camera through a screen point; empty when it touches nothing.</summary>
@@ -239,7 +269,7 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>One plant into the crate; the one that completes the count ends the level.</summary>
-    private void CollectPlant(PlantVisual plant)
+    public void CollectPlant(PlantVisual plant)
     {
         AudioManager.instance.PlaySfxOneShot(Sound.CollectPlant);
         HapticsManager.instance.PlayLightVibration();

@@ -41,6 +41,7 @@ public sealed class PlayerController : Component
         var headGrabbed = selectedSegment.IsFirst;
         var prev = selectedSegment.Transform.Position;
         selectedSegment.MoveSegment(LevelManager.RoundToGrid(prev + moveDir));
+        MoveHistory.instance.OnStep(this, selectedSegment, prev);
         var n = Segments.Length;
         if (headGrabbed)
         {
@@ -88,6 +89,7 @@ public sealed class PlayerController : Component
     {
         IsMoving = true;
         _movedSinceGrab = false;
+        MoveHistory.instance.OnGrab(this);
         _blocked = null;
         MyRope.OnStartMoving();
         LetGo(Segments[0]);
@@ -106,8 +108,8 @@ public sealed class PlayerController : Component
     {
         if (!IsMoving) return;
         IsMoving = false;
-        // A grab let go where it was is no drag.
-        if (_movedSinceGrab) LevelScore.instance.CountDrag();
+        // A grab let go where it was is no drag; the history counts the others.
+        if (_movedSinceGrab) MoveHistory.instance.OnDragEnded(this);
         StartSequence(StopSequence());
     }
 

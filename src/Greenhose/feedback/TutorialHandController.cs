@@ -28,6 +28,9 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
     /// <summary>Whether a loop may begin another cycle.</summary>
     public bool IsRepeating => _repeat;
 
+    /// <summary>Cycles begun so far, looped or played once: each puts the hand down afresh on its first point.</summary>
+    public int CyclesBegun { get; private set; }
+
     /// <summary>Loops press, the legs to each further position, release; the steps up to the first wait run in this call.</summary>
     public void PressMoveSequenceAndReleaseAnim(List<Vec3> positions)
     {
@@ -67,6 +70,7 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
 
     private IEnumerator Cycle(Vec3[] positions)
     {
+        CyclesBegun++;
         Transform.Position = positions[0];
         Hand?.SetActive(true);
         Animator?.SetBool(Release_b, false);

@@ -23,7 +23,8 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
 
     private void OnGameStateChange(object? gameState, object? previousGameState)
     {
-        if (GameManager.instance.Progress.Level != 0) return;
+        // The lesson belongs to the first level itself, never to a daily garden played before it is won.
+        if (GameManager.instance.Progress.Level != 0 || !LevelChoice.instance.AdvancesProgress) return;
         var hand = TutorialHandController.instance;
         switch (gameState)
         {

@@ -94,8 +94,10 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public void OnYardstickFinished()
     {
         if (GameState != GameState.Yardstick) return;
+        // A level played again or the daily garden is won without moving the counter on.
+        var advances = LevelChoice.instance.AdvancesProgress;
         GameState = GameState.GameOverWin;
-        Progress.Level = PlayerProgress.AddToCount(Progress.Level, 1);
+        if (advances) Progress.Level = PlayerProgress.AddToCount(Progress.Level, 1);
     }
 
     public void OnPostGameplay() => GameState = GameState.PostGameplay;
@@ -151,7 +153,8 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         var board = GameplayConfiguration.instance.DEBUG_LEVEL ? Scene.FindObjectOfType<LevelManager>() : null;
         if (board == null)
         {
-            var template = LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)];
+            var choice = LevelChoice.instance;
+            var template = choice.DailyTemplate ?? LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(choice.Level)];
             board = Scene.Instantiate(template).GetComponent<LevelManager>()!;
         }
         currentLevel = board;
@@ -175,7 +178,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         _coinsThisLvl = 0;
         yield return WaitForEndOfFrame.Instance;
         GameState = GameState.Gameplay;
-        Progress.globalLevelDoneCount = PlayerProgress.AddToCount(Progress.globalLevelDoneCount, 1);
+        if (LevelChoice.instance.AdvancesProgress) Progress.globalLevelDoneCount = PlayerProgress.AddToCount(Progress.globalLevelDoneCount, 1);
         _levelLoading = false;
     }
 

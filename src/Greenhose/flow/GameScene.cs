@@ -1,3 +1,4 @@
+using Greenhose.Core;
 using Greenhose.Feedback;
 using Greenhose.Levels;
 using Greenhose.Platform;
@@ -58,6 +59,10 @@ public static class GameScene
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
+        Service<MoveHistory>();
+        Service<KeyboardPlay>();
+        Service<HintService>();
+        Service<DailyGarden>();
         Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());

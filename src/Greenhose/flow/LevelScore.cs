@@ -26,6 +26,9 @@ public sealed class LevelScore : SingletonBehaviour<LevelScore>
     /// <summary>A drag has ended that moved its hose.</summary>
     public void CountDrag() => Drags++;
 
+    /// <summary>A drag has been taken back.</summary>
+    public void UncountDrag() => Drags = Math.Max(0, Drags - 1);
+
     /// <summary>The fewest drags that solve the board in play; without a stated one, the drags used so far.</summary>
     public int Par => GameManager.instance.currentLevel is { } board && board.IsAlive() && board.GetComponent<LevelInfo>() is { Par: > 0 } info
         ? info.Par

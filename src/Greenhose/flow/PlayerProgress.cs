@@ -25,6 +25,16 @@ public sealed class PlayerProgress
     public DateTime appQuitDateTime = DateTime.MinValue;
     public int finishedTutorials;
     public bool antiResurection;
+    // Kept after the keys above, which stay as they are and in their order; a file without these still loads.
+    /// <summary>Best stars per level, one digit per level from the first ('0' for one not won yet); see <see cref="LevelStars"/>.</summary>
+    public string levelStars = "";
+    /// <summary>The player's music and effects volumes, as shares (0 to 1) of the levels the game's mix sets.</summary>
+    public float musicVolume = 1f;
+    public float sfxVolume = 1f;
+    /// <summary>Hints taken so far; the first few are free.</summary>
+    public int hintsUsed;
+    /// <summary>The days whose daily garden was won, as "yyyy-MM-dd", oldest first.</summary>
+    public List<string> dailyWins = new();
 
     /// <summary>The level number the player sees.</summary>
     public int GUILevel => Level + 1;
@@ -38,7 +48,7 @@ public sealed class PlayerProgress
     /// <summary>What is wrong with the first counter the game counts on that lies outside 0..<see cref="MAX_COUNT"/>; none when all are in range.</summary>
     public string? CounterOutOfRange()
     {
-        foreach (var (name, value) in new[] { (nameof(Level), Level), (nameof(globalLevelDoneCount), globalLevelDoneCount), (nameof(coins), coins) })
+        foreach (var (name, value) in new[] { (nameof(Level), Level), (nameof(globalLevelDoneCount), globalLevelDoneCount), (nameof(coins), coins), (nameof(hintsUsed), hintsUsed) })
         {
             if (value < 0) return $"field '{name}' must not be negative.";
             if (value > MAX_COUNT) return $"field '{name}' is larger than {MAX_COUNT}.";

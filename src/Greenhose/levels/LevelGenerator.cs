@@ -54,6 +54,17 @@ public sealed class LevelGenerator : SingletonBehaviour<LevelGenerator>
         AddHoses(board.GameObject, parameters.StripsOnLevel);
     }
 
+    /// <summary>
+    /// The strips a generation lays, cell by cell from each strip's first, without building anything: for boards made
+    /// while a game runs (the daily garden) and by the level tool. <paramref name="randomize"/> as for
+    /// <see cref="ShuffleLevel"/>.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<GridCell>> LayStrips(LevelParameters parameters, bool randomize)
+    {
+        RandomizePositions(parameters, randomize);
+        return _allStripsPositions.Select(s => (IReadOnlyList<GridCell>)s.ToArray()).ToArray();
+    }
+
     /// <summary>Hose j along strip j: the template's own segment on the first cell, a new segment on each further one.</summary>
     private void AddHoses(GameObject board, int count)
     {

@@ -22,9 +22,9 @@ public static class LivePuzzle
         puzzle.Encode(Hoses(board).Select(h => (IReadOnlyList<GridCell>)CellsOf(h)).ToArray());
 
     /// <summary>
-    /// Carries out a drag on the board in the scene, step by step through the hose's own move, as the finger would:
-    /// only when the solver's rule allows every step of it (false, and nothing moved, otherwise). For replays, undo
-    /// and hints, which speak the same drag lines as the level files.
+    /// Carries out a drag on the board in the scene as the finger would: the end is grabbed, led step by step through
+    /// the board's own step and let go; only when the solver's rule allows every step of it (false, and nothing moved,
+    /// otherwise). For replays, undo and hints, which speak the same drag lines as the level files.
     /// </summary>
     public static bool Apply(LevelManager board, Drag drag)
     {
@@ -32,8 +32,10 @@ public static class LivePuzzle
         var state = puzzle.Start;
         if (!puzzle.TryApply(ref state, drag)) return false;
         var end = board.GetComponentsInChildren<PlayerSegment>().First(s => (s.IsFirst || s.IsLast) && GridCell.FromWorld(s.Transform.Position) == drag.Start);
-        for (var i = 1; i < drag.Count; i++)
-            end.PlayerController.PerformMove(end, drag[i].ToWorld() - drag[i - 1].ToWorld());
+        board.Release();
+        board.Grab(end);
+        for (var i = 1; i < drag.Count; i++) board.TryStep(end, drag[i].ToWorld() - drag[i - 1].ToWorld());
+        board.Release();
         return true;
     }
 

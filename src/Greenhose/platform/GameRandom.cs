@@ -20,4 +20,23 @@ public static class GameRandom
     }
 
     public static float Value => Range(0f, 1f);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a generator seeded with <paramref name="seed"/>, then gives the game its own
+    /// generator back as it was: seeded work comes out the same every time and leaves the game's other draws alone.
+    /// </summary>
+    public static T WithSeed<T>(int seed, Func<T> work)
+    {
+        var runtime = Runtime.Current;
+        var own = runtime.Random;
+        runtime.Random = new System.Random(seed);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            runtime.Random = own;
+        }
+    }
 }

@@ -57,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Resizes the pretend window.</summary>
     public void SetScreenSize(int width, int height) => Runtime.ScreenSize = new Vector2(width, height);
 
-    /// <summary>Runs one frame; the Escape key counts as pressed in this frame only.</summary>
+    /// <summary>Runs one frame; Escape and the keys pressed count as pressed in this frame only.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -65,6 +65,7 @@ public sealed class HeadlessHost : IDisposable
             Runtime.Frame(FrameSeconds, _input);
             Mix?.Advance(FrameSeconds);
             _input.EscapePressed = false;
+            _input.KeyCount = 0;
         }
     }
 
@@ -138,6 +139,21 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void PressEscape() => _input.EscapePressed = true;
+
+    /// <summary>A press of <paramref name="key"/> (down and up again) for the next frame; several may wait for one frame.</summary>
+    public void PressKey(Key key, bool shift = false, bool control = false) => _input.AddKey(new KeyPress(key, shift, control));
+
+    /// <summary>Presses <paramref name="key"/> and runs the frame that reads it.</summary>
+    public void TypeKey(Key key, bool shift = false, bool control = false)
+    {
+        PressKey(key, shift, control);
+        Step();
+    }
+
+    /// <summary>Keeps <paramref name="key"/> held down (its press is <see cref="PressKey"/>'s business) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => _input.SetHeld(key, true);
+
+    public void ReleaseKey(Key key) => _input.SetHeld(key, false);
 
     public void GoToBackground() => Runtime.SendApplicationPause(true);
 

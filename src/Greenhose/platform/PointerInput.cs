@@ -8,18 +8,39 @@ public struct InputSnapshot
     public bool PointerDown;
     public Vector2 PointerPosition;
     public bool EscapePressed;
+    /// <summary>The keys pressed since the last frame, in order; see <see cref="AddKey"/>.</summary>
+    public KeyPressBuffer Keys;
+    public int KeyCount;
+    /// <summary>The keys held down now, one bit per <see cref="Key"/>.</summary>
+    public uint KeysHeld;
+
+    /// <summary>Adds a press; presses beyond <see cref="KeyPressBuffer.CAPACITY"/> in one frame are dropped.</summary>
+    public void AddKey(KeyPress press)
+    {
+        if (KeyCount < KeyPressBuffer.CAPACITY) Keys[KeyCount++] = press;
+    }
+
+    public void SetHeld(Key key, bool held) => KeysHeld = held ? KeysHeld | Bit(key) : KeysHeld & ~Bit(key);
+
+    internal static uint Bit(Key key) => 1u << (int)key;
 }
 
 /// <summary>Per-frame pointer and key state, fed by the host. Screen pixels, origin bottom-left.</summary>
 public sealed class PointerInput
 {
     private bool _wasDown;
+    private KeyPressBuffer _keys;
 
     public bool WentDown { get; private set; }
     public bool IsDown { get; private set; }
     public bool WentUp { get; private set; }
     public Vector2 Position { get; private set; }
     public bool EscapeWentDown { get; private set; }
+    public int KeyCount { get; private set; }
+    public uint KeysHeld { get; private set; }
+
+    /// <summary>This frame's key presses, in the order they came.</summary>
+    public ReadOnlySpan<KeyPress> KeyPresses => ((ReadOnlySpan<KeyPress>)_keys)[..KeyCount];
 
     internal void BeginFrame(in InputSnapshot snapshot)
     {
@@ -29,6 +50,9 @@ public sealed class PointerInput
         _wasDown = IsDown;
         Position = snapshot.PointerPosition;
         EscapeWentDown = snapshot.EscapePressed;
+        _keys = snapshot.Keys;
+        KeyCount = Math.Clamp(snapshot.KeyCount, 0, KeyPressBuffer.CAPACITY);
+        KeysHeld = snapshot.KeysHeld;
     }
 }
 
@@ -42,4 +66,18 @@ public static class Input
     public static bool GetPointerUp() => State.WentUp;
     public static Vector2 PointerPosition => State.Position;
     public static bool GetEscapeDown() => State.EscapeWentDown;
+
+    /// <summary>This frame's key presses (repeats of a held key included), in order.</summary>
+    public static ReadOnlySpan<KeyPress> KeyPresses => State.KeyPresses;
+
+    /// <summary>Whether <paramref name="key"/> was pressed this frame, with any modifiers.</summary>
+    public static bool GetKeyDown(Key key)
+    {
+        foreach (var press in State.KeyPresses)
+            if (press.Key == key) return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is held down now.</summary>
+    public static bool GetKey(Key key) => (State.KeysHeld & InputSnapshot.Bit(key)) != 0;
 }

@@ -63,6 +63,14 @@ public sealed class GUIManager : Component
         OpenAlone(PanelNameID.Menu, true);
     }
 
+    public void OpenLevelSelectPanel() => OpenAlone(PanelNameID.LevelSelect, false);
+
+    public void CloseLevelSelectPanel()
+    {
+        GUISystem.instance?.ClosePanelSafe(PanelNameID.LevelSelect, false);
+        OpenAlone(PanelNameID.Menu, true);
+    }
+
     public void OpenPausePanel() => OpenAlone(PanelNameID.Pause, false);
 
     public void ClosePausePanel()

@@ -4,9 +4,9 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause) and in play it pauses; on
-/// the menu and the end screens it does nothing. It stands in for the panels' back action, so it keeps still
-/// while that is switched on.
+/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select) and in
+/// play it pauses; on the menu and the end screens it does nothing. It stands in for the panels' back action, so it
+/// keeps still while that is switched on.
 /// </summary>
 public sealed class GuiBackKey : Component
 {
@@ -23,6 +23,9 @@ public sealed class GuiBackKey : Component
                 break;
             case PanelNameID.Pause:
                 manager.ClosePausePanel();
+                break;
+            case PanelNameID.LevelSelect:
+                manager.CloseLevelSelectPanel();
                 break;
             case PanelNameID.Gameplay when GameManager.instance.GameState is GameState.Gameplay or GameState.Yardstick:
                 manager.OpenPausePanel();

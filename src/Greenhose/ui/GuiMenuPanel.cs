@@ -31,7 +31,9 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
 
     protected internal override void Update()
     {
-        if (GameManager.instance.GameState != GameState.Menu || !Input.GetPointer() || PressIsOnAButton()) return;
+        // Only the menu itself starts play: a press on a pop-up opened from it (the level select) is the pop-up's.
+        if (GameManager.instance.GameState != GameState.Menu || GUISystem.instance is not { currentPanel: PanelNameID.Menu } || !Input.GetPointer()
+            || PressIsOnAButton()) return;
         TapToPlayPanel?.SetActive(false);
         // Repeats while the press is held; the game flow starts only one level.
         GameManager.instance.StartFirstLevel();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Platform;
 
@@ -43,8 +44,26 @@ public static class GuiScene
     public const string SFX = "Sound effects";
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
+    public const string LEVELS = "Levels";
+    public const string DAILY = LevelChoice.DAILY_TITLE;
+    public const string BACK = "Back";
+    public const string PREVIOUS_PAGE = "Previous page";
+    public const string NEXT_PAGE = "Next page";
+    public const string MUSIC_VOLUME = "Music volume";
+    public const string SFX_VOLUME = "Effects volume";
+    public const string VOLUME = "Volume";
+    /// <summary>The level select's tiles are named this and their place on the page, from 1.</summary>
+    public const string TILE = "Tile";
 
     private const string RESTART_ICON = "↻";
+    private const string UNDO_ICON = "↶";
+    private const string HINT_ICON = "?";
+    private const string PREVIOUS_ICON = "‹";
+    private const string NEXT_ICON = "›";
+
+    /// <summary>The level select shows this many tiles a page.</summary>
+    public const int TILE_COLUMNS = 5;
+    public const int TILE_ROWS = 4;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -79,6 +98,7 @@ public static class GuiScene
         root.AddComponent<GUIManager>();
         var system = root.AddComponent<GUISystem>();
         var backKey = root.AddComponent<GuiBackKey>();
+        root.AddComponent<GuiKeyboard>();
 
         var events = Child("EventSystem", root.Transform);
         events.AddComponent<InputDispatcher>();
@@ -92,6 +112,7 @@ public static class GuiScene
         var (settingsPanel, settings) = BuildSettings(root.Transform);
         system.allGuiPanels.Add(settingsPanel);
         backKey.Settings = settings;
+        system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
 
         root.SetActive(true);
         return root;
@@ -109,22 +130,29 @@ public static class GuiScene
         ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(430f, 90f));
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
-        // The play button with Quit beside it, and the first start's hint above them.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 170f)).Transform;
+        // The play button with Quit beside it, the first start's hint above them and the other ways in below.
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 230f)).Transform;
         KeepOffBoard(actions, 0.6f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
         Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
         menu.TapToPlayPanel = hint;
-        PanelButton(panel, actions, QUIT, BottomLeft, Vector2.Zero, new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
+        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 68f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
             static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
             });
-        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, Vector2.Zero, new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 68f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
             GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
+        FocusOf(menu.PlayText).IsDefault = true;
+        var more = Node("More", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f)).Transform;
+        SmallButton(panel, more, LEVELS, -182f, static () => GUIManager.instance?.OpenLevelSelectPanel());
+        var daily = SmallButton(panel, more, DAILY, 0f, static () => DailyGarden.instance.PlayToday());
+        var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
+        won.GameObject.AddComponent<GuiDailyTick>();
+        SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -148,7 +176,7 @@ public static class GuiScene
             new Vector2(GuiStyle.COINS_WIDTH - 66f, 50f), TextAlignment.Left);
         var level = Label(view, "LevelLabel", "", GuiStyle.SMALL_SIZE + 6f, GuiStyle.Bark, TopLeft,
             new Vector2(GuiStyle.MARGIN + 12f, -GuiStyle.MARGIN - GuiStyle.BAR_HEIGHT - 4f), new Vector2(GuiStyle.COINS_WIDTH, GuiStyle.LEVEL_LABEL_HEIGHT), TextAlignment.Left);
-        panel.PreShowEvent.Add(() => level.Text = string.Format(CultureInfo.InvariantCulture, GuiMenuPanel.LEVEL_TEXT, GameManager.instance.Progress.GUILevel));
+        panel.PreShowEvent.Add(() => level.Text = LevelChoice.instance.Title);
 
         // Round buttons in a row that grows leftwards from the top-right corner, so more can join it.
         var bar = Node("Buttons", view, TopRight, TopRight, new Vector2(-GuiStyle.MARGIN, -GuiStyle.MARGIN), Vector2.Zero);
@@ -156,6 +184,11 @@ public static class GuiScene
         row.Spacing = GuiStyle.BAR_SPACING;
         row.Padding = 0f;
         row.SideMargin = GuiStyle.MARGIN;
+        HintButton(panel, view, bar.Transform);
+        var undo = PanelButton(panel, bar.Transform, GuiKeyboard.UNDO, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
+            static () => MoveHistory.instance.Undo());
+        undo.Text = UNDO_ICON;
+        FocusOf(undo).GameObject.AddComponent<GuiUndoButton>();
         PanelButton(panel, bar.Transform, RESTART, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
             static () => GameManager.instance.RestartLevel()).Text = RESTART_ICON;
         PauseIcon(PanelButton(panel, bar.Transform, PAUSE, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
@@ -198,6 +231,28 @@ public static class GuiScene
         return panel;
     }
 
+    /// <summary>The hint button with its price tag hanging below it, and the note under the top rows that says why a hint was not given.</summary>
+    private static void HintButton(GUIPanel panel, Transform view, Transform bar)
+    {
+        var caption = PanelButton(panel, bar, GuiKeyboard.HINT, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
+            static () => HintService.instance.RequestHint());
+        caption.Text = HINT_ICON;
+        var button = caption.Transform.Parent!;
+        var hint = button.GameObject.AddComponent<GuiHintButton>();
+        hint.Affordable = GuiStyle.Sun;
+        hint.TooDear = GuiStyle.Pebble;
+        var tag = Node("Price", button, Bottom, Top, new Vector2(0f, 6f), new Vector2(88f, 28f));
+        hint.Badge = tag.AddComponent<Image>();
+        hint.Badge.CornerRadius = 14f;
+        hint.Badge.RaycastTarget = false;
+        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
+        var notice = Node("HintNotice", view, Top, Top, new Vector2(0f, -TOP_ROWS - 12f), new Vector2(600f, 52f));
+        Pill(notice.Transform, GuiStyle.Cream.WithAlpha(0.96f), 26f).RaycastTarget = false;
+        hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
+        notice.SetActive(false);
+        hint.Notice = notice;
+    }
+
     private static GUIPanel BuildWin(Transform root)
     {
         var (panel, view) = Panel(root, "GameoverWinPanel", PanelNameID.GameoverWin, PanelType.Screen);
@@ -217,7 +272,7 @@ public static class GuiScene
         var earned = Node("CoinsWon", card, Top, Top, new Vector2(0f, -246f), new Vector2(200f, 60f));
         Coin(Node("Icon", earned.Transform, Left, Left, Vector2.Zero, new Vector2(50f, 50f)).Transform, 50f);
         win.CoinsText = Label(earned.Transform, "Coins", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(62f, 0f), new Vector2(138f, 56f), TextAlignment.Left);
-        PrimaryButton(panel, card, NEXT, static () => GameManager.instance.StartLevel());
+        PrimaryButton(panel, card, NEXT, static () => GameManager.instance.StartLevel()).IsDefault = true;
         return panel;
     }
 
@@ -228,7 +283,7 @@ public static class GuiScene
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", LOSE_TITLE, GuiStyle.HEADING_SIZE + 12f, GuiStyle.Marigold, Top, new Vector2(0f, -30f), new Vector2(520f, 84f));
         Label(card, "Text", LOSE_TEXT, GuiStyle.BODY_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -118f), new Vector2(520f, 50f));
-        PrimaryButton(panel, card, TRY_AGAIN, static () => GameManager.instance.RestartLevel());
+        PrimaryButton(panel, card, TRY_AGAIN, static () => GameManager.instance.RestartLevel()).IsDefault = true;
         return panel;
     }
 
@@ -240,8 +295,9 @@ public static class GuiScene
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", PAUSE_TITLE, GuiStyle.HEADING_SIZE + 4f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -26f), new Vector2(420f, 76f));
         var size = new Vector2(320f, 64f);
-        PanelButton(panel, card, RESUME, Top, new Vector2(0f, -118f), new Vector2(320f, 76f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE,
+        var resume = PanelButton(panel, card, RESUME, Top, new Vector2(0f, -118f), new Vector2(320f, 76f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE,
             static () => GUIManager.instance?.ClosePausePanel());
+        FocusOf(resume).IsDefault = true;
         PanelButton(panel, card, RESTART, Top, new Vector2(0f, -212f), size, GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
             static () => GameManager.instance.RestartLevel());
         PanelButton(panel, card, MENU, Top, new Vector2(0f, -292f), size, GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
@@ -257,17 +313,77 @@ public static class GuiScene
         var settings = panel.GameObject.AddComponent<GuiSettingsPanel>();
         panel.PreShowEvent.Add(settings.OnOpen);
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 560f), GuiStyle.Cream);
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 680f), GuiStyle.Cream);
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", SETTINGS_TITLE, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -28f), new Vector2(560f, 76f));
-        settings.SfxToggle = ToggleRow(panel, card, SFX, -130f, settings.ToggleSfx);
-        settings.MusicToggle = ToggleRow(panel, card, MUSIC, -210f, settings.ToggleMusic);
-        settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -290f, settings.ToggleHaptic);
-        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -356f), new Vector2(560f, 30f));
+        settings.SfxToggle = ToggleRow(panel, card, SFX, -118f, settings.ToggleSfx);
+        settings.SfxSlider = SliderRow(card, SFX_VOLUME, -182f, settings.SetSfxVolume);
+        settings.MusicToggle = ToggleRow(panel, card, MUSIC, -244f, settings.ToggleMusic);
+        settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
+        settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
+        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -446f), new Vector2(560f, 30f));
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
-            new Vector2(0f, -386f), new Vector2(580f, 30f));
-        PrimaryButton(panel, card, DONE, settings.Close);
+            new Vector2(0f, -476f), new Vector2(580f, 30f));
+        PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
+    }
+
+    private static GUIPanel BuildLevelSelect(Transform root)
+    {
+        var (panel, view) = Panel(root, "LevelSelectPanel", PanelNameID.LevelSelect, PanelType.Popup);
+        var levels = panel.GameObject.AddComponent<GuiLevelSelectPanel>();
+        panel.PreShowEvent.Add(levels.OnOpen);
+        levels.StarLit = GuiStyle.Sun;
+        levels.StarUnlit = GuiStyle.Pebble;
+        levels.Played = GuiStyle.Mint;
+        levels.Next = GuiStyle.Sun.WithAlpha(0.55f);
+        Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(860f, 680f), GuiStyle.Cream);
+        card.GameObject.AddComponent<GuiFitWindow>();
+        ShadowedLabel(card, "Title", LEVELS, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -24f), new Vector2(560f, 76f));
+        levels.PageText = Label(card, "Page", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Moss, Top, new Vector2(0f, -98f), new Vector2(400f, 30f));
+
+        var tileSize = new Vector2(116f, 92f);
+        const float gap = 14f;
+        var gridWidth = TILE_COLUMNS * tileSize.X + (TILE_COLUMNS - 1) * gap;
+        levels.Tiles = new GuiLevelTile[TILE_COLUMNS * TILE_ROWS];
+        for (var i = 0; i < levels.Tiles.Length; i++)
+        {
+            var (column, row) = (i % TILE_COLUMNS, i / TILE_COLUMNS);
+            var at = new Vector2(-gridWidth * 0.5f + tileSize.X * 0.5f + column * (tileSize.X + gap), -134f - tileSize.Y * 0.5f - row * (tileSize.Y + gap));
+            levels.Tiles[i] = LevelTile(panel, levels, card, TILE + (i + 1).ToString(CultureInfo.InvariantCulture), at, tileSize);
+        }
+        var arrowSize = new Vector2(64f, 64f);
+        var arrowY = -134f - (TILE_ROWS * tileSize.Y + (TILE_ROWS - 1) * gap) * 0.5f;
+        var previous = PanelButton(panel, card, PREVIOUS_PAGE, Top, new Vector2(-gridWidth * 0.5f - 56f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
+            GuiStyle.HEADING_SIZE - 12f, () => levels.Page(-1));
+        previous.Text = PREVIOUS_ICON;
+        var next = PanelButton(panel, card, NEXT_PAGE, Top, new Vector2(gridWidth * 0.5f + 56f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
+            GuiStyle.HEADING_SIZE - 12f, () => levels.Page(1));
+        next.Text = NEXT_ICON;
+        levels.PreviousPage = previous.Transform.Parent!.GameObject;
+        levels.NextPage = next.Transform.Parent!.GameObject;
+        PanelButton(panel, card, BACK, Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
+            static () => GUIManager.instance?.CloseLevelSelectPanel());
+        return panel;
+    }
+
+    /// <summary>A level's tile: its number over its three stars, a button that plays it.</summary>
+    private static GuiLevelTile LevelTile(GUIPanel panel, GuiLevelSelectPanel levels, Transform card, string name, Vector2 at, Vector2 size)
+    {
+        var go = Node(name, card, Top, Centre, at, size);
+        var tile = go.AddComponent<GuiLevelTile>();
+        tile.Face = Pill(go.Transform, GuiStyle.Mint, 22f);
+        tile.Number = Label(go.Transform, "Number", "", GuiStyle.BODY_SIZE, GuiStyle.Bark, Top, new Vector2(0f, -8f), new Vector2(size.X - 12f, 44f));
+        tile.Stars = new TextLabel[LevelStars.MAX_STARS];
+        for (var i = 0; i < tile.Stars.Length; i++)
+            tile.Stars[i] = Label(go.Transform, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), STAR, GuiStyle.SMALL_SIZE + 4f, GuiStyle.Pebble, Bottom,
+                new Vector2((i - 1) * 28f, 10f), new Vector2(28f, 28f));
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = tile.Face;
+        Wire(button, panel, () => levels.Play(tile));
+        tile.Focus = AddFocus(go, size, 22f);
+        return tile;
     }
 
     /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
@@ -317,14 +433,56 @@ public static class GuiScene
         var button = switchGo.AddComponent<Button>();
         button.TargetGraphic = toggle.Track;
         Wire(button, panel, flip);
+        AddFocus(switchGo, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT), GuiStyle.TOGGLE_HEIGHT * 0.5f);
         return toggle;
+    }
+
+    /// <summary>A volume row: its caption, then a slider from silent to the game's own level, and the share it is at.</summary>
+    private static GuiSlider SliderRow(Transform card, string name, float y, Action<float> changed)
+    {
+        var row = Node(name, card, Top, Top, new Vector2(0f, y), new Vector2(520f, 48f));
+        Label(row.Transform, "Caption", VOLUME, GuiStyle.SMALL_SIZE + 4f, GuiStyle.Moss, Left, new Vector2(24f, 0f), new Vector2(110f, 40f), TextAlignment.Left);
+        var sliderGo = Node("Slider", row.Transform, Left, Left, new Vector2(140f, 0f), new Vector2(280f, 44f));
+        // The whole height takes presses; only the thin track and the knob show.
+        var hit = sliderGo.AddComponent<Image>();
+        hit.Color = Color.White.WithAlpha(0f);
+        var slider = sliderGo.AddComponent<GuiSlider>();
+        var track = Node("Track", sliderGo.Transform, Left, Left, Vector2.Zero, new Vector2(0f, 12f));
+        var trackRect = track.GetComponent<UIRect>()!;
+        (trackRect.AnchorMin, trackRect.AnchorMax) = (new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = GuiStyle.Pebble;
+        trackImage.CornerRadius = 6f;
+        trackImage.RaycastTarget = false;
+        var fill = Node("Fill", track.Transform, Left, Left, Vector2.Zero, Vector2.Zero);
+        var fillRect = fill.GetComponent<UIRect>()!;
+        (fillRect.AnchorMin, fillRect.AnchorMax, fillRect.Pivot) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = GuiStyle.Leaf;
+        fillImage.CornerRadius = 6f;
+        fillImage.RaycastTarget = false;
+        slider.Fill = fillRect;
+        var knob = Node("Knob", sliderGo.Transform, Left, Centre, Vector2.Zero, new Vector2(34f, 34f));
+        Disc(knob.Transform, "Rim", GuiStyle.DeepLeaf, 34f).RaycastTarget = false;
+        Disc(knob.Transform, "Face", Color.White, 26f).RaycastTarget = false;
+        slider.Knob = knob.GetComponent<UIRect>();
+        slider.ValueText = Label(row.Transform, "Value", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Right, new Vector2(-8f, 0f), new Vector2(86f, 40f), TextAlignment.Right);
+        slider.Changed = changed;
+        var button = sliderGo.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        AddFocus(sliderGo, new Vector2(280f, 44f), 22f);
+        return slider;
     }
 
     private static readonly Vector2 IconButtonSize = new(GuiStyle.BAR_HEIGHT + 8f, GuiStyle.BAR_HEIGHT);
 
-    /// <summary>The big green action button at the foot of a card.</summary>
-    private static void PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
-        PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action);
+    /// <summary>The big green action button at the foot of a card; returns its focus, for the keys.</summary>
+    private static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
+        FocusOf(PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action));
+
+    /// <summary>A modest cream button for the ways to go besides the main one.</summary>
+    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, float x, Action action) =>
+        PanelButton(panel, parent, caption, Centre, new Vector2(x, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
     private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
@@ -336,7 +494,27 @@ public static class GuiScene
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         Wire(button, panel, action);
+        AddFocus(go, size, size.Y * 0.5f);
         return label;
+    }
+
+    /// <summary>The focus of the button whose caption <see cref="PanelButton"/> returned.</summary>
+    private static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
+
+    /// <summary>Lets the keys reach a button: a sunny halo round it, behind everything of it, shows while it has the focus.</summary>
+    private static GuiFocus AddFocus(GameObject button, Vector2 size, float radius)
+    {
+        const float grow = 7f;
+        var halo = Node("Focus", button.Transform, Centre, Centre, new Vector2(0f, -GuiStyle.SHADOW_DROP * 0.5f), size + new Vector2(2f * grow, 2f * grow + GuiStyle.SHADOW_DROP));
+        halo.Transform.SetSiblingIndex(0);
+        var image = halo.AddComponent<Image>();
+        image.Color = GuiStyle.Sun;
+        image.CornerRadius = radius + grow;
+        image.RaycastTarget = false;
+        halo.SetActive(false);
+        var focus = button.AddComponent<GuiFocus>();
+        focus.Halo = halo;
+        return focus;
     }
 
     /// <summary>A button acts only while its own panel is the current one: one left standing under another does nothing.</summary>

@@ -1,3 +1,4 @@
+using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Platform;
 
@@ -5,16 +6,22 @@ namespace Greenhose.UI;
 
 /// <summary>
 /// The settings pop-up's contents: switches for sound effects, music and vibration that flip the player's
-/// progress flags, and the privacy policy address. Closing it goes back to the panel it was opened from.
+/// progress flags, sliders for the effects' and the music's volumes, and the privacy policy address. Closing it goes
+/// back to the panel it was opened from.
 /// </summary>
 public sealed class GuiSettingsPanel : Component
 {
     public GuiToggle? SfxToggle;
     public GuiToggle? MusicToggle;
     public GuiToggle? HapticToggle;
+    public GuiSlider? SfxSlider;
+    public GuiSlider? MusicSlider;
     public TextLabel? PrivacyText;
 
     private PanelNameID _openedFrom = PanelNameID.Gameplay;
+
+    /// <summary>The saved volumes are the ones heard from the first frame.</summary>
+    protected internal override void Start() => PlayerVolumes.Apply(GameManager.instance.Progress);
 
     /// <summary>Run when the pop-up starts to open, while the panel it opens over is still the current one.</summary>
     public void OnOpen()
@@ -43,6 +50,8 @@ public sealed class GuiSettingsPanel : Component
         SfxToggle?.SetOn(progress.sfxOn);
         MusicToggle?.SetOn(progress.musicOn);
         HapticToggle?.SetOn(progress.hapticOn);
+        SfxSlider?.SetValue(PlayerVolumes.Share(progress.sfxVolume));
+        MusicSlider?.SetValue(PlayerVolumes.Share(progress.musicVolume));
         if (PrivacyText != null) PrivacyText.Text = GUIConfiguration.instance.privacyPolicyURL;
     }
 
@@ -58,6 +67,20 @@ public sealed class GuiSettingsPanel : Component
         var progress = GameManager.instance.Progress;
         progress.musicOn = !progress.musicOn;
         Refresh();
+    }
+
+    public void SetSfxVolume(float share)
+    {
+        var progress = GameManager.instance.Progress;
+        progress.sfxVolume = share;
+        PlayerVolumes.Apply(progress);
+    }
+
+    public void SetMusicVolume(float share)
+    {
+        var progress = GameManager.instance.Progress;
+        progress.musicVolume = share;
+        PlayerVolumes.Apply(progress);
     }
 
     public void ToggleHaptic()

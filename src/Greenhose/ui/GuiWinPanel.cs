@@ -10,7 +10,7 @@ namespace Greenhose.UI;
 /// </summary>
 public sealed class GuiWinPanel : Component
 {
-    public const string LEVEL_TEXT = "Level {0} complete";
+    public const string LEVEL_TEXT = "{0} complete";
     public const string COINS_TEXT = "+{0}";
 
     public TextLabel? LevelText;
@@ -25,7 +25,7 @@ public sealed class GuiWinPanel : Component
     /// <summary>Run when the screen starts to open: the level counter has not moved on yet.</summary>
     public void OnOpen()
     {
-        if (LevelText != null) LevelText.Text = string.Format(CultureInfo.InvariantCulture, LEVEL_TEXT, GameManager.instance.Progress.GUILevel);
+        if (LevelText != null) LevelText.Text = string.Format(CultureInfo.InvariantCulture, LEVEL_TEXT, LevelChoice.instance.Title);
         var stars = LevelScore.instance.Stars;
         for (var i = 0; i < Stars.Length; i++) Stars[i].Color = i < stars ? StarLit : StarUnlit;
         _counted = -1f;

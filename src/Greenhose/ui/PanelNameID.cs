@@ -9,4 +9,6 @@ public enum PanelNameID
     GameoverWin = 3,
     GameoverLose = 4,
     Pause = 5,
+    /// <summary>The level select, opened from the menu.</summary>
+    LevelSelect = 6,
 }

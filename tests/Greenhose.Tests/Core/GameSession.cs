@@ -40,18 +40,21 @@ internal sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>A copy of the shipped content with the text <paramref name="find"/> replaced in one configuration record.</summary>
+    public static string ContentWith(string record, string find, string replace)
+    {
+        var root = CopyOfContent(withLevels: true);
+        var path = Path.Combine(root, Configuration.FOLDER, record);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
+        return root;
+    }
+
     /// <summary>A copy of the shipped content whose catalogue is exactly these level files, in this order.</summary>
     public static string ContentWithLevels(params string[] levelTexts)
     {
-        var root = Path.Combine(TestHosts.NewTempDirectory("content"), "content");
-        foreach (var source in Directory.EnumerateFiles(Resources.DefaultContentDirectory(), "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(Resources.DefaultContentDirectory(), source);
-            if (relative.StartsWith(GameAssets.LEVELS_FOLDER + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
-            var target = Path.Combine(root, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
+        var root = CopyOfContent(withLevels: false);
         var levels = Directory.CreateDirectory(Path.Combine(root, GameAssets.LEVELS_FOLDER));
         var names = new List<string>();
         for (var i = 0; i < levelTexts.Length; i++)
@@ -63,6 +66,20 @@ internal sealed class GameSession : IDisposable
         var text = Regex.Replace(File.ReadAllText(catalogue), @"""AllLevels"":\s*\[[^\]]*\]",
             "\"AllLevels\": [" + string.Join(", ", names.Select(n => $"\"{n}\"")) + "]");
         File.WriteAllText(catalogue, Regex.Replace(text, @"""LevelRepeatStartIndex"":\s*\d+", "\"LevelRepeatStartIndex\": 0"));
+        return root;
+    }
+
+    private static string CopyOfContent(bool withLevels)
+    {
+        var root = Path.Combine(TestHosts.NewTempDirectory("content"), "content");
+        foreach (var source in Directory.EnumerateFiles(Resources.DefaultContentDirectory(), "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(Resources.DefaultContentDirectory(), source);
+            if (!withLevels && relative.StartsWith(GameAssets.LEVELS_FOLDER + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            var target = Path.Combine(root, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
         return root;
     }
 

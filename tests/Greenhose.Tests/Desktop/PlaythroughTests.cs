@@ -173,12 +173,12 @@ public partial class PlaythroughTests(ITestOutputHelper output)
 
     private static string Shots() => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "TestResults", "playthrough")).FullName;
 
-    /// <summary>Held sweeps across the plants row by row, until the last one is in.</summary>
-    private static void Sweep(DesktopProgram program, Dictionary<GridCell, (string X, string Y)> plants, Action midway)
+    /// <summary>Held sweeps across the plants row by row, until the last one is in (the level's <paramref name="win"/>-th win of the run).</summary>
+    private static void Sweep(DesktopProgram program, Dictionary<GridCell, (string X, string Y)> plants, Action midway, int win = 1)
     {
         var path = plants.Keys.GroupBy(c => c.Y).OrderBy(r => r.Key)
             .SelectMany((row, i) => i % 2 == 0 ? row.OrderBy(c => c.X) : row.OrderByDescending(c => c.X)).ToArray();
-        for (var sweep = 0; sweep < 3 && !program.Log().Contains(StateChange + "Yardstick to GameOverWin"); sweep++)
+        for (var sweep = 0; sweep < 3 && DesktopProgram.Lines(program.Log(), StateChange + "Yardstick to GameOverWin") < win; sweep++)
         {
             Mouse(program, ["mousemove", .. At(plants, path[0]), "mousedown", "1"]);
             for (var c = 1; c < path.Length; c++)

@@ -11,6 +11,8 @@ public class SaveFileTests
     [
         "Level", "globalLevelDoneCount", "tutorialDone", "startingUnits", "coins", "musicOn", "sfxOn", "hapticOn",
         "appQuitTime", "finishedTutorials", "antiResurection",
+        // The keys the game added later, after the first eleven.
+        "levelStars", "musicVolume", "sfxVolume", "hintsUsed", "dailyWins",
     ];
 
     private static string Base64Of(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
@@ -47,13 +49,14 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_saved_record_is_exactly_the_eleven_keys_in_order_and_reads_back_equal()
+    public void A_saved_record_is_the_eleven_keys_in_order_then_the_later_ones_and_reads_back_equal()
     {
         using var host = TestHosts.Create();
         var saved = new PlayerProgress
         {
             Level = 41, globalLevelDoneCount = 57, tutorialDone = true, startingUnits = 3, coins = 1234, musicOn = false,
             sfxOn = false, hapticOn = false, appQuitTime = 1_064_612_345.123456789, finishedTutorials = 2, antiResurection = true,
+            levelStars = "3201", musicVolume = 0.25f, sfxVolume = 0.7f, hintsUsed = 4, dailyWins = ["2031-05-06", "2031-05-08"],
         };
 
         PlayerProgressHelper.SavePlayerProgress(saved);
@@ -69,7 +72,8 @@ public class SaveFileTests
     }
 
     private static string Fields(PlayerProgress p) =>
-        $"{p.Level}|{p.globalLevelDoneCount}|{p.tutorialDone}|{p.startingUnits}|{p.coins}|{p.musicOn}|{p.sfxOn}|{p.hapticOn}|{p.appQuitTime:R}|{p.finishedTutorials}|{p.antiResurection}";
+        $"{p.Level}|{p.globalLevelDoneCount}|{p.tutorialDone}|{p.startingUnits}|{p.coins}|{p.musicOn}|{p.sfxOn}|{p.hapticOn}|{p.appQuitTime:R}|{p.finishedTutorials}|{p.antiResurection}"
+        + $"|{p.levelStars}|{p.musicVolume:R}|{p.sfxVolume:R}|{p.hintsUsed}|{string.Join(",", p.dailyWins)}";
 
     [Fact]
     public void Absent_keys_keep_their_defaults_and_unknown_keys_are_ignored()
@@ -80,6 +84,8 @@ public class SaveFileTests
         var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
 
         Assert.Equal((7, 90, 1, true), (progress.Level, progress.coins, progress.startingUnits, progress.musicOn));
+        // A file from before the later keys: no stars, full volumes, no hints taken, no daily garden won.
+        Assert.Equal(("", 1f, 1f, 0, 0), (progress.levelStars, progress.musicVolume, progress.sfxVolume, progress.hintsUsed, progress.dailyWins.Count));
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Warning);
     }
 
@@ -95,6 +101,8 @@ public class SaveFileTests
         { "level beyond any game", Base64Of("""{"Level":2147483647}"""), "'Level' is larger than 999999999" },
         { "level starts beyond any game", Base64Of("""{"globalLevelDoneCount":1000000000}"""), "'globalLevelDoneCount' is larger than 999999999" },
         { "negative coins", Base64Of("""{"coins":-1}"""), "'coins' must not be negative" },
+        { "negative hints taken", Base64Of("""{"hintsUsed":-2}"""), "'hintsUsed' must not be negative" },
+        { "a number where the stars belong", Base64Of("""{"levelStars":332}"""), "$.levelStars" },
         { "too large", new string('A', 70_000), "too large" },
     };
 

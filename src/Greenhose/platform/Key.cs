@@ -1,0 +1,22 @@
+namespace Greenhose.Platform;
+
+/// <summary>The keys the game listens to besides Escape (which stays the back key of <see cref="InputSnapshot.EscapePressed"/>).</summary>
+public enum Key
+{
+    Tab,
+    Enter,
+    Space,
+    Backspace,
+    Up,
+    Down,
+    Left,
+    Right,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+    R,
+    Z,
+    H,
+    P,
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Greenhose.Core;
+using Greenhose.Flow;
+using Greenhose.Platform;
+
+namespace Greenhose.UI;
+
+/// <summary>
+/// The hint button's price tag and its word to the player: the tag says how many free hints are left, else what a
+/// hint costs, or that the coins are too few, or that a search is under way; below the row a note says why a hint
+/// could not be given, for a few seconds.
+/// </summary>
+public sealed class GuiHintButton : Component
+{
+    public const string FREE_TEXT = "{0} free";
+    public const string NEED_TEXT = "need {0}";
+    public const string SEARCHING_TEXT = "…";
+
+    public Image? Badge;
+    public TextLabel? BadgeText;
+    public GameObject? Notice;
+    public TextLabel? NoticeText;
+    public Color Affordable = Color.White;
+    public Color TooDear = Color.White;
+
+    // What the tag last showed, so its text is only made again when it changes.
+    private (bool Searching, int Free, int Cost, bool Affordable) _shown = (false, -1, -1, false);
+
+    protected internal override void Update()
+    {
+        var hints = HintService.instance;
+        (bool Searching, int Free, int Cost, bool Affordable) now = (hints.Searching, HintService.FreeLeft, GameplayConfiguration.instance.HintCost, HintService.Affordable);
+        if (now != _shown)
+        {
+            _shown = now;
+            if (BadgeText != null)
+                BadgeText.Text = now.Searching ? SEARCHING_TEXT
+                    : now.Free > 0 ? string.Format(CultureInfo.InvariantCulture, FREE_TEXT, now.Free)
+                    : now.Affordable ? now.Cost.ToString(CultureInfo.InvariantCulture)
+                    : string.Format(CultureInfo.InvariantCulture, NEED_TEXT, now.Cost);
+            if (Badge != null) Badge.Color = now.Affordable ? Affordable : TooDear;
+        }
+        var notice = hints.Notice != null && Time.RealTime < hints.NoticeUntil ? hints.Notice : null;
+        Notice?.SetActive(notice != null);
+        if (notice != null && NoticeText != null) NoticeText.Text = notice;
+    }
+}

@@ -1,0 +1,121 @@
+using Greenhose.Core;
+using Greenhose.Feedback;
+using Greenhose.Flow;
+using Greenhose.Levels;
+using Greenhose.Platform;
+using Greenhose.UI;
+
+namespace Greenhose.Tests.Core;
+
+/// <summary>Hints as a player takes them: H (or the button), the hand over the end to drag, and what they cost.</summary>
+public class HintTests
+{
+    private static TutorialHandController Hand => TutorialHandController.instance;
+
+    /// <summary>Steps the game until the condition holds: a search runs on its own thread, in real time, however fast frames are stepped.</summary>
+    private static bool WaitInRealTime(GameSession game, Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            game.Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    private static int Hints(GameSession game) => game.Host.LogLines.Count(l => l.Text.StartsWith(HintService.HINT_LOG, StringComparison.Ordinal));
+
+    /// <summary>Presses H and waits for the hand to come up; returns the drag the hint showed.</summary>
+    private static Drag TakeHint(GameSession game)
+    {
+        var before = Hints(game);
+        game.Host.TypeKey(Key.H);
+        Assert.True(WaitInRealTime(game, () => Hints(game) > before), "no hint came");
+        Assert.True(Hand.Hand!.ActiveSelf);
+        var line = game.Host.LogLines.Last(l => l.Text.StartsWith(HintService.HINT_LOG, StringComparison.Ordinal)).Text;
+        return Drag.Parse(line[HintService.HINT_LOG.Length..]);
+    }
+
+    [Fact]
+    public void A_hint_shows_the_next_drag_of_a_shortest_solution_the_first_three_are_free_and_then_they_cost_coins()
+    {
+        using var game = GameSession.Boot(level: 9);
+        game.StartPlay();
+        game.Host.Run(1.0);
+        var solver = new PuzzleSolver();
+        var puzzle = LivePuzzle.Board(game.Board);
+        var left = solver.FewestDrags(puzzle, LivePuzzle.State(puzzle, game.Board)).DragCount;
+        Assert.True(left >= 3);
+        var progress = GameManager.instance.Progress;
+        progress.coins = GameplayConfiguration.instance.HintCost + 5;
+
+        for (var hint = 1; hint <= 3; hint++)
+        {
+            var drag = TakeHint(game);
+            // The hand presses on the end the drag starts from.
+            var end = game.Board.GetAnySegmentFromPos(drag.Start.ToWorld());
+            Assert.True(end is { IsFirst: true } or { IsLast: true }, $"hint {hint}: {drag} does not start on a hose end");
+            Assert.Equal(drag.Start, GridCell.FromWorld(Hand.Transform.Position));
+            Assert.Equal((hint, GameplayConfiguration.instance.HintCost + 5), (progress.hintsUsed, progress.coins));
+            // Following it brings the board a drag nearer its end.
+            game.Host.Run(4.0);
+            Assert.True(LivePuzzle.Apply(game.Board, drag));
+            game.Host.Step(2);
+            Assert.Equal(--left, solver.FewestDrags(puzzle, LivePuzzle.State(puzzle, game.Board)).DragCount);
+            if (left == 0) return;
+        }
+
+        // The fourth costs its coins; then the coins are too few and the button and the note say so.
+        TakeHint(game);
+        Assert.Equal((4, 5), (progress.hintsUsed, progress.coins));
+        var tag = Scene.FindObjectOfType<GuiHintButton>()!;
+        game.Host.Step();
+        Assert.Equal(string.Format(GuiHintButton.NEED_TEXT, GameplayConfiguration.instance.HintCost), tag.BadgeText!.Text);
+        game.Host.Run(4.0);
+        game.Host.TypeKey(Key.H);
+        game.Host.Run(0.5);
+        Assert.Equal((4, 5, 4), (progress.hintsUsed, progress.coins, Hints(game)));
+        Assert.True(tag.Notice!.ActiveSelf);
+        Assert.Equal(string.Format(HintService.TOO_FEW_COINS, GameplayConfiguration.instance.HintCost), tag.NoticeText!.Text);
+        game.Host.GoToBackground();
+        Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().hintsUsed);
+    }
+
+    [Fact]
+    public void On_a_board_played_a_while_the_search_is_begun_unasked_and_the_hint_then_comes_at_once()
+    {
+        // The board of the catalogue whose first hint takes longest to find.
+        using var game = GameSession.Boot(level: 140);
+        game.StartPlay();
+        game.Host.Run(GameplayConfiguration.instance.HintWarmUpAfter + 0.5);
+        // Nothing shows and nothing is paid while it searches unasked.
+        Assert.False(HintService.instance.Searching);
+        Assert.True(WaitInRealTime(game, () => !HintService.instance.Busy), "the unasked search did not end");
+        Assert.Equal(0, Hints(game));
+        game.Host.TypeKey(Key.H);
+        game.Host.Step();
+        Assert.Equal(1, Hints(game));
+        Assert.Equal(1, GameManager.instance.Progress.hintsUsed);
+    }
+
+    [Theory]
+    [InlineData("\"HintSearchBudget\": 600000", "\"HintSearchBudget\": 50", HintService.NO_HINT)]
+    [InlineData("\"HintPatience\": 4", "\"HintPatience\": 0.001", HintService.TOO_SLOW)]
+    public void A_search_that_runs_out_of_room_or_time_says_so_and_costs_nothing(string find, string replace, string notice)
+    {
+        // The hardest board of the catalogue, where a search takes longest.
+        using var game = GameSession.Boot(GameSession.ContentWith("GameplayConfiguration.json", find, replace), level: 140);
+        game.StartPlay();
+        game.Host.Run(1.0);
+        game.Host.TypeKey(Key.H);
+        var tag = Scene.FindObjectOfType<GuiHintButton>()!;
+        Assert.True(WaitInRealTime(game, () => tag.Notice!.ActiveSelf), "nothing was said");
+        Assert.Equal(notice, tag.NoticeText!.Text);
+        // The game went on meanwhile; the search ends unseen and unpaid.
+        Assert.True(WaitInRealTime(game, () => !HintService.instance.Busy));
+        game.Host.Step();
+        Assert.Equal((0, 0), (GameManager.instance.Progress.hintsUsed, Hints(game)));
+        Assert.False(Hand.Hand!.ActiveSelf);
+    }
+}
