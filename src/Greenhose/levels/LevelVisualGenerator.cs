@@ -24,12 +24,19 @@ public sealed class LevelVisualGenerator : SingletonBehaviour<LevelVisualGenerat
     /// <summary>The last measurement: the board's slots and segments, widened by one cell on every side.</summary>
     public Bounds LevelBounds => _levelBounds;
 
-    /// <summary>Measures the current board and puts the crate beside it.</summary>
+    /// <summary>
+    /// Measures the current board and puts the crate beside it. On a floor that reaches past its hoses and slots the
+    /// crate is placed from the floor's box as well, so it stands beyond the fenced bed rather than on floor cells.
+    /// </summary>
     public void GenerateVisuals()
     {
         if (!Crate.IsAlive()) Crate = Scene.Instantiate(AssetsConfiguration.instance.CratePrefab).GetComponent<Crate>()!;
         MeasureLevel();
-        Crate!.Transform.Position = CratePosition(_levelBounds);
+        var board = _levelManager!;
+        var beside = board.GetComponent<LevelInfo>() is { Floor.Length: > 0 } info
+            ? Measure([.. board.Slots.Select(s => s.Transform.Position)], SegmentPositions(board).Concat(info.Floor.Select(c => board.Transform.Position + c.ToWorld())))
+            : _levelBounds;
+        Crate!.Transform.Position = CratePosition(beside);
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public class FloorGroundTests
     }
 
     [Fact]
-    public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_and_plants_only_on_ground()
+    public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_the_crate_beyond_it_and_plants_only_on_ground()
     {
         using var game = Boot();
         game.ForEveryLevel(name => AssertGround(game, name));
@@ -69,6 +69,10 @@ public class FloorGroundTests
             var open = Neighbours(cell).Count(n => !tiles.ContainsKey(n));
             Assert.True(open == 0 || tile.MaterialCount == 2, $"{name}: bed {cell} faces the void without a fence");
         }
+
+        // The crate stands beyond the bed, on no ground cell.
+        var crate = LevelVisualGenerator.instance.Crate!.Transform.Position;
+        Assert.All(tiles.Keys, cell => Assert.False(MathF.Abs(cell.X - crate.X) < 1.7f && MathF.Abs(cell.Y - crate.Z) < 1.2f, $"{name}: the crate stands on {cell}"));
 
         LevelVisualGenerator.instance.GeneratePlants();
 
