@@ -18,7 +18,15 @@ public static class BoardScreenArea
     private const float CRATE_HEIGHT = 1f;
 
     /// <summary>The drawn board, or none while there is no board, no floor to measure or no camera.</summary>
-    public static ScreenRect? Current()
+    public static ScreenRect? Current() => Measure(floorOnly: false);
+
+    /// <summary>
+    /// The floor alone, where the hoses are played: a card a player must read, such as a hint, may lie over the
+    /// bed round it when the whole board leaves no room.
+    /// </summary>
+    public static ScreenRect? Floor() => Measure(floorOnly: true);
+
+    private static ScreenRect? Measure(bool floorOnly)
     {
         var board = LevelManager.instance;
         var camera = Camera.Main;
@@ -33,6 +41,11 @@ public static class BoardScreenArea
         }
         var origin = board.Transform.Position;
         var area = new Extent();
+        if (floorOnly)
+        {
+            area.AddBox(camera, origin + new Vec3(minX - 0.5f, 0f, minZ - 0.5f), origin + new Vec3(maxX + 0.5f, 0f, maxZ + 0.5f));
+            return area.Rect;
+        }
         area.AddBox(camera, origin + new Vec3(minX - RING_REACH, 0f, minZ - RING_REACH), origin + new Vec3(maxX + RING_REACH, FENCE_HEIGHT, maxZ + RING_REACH));
         if (LevelVisualGenerator.Existing?.Crate is { } crate && crate.IsAlive())
         {

@@ -23,6 +23,8 @@ public sealed class GuiKeepOffBoard : Component
     public float MinScale = 0.5f;
     /// <summary>Hide the card (scale 0) instead of letting it cover the board when it would be smaller than <see cref="MinScale"/>.</summary>
     public bool HideWhenNoRoom;
+    /// <summary>Keep off the floor only (<see cref="BoardScreenArea.Floor"/>), so the card may lie over the bed round it.</summary>
+    public bool FloorOnly;
 
     private const float GOOD_ENOUGH = 0.8f;
 
@@ -47,7 +49,7 @@ public sealed class GuiKeepOffBoard : Component
         var scale = _canvas.ScaleFor(screen);
         var window = screen / scale;
         var free = new Band(Margin, ReserveBottom + Margin, window.X - Margin, window.Y - ReserveTop - Margin);
-        var board = BoardScreenArea.Current() is { } r
+        var board = (FloorOnly ? BoardScreenArea.Floor() : BoardScreenArea.Current()) is { } r
             ? new Band(r.X / scale - Margin, r.Y / scale - Margin, r.XMax / scale + Margin, r.YMax / scale + Margin)
             : (Band?)null;
 

@@ -390,7 +390,9 @@ public static class GuiScene
     private static GameObject TutorialHint(Transform view, string name, string text, string detail)
     {
         var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
-        var keep = KeepOffBoard(hint.Transform, 0.35f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
+        // A lesson must be readable: it keeps off the floor at no less than two thirds of its size, over the bed if need be.
+        var keep = KeepOffBoard(hint.Transform, 0.65f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
+        keep.FloorOnly = true;
         keep.ReserveTop = TOP_ROWS;
         keep.ReserveBottom = BOTTOM_ROW;
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);

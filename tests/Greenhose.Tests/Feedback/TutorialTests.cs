@@ -197,14 +197,17 @@ public class TutorialTests
     [InlineData(1280, 720)]
     [InlineData(640, 900)]
     [InlineData(3440, 1440)]
-    public void The_hints_keep_off_the_board(int width, int height)
+    public void The_hints_keep_off_the_floor_inside_the_window_and_readable(int width, int height)
     {
         using var game = FlowGame.BootToMenu();
         game.Host.SetScreenSize(width, height);
         game.TapToPlay();
         game.Run(1f);
-        var board = BoardScreenArea.Current()!.Value;
-        var hint = Tutorial.L0P0!.GetComponent<UIRect>()!.GetScreenRect(game.Host.Runtime.ScreenSize);
-        Assert.False(hint.X < board.XMax && board.X < hint.XMax && hint.Y < board.YMax && board.Y < hint.YMax, $"the hint at {hint} covers the board at {board}");
+        var floor = BoardScreenArea.Floor()!.Value;
+        var rect = Tutorial.L0P0!.GetComponent<UIRect>()!;
+        var hint = rect.GetScreenRect(game.Host.Runtime.ScreenSize);
+        Assert.False(hint.X < floor.XMax && floor.X < hint.XMax && hint.Y < floor.YMax && floor.Y < hint.YMax, $"the hint at {hint} covers the floor at {floor}");
+        Assert.True(hint.X >= 0f && hint.Y >= 0f && hint.XMax <= width && hint.YMax <= height, $"the hint at {hint} leaves the {width}×{height} window");
+        Assert.True(rect.LocalScale >= 0.65f, $"the hint is drawn at {rect.LocalScale:0.00} of its size");
     }
 }
