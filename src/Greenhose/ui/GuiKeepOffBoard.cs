@@ -8,7 +8,7 @@ namespace Greenhose.UI;
 /// board (<see cref="BoardScreenArea"/>) that holds it best, trying its sides in the order given, and shrinks it
 /// to fit there. Without a board it stands on its first side. Its parent must fill the window.
 /// </summary>
-public sealed class GuiKeepOffBoard : Component
+public sealed class GuiKeepOffBoard : GuiWindowLayout
 {
     public enum Side { Top, Bottom, Left, Right }
 
@@ -28,25 +28,20 @@ public sealed class GuiKeepOffBoard : Component
 
     private const float GOOD_ENOUGH = 0.8f;
 
-    private UIRect? _rect;
-    private Canvas? _canvas;
     private Vector2 _size;
 
     protected internal override void Awake()
     {
-        _rect = GetComponent<UIRect>();
-        _canvas = GetComponentInParent<Canvas>(includeInactive: true);
-        if (_rect != null) _size = _rect.SizeDelta;
+        base.Awake();
+        if (Rect != null) _size = Rect.SizeDelta;
     }
 
-    protected internal override void Update() => Arrange();
-
     /// <summary>Places the card now (it also runs every frame).</summary>
-    public void Arrange()
+    public override void Arrange()
     {
-        if (_rect == null || _canvas == null) return;
+        if (Rect == null || Canvas == null) return;
         var screen = Runtime.Current.ScreenSize;
-        var scale = _canvas.ScaleFor(screen);
+        var scale = Canvas.ScaleFor(screen);
         var window = screen / scale;
         var free = new Band(Margin, ReserveBottom + Margin, window.X - Margin, window.Y - ReserveTop - Margin);
         var board = (FloorOnly ? BoardScreenArea.Floor() : BoardScreenArea.Current()) is { } r
@@ -67,11 +62,11 @@ public sealed class GuiKeepOffBoard : Component
         var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
         var down = side == Side.Bottom || (side is Side.Left or Side.Right && Sides[0] == Side.Bottom);
         var centre = new Vector2(band.MidX, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
-        _rect.AnchorMin = _rect.AnchorMax = Vector2.Zero;
-        _rect.Pivot = new Vector2(0.5f, 0.5f);
-        _rect.SizeDelta = _size;
-        _rect.LocalScale = placed;
-        _rect.AnchoredPosition = centre;
+        Rect.AnchorMin = Rect.AnchorMax = Vector2.Zero;
+        Rect.Pivot = new Vector2(0.5f, 0.5f);
+        Rect.SizeDelta = _size;
+        Rect.LocalScale = placed;
+        Rect.AnchoredPosition = centre;
     }
 
     private float Fit(Band band) => band.Width <= 0f || band.Height <= 0f ? 0f : MathF.Min(1f, MathF.Min(band.Width / _size.X, band.Height / _size.Y));

@@ -8,7 +8,7 @@ namespace Greenhose.UI;
 /// more rows when one would not fit across the window, so a row of slot markers stays centred and on screen
 /// whatever number a board shows and whatever the window's shape.
 /// </summary>
-public sealed class GuiRowLayout : Component
+public sealed class GuiRowLayout : GuiWindowLayout
 {
     public float Spacing = 12f;
     /// <summary>Room around the children.</summary>
@@ -16,19 +16,9 @@ public sealed class GuiRowLayout : Component
     /// <summary>Room kept free between the row and the sides of the window.</summary>
     public float SideMargin = 20f;
 
-    private UIRect? _rect;
-    private Canvas? _canvas;
-
-    protected internal override void Awake()
-    {
-        _rect = GetComponent<UIRect>();
-        _canvas = GetComponentInParent<Canvas>(includeInactive: true);
-    }
-
-    protected internal override void Update() => Arrange();
 
     /// <summary>Places the children now (it also runs every frame).</summary>
-    public void Arrange()
+    public override void Arrange()
     {
         var children = Transform.ChildList;
         var shown = 0;
@@ -56,7 +46,7 @@ public sealed class GuiRowLayout : Component
             index++;
         }
         var width = Math.Min(shown, perRow) * cell.X + Math.Max(0, Math.Min(shown, perRow) - 1) * Spacing;
-        if (_rect != null) _rect.SizeDelta = new Vector2(width + 2f * Padding, height + 2f * Padding);
+        if (Rect != null) Rect.SizeDelta = new Vector2(width + 2f * Padding, height + 2f * Padding);
     }
 
     private static UIRect? Shown(Transform child) => child.GameObject.ActiveSelf ? child.GameObject.GetComponent<UIRect>() : null;
@@ -65,7 +55,7 @@ public sealed class GuiRowLayout : Component
     private float AvailableWidth()
     {
         var screen = Runtime.Current.ScreenSize;
-        var scale = _canvas?.ScaleFor(screen) ?? 1f;
+        var scale = Canvas?.ScaleFor(screen) ?? 1f;
         return screen.X / scale - 2f * SideMargin;
     }
 }
