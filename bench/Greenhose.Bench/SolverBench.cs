@@ -6,8 +6,8 @@ using Greenhose.Platform;
 namespace Greenhose.Bench;
 
 /// <summary>
-/// The solver on the shipped catalogue: fewest drags for every level, for the designed levels alone (those that
-/// frame themselves with a camera line), and the whole space of a 6×6 board with three hoses searched backwards
+/// The solver on the shipped catalogue: fewest drags for every level, for the twelve levels drawn by hand alone
+/// (known by their names), and the whole space of a 6×6 board with three hoses searched backwards
 /// from its solved positions. One solver is kept across runs, as the game and the tool keep theirs, so what a run
 /// allocates is its answers, not its tables.
 /// </summary>
@@ -19,6 +19,12 @@ public class SolverBench
     private PuzzleBoard[] _designed = [];
     private PuzzleBoard _sixBySix = null!;
 
+    private static readonly string[] Designed =
+    [
+        "First Sprout", "Two Rows", "Garden Path", "Over and Under", "Three Beds", "Watering Round",
+        "Long Hoses", "Four Corners", "Busy Greenhouse", "Tangled Lawn", "Allotment", "Harvest Moon",
+    ];
+
     [GlobalSetup]
     public void Setup()
     {
@@ -26,7 +32,8 @@ public class SolverBench
         var texts = Directory.EnumerateFiles(folder, "level*.txt").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
         var levels = texts.Select(t => LevelFileParser.Parse(t, "level")).ToArray();
         _catalogue = levels.Select(PuzzleBoard.From).ToArray();
-        _designed = texts.Zip(_catalogue).Where(p => p.First.Contains("\ncamera:", StringComparison.Ordinal)).Select(p => p.Second).ToArray();
+        _designed = levels.Zip(_catalogue).Where(p => Designed.Contains(p.First.Name)).Select(p => p.Second).ToArray();
+        if (_designed.Length != Designed.Length) throw new InvalidOperationException($"{_designed.Length} of the {Designed.Length} hand-drawn levels found");
         // The hardest 6×6 board with three hoses.
         _sixBySix = levels.Where(l => l.Hoses.Count == 3 && Side(l, c => c.X) == 6 && Side(l, c => c.Y) == 6)
             .Select(PuzzleBoard.From).MaxBy(b => _solver.FewestDrags(b, b.Start).DragCount)!;

@@ -8,6 +8,11 @@ namespace Greenhose.Flow;
 public static class LevelStars
 {
     public const int MAX_STARS = 3;
+    /// <summary>
+    /// Stars are kept for this many levels from the first: one digit each keeps the save small, where a level counter
+    /// near its top would otherwise pad the record to a billion digits and run out of memory on the next win.
+    /// </summary>
+    public const int MAX_KEPT_LEVELS = 10_000;
 
     /// <summary>The best stars on level <paramref name="level"/> (counted from 0); 0 for a level not won.</summary>
     public static int Get(PlayerProgress progress, int level)
@@ -19,7 +24,7 @@ public static class LevelStars
     /// <summary>Keeps <paramref name="stars"/> for level <paramref name="level"/> when they beat what it had.</summary>
     public static void Raise(PlayerProgress progress, int level, int stars)
     {
-        if (level < 0 || level >= PlayerProgress.MAX_COUNT) return;
+        if (level < 0 || level >= MAX_KEPT_LEVELS) return;
         stars = Math.Clamp(stars, 0, MAX_STARS);
         if (stars <= Get(progress, level)) return;
         var digits = (progress.levelStars ?? "").PadRight(level + 1, '0').ToCharArray();

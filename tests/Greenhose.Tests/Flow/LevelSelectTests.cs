@@ -115,6 +115,16 @@ public class LevelSelectTests
         Assert.Equal(Math.Max(stars, Math.Clamp(before.Length > level ? before[level] - '0' : 0, 0, 3)), LevelStars.Get(progress, level));
     }
 
+    [Theory]
+    [InlineData(LevelStars.MAX_KEPT_LEVELS)]
+    [InlineData(PlayerProgress.MAX_COUNT - 1)]
+    public void A_win_far_along_the_counter_keeps_no_stars_rather_than_a_digit_for_every_level_before_it(int level)
+    {
+        var progress = new PlayerProgress { levelStars = "3" };
+        LevelStars.Raise(progress, level, 3);
+        Assert.Equal(("3", 0), (progress.levelStars, LevelStars.Get(progress, level)));
+    }
+
     [Fact]
     public void The_volume_sliders_set_the_music_and_the_effects_and_are_kept_in_the_save_file()
     {
