@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int FrontCulling = 0;
     private const int BackCulling = 1;
+    // The kept picture is drawn with its rows top to bottom (see StillPicture.Show), which turns every winding round.
+    private static readonly Matrix4x4 UpsideDown = Matrix4x4.CreateScale(1f, -1f, 1f);
 
     private readonly LitShader _shader = new(LightDirection, LightColor, AmbientColor);
     private readonly MeshCache _meshes = new();
@@ -38,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GpuMesh> _merged = new();
     private readonly List<(Texture?, bool, bool, bool)> _stale = new();
     private bool _moving;
+    private bool _upsideDown;
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
@@ -70,13 +73,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             holds = true;
         }
         var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0 || _overlays.Count > 0;
-        if (holds && !anyOver) _still.Show(withDepth: false);
-        else
+        if (!holds || !_still.Show(withDepth: anyOver))
         {
             Raylib.ClearBackground(background);
-            if (holds) _still.Show(withDepth: true);
-            DrawParts(view, _drawn, overPicture: true);
+            if (holds) _still.Restore();
         }
+        if (anyOver) DrawParts(view, _drawn, overPicture: true);
         foreach (var batch in _resting) batch.Clear();
         _resting.Clear();
         _drawn.Clear();
@@ -118,7 +120,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenModelView = Rlgl.GetMatrixModelview();
         // System.Numerics multiplies row vectors (v * M); raylib multiplies column vectors (M * v): transpose.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        _upsideDown = !overPicture;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(overPicture ? view.Projection : view.Projection * UpsideDown));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -210,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // The colours and offsets are in the merged vertices.
         UseSurface(Platform.Color.White, material.Texture, Vector2.Zero, material.Unlit);
-        Rlgl.SetCullFace(FrontCulling);
+        Rlgl.SetCullFace(_upsideDown ? BackCulling : FrontCulling);
         foreach (var mesh in merged) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
     }
 
@@ -220,9 +223,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.VaoId == 0) return;
         UseSurface(material.Color, material.Texture, material.MainTextureOffset, material.Unlit);
         var world = renderer.Transform.LocalToWorldMatrix;
-        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
-        // the winding round.
-        Rlgl.SetCullFace(world.GetDeterminant() < 0f ? BackCulling : FrontCulling);
+        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale or the
+        // upside-down picture turned the winding round.
+        Rlgl.SetCullFace(world.GetDeterminant() < 0f != _upsideDown ? BackCulling : FrontCulling);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 
