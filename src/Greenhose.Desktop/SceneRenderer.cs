@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(Texture?, bool, bool, bool)> _stale = new();
     private bool _moving;
     private bool _upsideDown;
+    private PixelBox _over;
+    private Matrix4x4 _viewProjection;
+    private int _width, _height;
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
@@ -60,8 +63,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(in ViewSetup view, RayColor background)
     {
-        _still.Begin(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        (_width, _height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _still.Begin(view, _width, _height);
         _moving = false;
+        _over = PixelBox.Empty;
+        _viewProjection = view.View * view.Projection;
         Collect(view);
         var holds = _still.End();
         if (!holds && _still.AnyResting)
@@ -73,7 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             holds = true;
         }
         var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0 || _overlays.Count > 0;
-        if (!holds || !_still.Show(withDepth: anyOver))
+        if (!holds || !_still.Show(withDepth: anyOver, _over.Within(_width, _height)))
         {
             Raylib.ClearBackground(background);
             if (holds) _still.Restore();
@@ -96,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (component is ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 })
             {
                 _moving = true;
+                _over = PixelBox.Whole(_width, _height);
                 continue;
             }
             if (component is not MeshRenderer { IsVisible: true } renderer) continue;
@@ -104,13 +111,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                if (material.Overlay) _overlays.Add((renderer, i, material));
+                if (material.Overlay)
+                {
+                    _overlays.Add((renderer, i, material));
+                    _over = PixelBox.Whole(_width, _height);
+                }
                 else if (material.Color.A < 1f)
+                {
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
-                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), _still.Rests(renderer, i, material)).Add(renderer, i, material);
+                    Cover(renderer);
+                }
+                else
+                {
+                    var resting = _still.Rests(renderer, i, material);
+                    if (!resting) Cover(renderer);
+                    // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
+                    BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), resting).Add(renderer, i, material);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Adds the window pixels a part drawn over the picture can touch: its mesh's box seen through the view, with two
+    /// pixels to spare; the whole window when the box reaches behind the eye.
+    /// </summary>
+    private void Cover(MeshRenderer renderer)
+    {
+        var whole = PixelBox.Whole(_width, _height);
+        if (_over == whole) return;
+        var (min, max) = _meshes.Box(renderer.Mesh!);
+        if (min.X > max.X) return; // no vertices
+        var toClip = renderer.Transform.LocalToWorldMatrix * _viewProjection;
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var at = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(at, 1f), toClip);
+            if (clip.W <= 1e-3f)
+            {
+                _over = whole;
+                return;
+            }
+            var pixel = (new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f)) * new Vector2(_width, _height);
+            (low, high) = (Vector2.Min(low, pixel), Vector2.Max(high, pixel));
+        }
+        _over = _over.Union(new PixelBox((int)MathF.Floor(low.X) - 2, (int)MathF.Floor(low.Y) - 2, (int)MathF.Ceiling(high.X) + 2, (int)MathF.Ceiling(high.Y) + 2));
     }
 
     /// <summary>Solid batches; over the picture also the see-through parts and particles.</summary>

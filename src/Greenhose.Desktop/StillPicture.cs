@@ -136,12 +136,13 @@ internal sealed class StillPicture : IDisposable
     public void EndKeeping() => Raylib.EndTextureMode();
 
     /// <summary>
-    /// Puts the picture in the window: with nothing to draw over it its colours, otherwise colours and depths, so what
-    /// moves hides behind the parts at rest where it should. A copy does both where the driver can copy depths into
-    /// the window's; elsewhere a shader writes the depths, over a window cleared to the picture's background.
+    /// Puts the picture in the window: with nothing to draw over it its colours, otherwise also the depths in
+    /// <paramref name="over"/>, the pixels what moves can touch, so it hides behind the parts at rest where it should.
+    /// A copy does it where the driver can copy depths into the window's; elsewhere a shader writes the depths, over a
+    /// window cleared to the picture's background.
     /// </summary>
     /// <returns>False when the window must be cleared and shown the picture again through <see cref="Restore"/>.</returns>
-    public bool Show(bool withDepth)
+    public bool Show(bool withDepth, PixelBox over)
     {
         Rlgl.DrawRenderBatchActive();
         if (withDepth && !_copiesDepth) return false;
@@ -151,7 +152,9 @@ internal sealed class StillPicture : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         // The picture's rows run top to bottom, the window's bottom to top, the way a software renderer keeps the
         // window: it copies such an image row by row rather than drawing it.
-        BlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColorBufferBit | (withDepth ? DepthBufferBit | StencilBufferBit : 0));
+        BlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColorBufferBit);
+        if (withDepth && !over.IsEmpty)
+            BlitFramebuffer(over.X0, height - over.Y0, over.X1, height - over.Y1, over.X0, over.Y0, over.X1, over.Y1, DepthBufferBit | StencilBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         if (!withDepth || OpenGl.GetError() == 0) return true;
         _copiesDepth = false; // the window's depths are laid out unlike the picture's
