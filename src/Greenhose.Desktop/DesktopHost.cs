@@ -233,15 +233,20 @@ internal sealed class DesktopHost : IDisposable
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
+        var screen = _runtime!.ScreenSize;
+        _ui!.Collect(screen);
+        var whole = PixelBox.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var uiClip = whole;
         if (Camera.Main is { } camera)
-            _scene!.Draw(new ViewSetup(
+            uiClip = _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor);
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor,
+                _ui.Steady ? (_ui.Version, () => _ui.Draw(screen, whole)) : null);
         else Raylib.ClearBackground(_clearColor);
-        _ui!.Draw(_runtime!.ScreenSize);
+        _ui.Draw(screen, uiClip);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
             WriteScreenshot(path);
