@@ -60,6 +60,12 @@ internal sealed class DesktopHost : IDisposable
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
         _audio = new RaylibAudioBackend();
+        // The drawing's own set-up (shaders, the font) needs no game: it fills the wait for the scene.
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
+        _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+        _rounded = new RoundedRectangles();
+        _ui = new UiRenderer(_fonts, _textures, _rounded);
         _gameStart.GetAwaiter().GetResult();
         heldAudio.Release(_audio);
         _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -71,11 +77,6 @@ internal sealed class DesktopHost : IDisposable
         }
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
 
-        _textures = new TextureCache();
-        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
-        _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
-        _rounded = new RoundedRectangles();
-        _ui = new UiRenderer(_fonts, _textures, _rounded);
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
 
         var frames = 0;
