@@ -60,6 +60,12 @@ internal sealed class DesktopHost : IDisposable
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
         _audio = new RaylibAudioBackend();
+        // The drawing's own set-up (shaders, the font) needs no game: it fills the wait for the scene.
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
+        _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+        _rounded = new RoundedRectangles();
+        _ui = new UiRenderer(_fonts, _textures, _rounded);
         _gameStart.GetAwaiter().GetResult();
         heldAudio.Release(_audio);
         _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -71,11 +77,6 @@ internal sealed class DesktopHost : IDisposable
         }
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
 
-        _textures = new TextureCache();
-        _scene = new SceneRenderer(_textures, keepStillPictures: !_multisampling);
-        _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
-        _rounded = new RoundedRectangles();
-        _ui = new UiRenderer(_fonts, _textures, _rounded);
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
 
         var frames = 0;
@@ -233,15 +234,20 @@ internal sealed class DesktopHost : IDisposable
     private void DrawFrame(bool captureScreenshot)
     {
         Raylib.BeginDrawing();
+        var screen = _runtime!.ScreenSize;
+        _ui!.Collect(screen);
+        var whole = PixelBox.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var uiClip = whole;
         if (Camera.Main is { } camera)
-            _scene!.Draw(new ViewSetup(
+            uiClip = _scene!.Draw(new ViewSetup(
                 camera.ViewMatrix,
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor);
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor,
+                _ui.Steady ? (_ui.Version, () => _ui.Draw(screen, whole)) : null);
         else Raylib.ClearBackground(_clearColor);
-        _ui!.Draw(_runtime!.ScreenSize);
+        _ui.Draw(screen, uiClip);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
             WriteScreenshot(path);

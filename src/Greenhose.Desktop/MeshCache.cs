@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineMesh = Greenhose.Platform.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
@@ -21,6 +22,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public bool Uploaded;
         public GpuMesh[] Parts = [];
         public long LastUsedFrame;
+        public int BoxVersion = -1;
+        public Vector3 Min, Max;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -39,6 +42,19 @@ internal sealed unsafe class MeshCache : IDisposable
             entry.Version = mesh.Version;
         }
         return entry.Parts;
+    }
+
+    /// <summary>The corners of the box round the mesh's vertices, in its own space.</summary>
+    public (Vector3 Min, Vector3 Max) Box(EngineMesh mesh)
+    {
+        var entry = Track(mesh);
+        if (entry.BoxVersion != mesh.Version)
+        {
+            var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            foreach (var v in mesh.Vertices) (min, max) = (Vector3.Min(min, v), Vector3.Max(max, v));
+            (entry.Min, entry.Max, entry.BoxVersion) = (min, max, mesh.Version);
+        }
+        return (entry.Min, entry.Max);
     }
 
     /// <summary>Whether the mesh changed since it was first seen here, as ropes do whenever they move.</summary>

@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int FrontCulling = 0;
     private const int BackCulling = 1;
+    // The kept picture is drawn with its rows top to bottom (see StillPicture.Show), which turns every winding round.
+    private static readonly Matrix4x4 UpsideDown = Matrix4x4.CreateScale(1f, -1f, 1f);
 
     private readonly LitShader _shader = new(LightDirection, LightColor, AmbientColor);
     private readonly MeshCache _meshes = new();
@@ -38,6 +40,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GpuMesh> _merged = new();
     private readonly List<(Texture?, bool, bool, bool)> _stale = new();
     private bool _moving;
+    private bool _upsideDown;
+    private PixelBox _over;
+    private Matrix4x4 _viewProjection;
+    private int _width, _height;
     private long _frame;
     private readonly TextureCache _textures;
     private readonly RayMaterial _material;
@@ -53,12 +59,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Clears to <paramref name="background"/> and draws the scene: the kept picture of the parts at rest (drawn again
-    /// when they changed), then whatever moves over it.
+    /// when they changed), then whatever moves over it. An interface that has not changed for a while comes with its
+    /// version and a way to draw all of it: the picture then holds it too.
     /// </summary>
-    public void Draw(in ViewSetup view, RayColor background)
+    /// <returns>The window pixels where the interface must still be drawn this frame.</returns>
+    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, Action Draw)? steadyInterface)
     {
-        _still.Begin(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        (_width, _height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _still.Begin(view, _width, _height);
         _moving = false;
+        _over = PixelBox.Empty;
+        _viewProjection = view.View * view.Projection;
         Collect(view);
         var holds = _still.End();
         if (!holds && _still.AnyResting)
@@ -70,18 +81,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             holds = true;
         }
         var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0 || _overlays.Count > 0;
-        if (holds && !anyOver) _still.Show(withDepth: false);
-        else
+        var (whole, over) = (PixelBox.Whole(_width, _height), _over.Within(_width, _height));
+        // The interface is laid out in the window's units: held in the picture only where those are its pixels.
+        var framed = holds && steadyInterface != null && _still.CopiesDepth && over != whole
+            && Raylib.GetScreenWidth() == _width && Raylib.GetScreenHeight() == _height;
+        if (framed && !_still.IsFramed(steadyInterface!.Value.Version))
+        {
+            _still.BeginFraming();
+            steadyInterface.Value.Draw();
+            _still.EndFraming(steadyInterface.Value.Version);
+        }
+        if (!holds || !_still.Show(withDepth: anyOver, over, framed))
         {
             Raylib.ClearBackground(background);
-            if (holds) _still.Show(withDepth: true);
-            DrawParts(view, _drawn, overPicture: true);
+            if (holds) _still.Restore();
+            framed = false;
         }
+        if (anyOver) DrawParts(view, _drawn, overPicture: true);
         foreach (var batch in _resting) batch.Clear();
         _resting.Clear();
         _drawn.Clear();
         _meshes.EndFrame();
         ReleaseUnusedBatches();
+        return !framed ? whole : anyOver ? over : PixelBox.Empty;
     }
 
     /// <summary>Sorts this frame's visible parts into batches (at rest or moving) and the see-through list.</summary>
@@ -94,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (component is ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 })
             {
                 _moving = true;
+                _over = PixelBox.Whole(_width, _height);
                 continue;
             }
             if (component is not MeshRenderer { IsVisible: true } renderer) continue;
@@ -102,13 +125,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(Math.Min(i, renderer.MaterialCount - 1));
                 if (material.Color.A <= 0f) continue; // wholly see-through: nothing to draw, and a full-screen veil is costly
-                if (material.Overlay) _overlays.Add((renderer, i, material));
+                if (material.Overlay)
+                {
+                    _overlays.Add((renderer, i, material));
+                    _over = PixelBox.Whole(_width, _height);
+                }
                 else if (material.Color.A < 1f)
+                {
                     _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer, i));
-                // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
-                else BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), _still.Rests(renderer, i, material)).Add(renderer, i, material);
+                    Cover(renderer);
+                }
+                else
+                {
+                    var resting = _still.Rests(renderer, i, material);
+                    if (!resting) Cover(renderer);
+                    // A mesh that keeps changing (a rope) would have a whole board merged again with it: it goes with its kind.
+                    BatchFor(material, _meshes.KeepsChanging(renderer.Mesh!), resting).Add(renderer, i, material);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Adds the window pixels a part drawn over the picture can touch: its mesh's box seen through the view, with two
+    /// pixels to spare; the whole window when the box reaches behind the eye.
+    /// </summary>
+    private void Cover(MeshRenderer renderer)
+    {
+        var whole = PixelBox.Whole(_width, _height);
+        if (_over == whole) return;
+        var (min, max) = _meshes.Box(renderer.Mesh!);
+        if (min.X > max.X) return; // no vertices
+        var toClip = renderer.Transform.LocalToWorldMatrix * _viewProjection;
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var at = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(at, 1f), toClip);
+            if (clip.W <= 1e-3f)
+            {
+                _over = whole;
+                return;
+            }
+            var pixel = (new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f)) * new Vector2(_width, _height);
+            (low, high) = (Vector2.Min(low, pixel), Vector2.Max(high, pixel));
+        }
+        _over = _over.Union(new PixelBox((int)MathF.Floor(low.X) - 2, (int)MathF.Floor(low.Y) - 2, (int)MathF.Ceiling(high.X) + 2, (int)MathF.Ceiling(high.Y) + 2));
     }
 
     /// <summary>Solid batches; over the picture also the see-through parts and particles.</summary>
@@ -118,7 +180,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenModelView = Rlgl.GetMatrixModelview();
         // System.Numerics multiplies row vectors (v * M); raylib multiplies column vectors (M * v): transpose.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        _upsideDown = !overPicture;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(overPicture ? view.Projection : view.Projection * UpsideDown));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -210,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // The colours and offsets are in the merged vertices.
         UseSurface(Platform.Color.White, material.Texture, Vector2.Zero, material.Unlit);
-        Rlgl.SetCullFace(FrontCulling);
+        Rlgl.SetCullFace(_upsideDown ? BackCulling : FrontCulling);
         foreach (var mesh in merged) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
     }
 
@@ -220,9 +283,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.VaoId == 0) return;
         UseSurface(material.Color, material.Texture, material.MainTextureOffset, material.Unlit);
         var world = renderer.Transform.LocalToWorldMatrix;
-        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale turned
-        // the winding round.
-        Rlgl.SetCullFace(world.GetDeterminant() < 0f ? BackCulling : FrontCulling);
+        // Engine front faces wind clockwise, GL's counter-clockwise: cull GL's front, unless a mirroring scale or the
+        // upside-down picture turned the winding round.
+        Rlgl.SetCullFace(world.GetDeterminant() < 0f != _upsideDown ? BackCulling : FrontCulling);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
     }
 

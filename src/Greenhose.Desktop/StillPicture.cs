@@ -50,6 +50,8 @@ internal sealed class StillPicture : IDisposable
     private const uint ReadFramebuffer = 0x8CA8; // GL_READ_FRAMEBUFFER
     private const uint DrawFramebuffer = 0x8CA9; // GL_DRAW_FRAMEBUFFER
     private const int ColorBufferBit = 0x4000; // GL_COLOR_BUFFER_BIT
+    private const int DepthBufferBit = 0x0100; // GL_DEPTH_BUFFER_BIT
+    private const int StencilBufferBit = 0x0400; // GL_STENCIL_BUFFER_BIT
 
     private readonly record struct Seen(
         MeshRenderer Renderer, int Part, Platform.Color Color, Platform.Texture? Texture, int TextureVersion, Vector2 Offset,
@@ -71,8 +73,11 @@ internal sealed class StillPicture : IDisposable
     private long _frame;
     private bool _holds;
     private RenderTexture2D _target;
+    private RenderTexture2D _framed;
+    private int _framedVersion = -1;
     private Shader _restore;
     private int _depthMap;
+    private bool _copiesDepth = true;
 
     /// <param name="enabled">False where the window draws with multisampling, which an off-screen image would lose.</param>
     public StillPicture(bool enabled) => _enabled = enabled;
@@ -124,6 +129,7 @@ internal sealed class StillPicture : IDisposable
             _target = LoadTarget(width, height);
         }
         Raylib.BeginTextureMode(_target);
+        _framedVersion = -1;
         _shown.Clear();
         _shown.AddRange(_resting);
         _shownView = _view;
@@ -132,23 +138,76 @@ internal sealed class StillPicture : IDisposable
 
     public void EndKeeping() => Raylib.EndTextureMode();
 
+    /// <summary>Whether the framed picture shows the picture with this version of the interface over it.</summary>
+    public bool IsFramed(int interfaceVersion) => _framedVersion == interfaceVersion;
+
     /// <summary>
-    /// Puts the picture in the window: with nothing to draw over it, a copy of its colours (what a software renderer does
-    /// fastest); otherwise colours and depths, so what moves hides behind the parts at rest where it should. The window
-    /// must have been cleared to the picture's background.
+    /// Sends the drawing of the interface over a copy of the picture to a second image, the framed picture, which a
+    /// frame whose interface has not changed puts in the window instead.
     /// </summary>
-    public void Show(bool withDepth)
+    public void BeginFraming()
+    {
+        var (width, height) = (_target.Texture.Width, _target.Texture.Height);
+        if (_framed.Id == 0 || _framed.Texture.Width != width || _framed.Texture.Height != height)
+        {
+            if (_framed.Id != 0) Raylib.UnloadRenderTexture(_framed);
+            _framed = LoadTarget(width, height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _framed.Id);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Raylib.BeginTextureMode(_framed);
+        // Rows top to bottom like the picture's; that turns the interface's quads round, which culling would drop.
+        Rlgl.SetMatrixProjection(Matrix4x4.CreateScale(1f, -1f, 1f) * Rlgl.GetMatrixProjection());
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndFraming(int interfaceVersion)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        _framedVersion = interfaceVersion;
+    }
+
+    /// <summary>
+    /// Puts the picture in the window: with nothing to draw over it its colours, otherwise also the depths in
+    /// <paramref name="over"/>, the pixels what moves can touch, so it hides behind the parts at rest where it should.
+    /// <paramref name="framed"/> takes the colours from the framed picture, all but those in <paramref name="over"/>,
+    /// where the interface is drawn again over what moves. A copy does it where the driver can copy depths into the
+    /// window's; elsewhere a shader writes the depths, over a window cleared to the picture's background.
+    /// </summary>
+    /// <returns>False when the window must be cleared and shown the picture again through <see cref="Restore"/>.</returns>
+    public bool Show(bool withDepth, PixelBox over, bool framed)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (withDepth && !_copiesDepth) return false;
         var (width, height) = (_target.Texture.Width, _target.Texture.Height);
-        if (!withDepth)
-        {
-            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            return;
-        }
+        OpenGl.ClearErrors(); // the copy's own is the one to look at
+        Rlgl.BindFramebuffer(ReadFramebuffer, framed ? _framed.Id : _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // The picture's rows run top to bottom, the window's bottom to top, the way a software renderer keeps the
+        // window: it copies such an image row by row rather than drawing it.
+        BlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        var mask = (framed ? ColorBufferBit : 0) | (withDepth ? DepthBufferBit | StencilBufferBit : 0);
+        if (mask != 0 && !over.IsEmpty)
+            BlitFramebuffer(over.X0, height - over.Y0, over.X1, height - over.Y1, over.X0, over.Y0, over.X1, over.Y1, mask);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        if (!withDepth || OpenGl.GetError() == 0) return true;
+        _copiesDepth = false; // the window's depths are laid out unlike the picture's
+        return false;
+    }
+
+    /// <summary>Whether <see cref="Show"/> copies depths, as the framed picture needs.</summary>
+    public bool CopiesDepth => _copiesDepth;
+
+    /// <summary>Puts the picture's colours and depths in a window cleared to its background, through a shader.</summary>
+    public void Restore()
+    {
+        var (width, height) = (_target.Texture.Width, _target.Texture.Height);
         if (_restore.Id == 0)
         {
             _restore = Raylib.LoadShaderFromMemory(RestoreVertex, RestoreFragment);
@@ -158,9 +217,8 @@ internal sealed class StillPicture : IDisposable
         Raylib.SetShaderValueTexture(_restore, _depthMap, _target.Depth);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        // The image's rows run bottom to top: read it upside down. It has the window's pixels, which a high-density
-        // screen counts in larger units.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height),
+        // It has the window's pixels, which a high-density screen counts in larger units.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, height),
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -171,11 +229,16 @@ internal sealed class StillPicture : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_framed.Id != 0) Raylib.UnloadRenderTexture(_framed);
         if (_restore.Id != 0) Raylib.UnloadShader(_restore);
-        (_target, _restore, _holds) = (default, default, false);
+        (_target, _framed, _restore, _holds, _framedVersion) = (default, default, default, false, -1);
     }
 
-    /// <summary>An off-screen image with a colour and a depth texture (raylib's own keeps depths where no shader can read them).</summary>
+    /// <summary>
+    /// An off-screen image with a colour and a depth texture (raylib's own keeps depths where no shader can read them),
+    /// laid out as a window usually is: blue, green, red, alpha (asked for without a size, so the driver keeps the
+    /// order it is given); depths with a stencil.
+    /// </summary>
     private static RenderTexture2D LoadTarget(int width, int height)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
@@ -188,9 +251,15 @@ internal sealed class StillPicture : IDisposable
                 Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
+        Rlgl.EnableTexture(target.Texture.Id);
+        OpenGl.TexImage2D(OpenGl.Rgba, width, height, OpenGl.Bgra, OpenGl.UnsignedByte);
         target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1 };
+        Rlgl.EnableTexture(target.Depth.Id);
+        OpenGl.TexImage2D(OpenGl.Depth24Stencil8, width, height, OpenGl.DepthStencil, OpenGl.UnsignedInt24And8);
+        Rlgl.DisableTexture();
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Stencil, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException("the graphics driver cannot draw into an off-screen image");

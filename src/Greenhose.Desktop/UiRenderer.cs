@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Greenhose.Platform;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
@@ -8,14 +9,66 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's user interface over the scene from its drawing list: images (textured or plain, square or
 /// rounded) and text in the game's font, laid out in window pixels so it follows the window when it is resized.
+/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too.
 /// </summary>
 internal sealed class UiRenderer(FontCache fonts, TextureCache textures, RoundedRectangles rounded)
 {
-    private readonly List<UIDrawItem> _items = new();
+    /// <summary>Everything an item's pixels depend on.</summary>
+    private readonly record struct Look(
+        UIDrawItem Item, Platform.Texture? Sprite, int SpriteVersion, float CornerRadius, string? Text, float FontSize, TextAlignment Alignment);
 
-    public void Draw(Vector2 screenSize)
+    private readonly List<UIDrawItem> _items = new();
+    private readonly List<Look> _looks = new();
+    private readonly List<Look> _seen = new();
+    private int _unchangedFrames;
+
+    /// <summary>Grows whenever the interface looks different from the frame before.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Frames the interface must look the same for to be held in the kept picture: holding it costs one drawing more,
+    /// which a few frames that need not draw it pay back, and play changes it every few dozen frames (a slot's tick).
+    /// </summary>
+    public const int FramesToSteady = 4;
+
+    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames.</summary>
+    public bool Steady => _unchangedFrames >= FramesToSteady;
+
+    /// <summary>Lays this frame's interface out, before the scene is drawn.</summary>
+    public void Collect(Vector2 screenSize)
     {
         UILayout.Collect(screenSize, _items);
+        _looks.Clear();
+        foreach (var item in _items)
+            _looks.Add(item.Graphic switch
+            {
+                Platform.Image image => new Look(item, image.Sprite, image.Sprite?.Version ?? 0, image.CornerRadius, null, 0f, default),
+                TextLabel label => new Look(item, null, 0, 0f, label.Text, label.FontSize, label.Alignment),
+                _ => new Look(item, null, 0, 0f, null, 0f, default),
+            });
+        if (CollectionsMarshal.AsSpan(_looks).SequenceEqual(CollectionsMarshal.AsSpan(_seen))) _unchangedFrames++;
+        else
+        {
+            (_unchangedFrames, Version) = (0, Version + 1);
+            _seen.Clear();
+            _seen.AddRange(_looks);
+        }
+    }
+
+    /// <summary>
+    /// Draws the interface collected last, only within <paramref name="clip"/> (window pixels from the bottom left)
+    /// when that is not the whole window: the kept picture shows it everywhere else.
+    /// </summary>
+    public void Draw(Vector2 screenSize, PixelBox clip)
+    {
+        if (clip.IsEmpty) return;
+        var whole = clip == PixelBox.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(clip.X0, clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
+        }
         foreach (var item in _items)
         {
             if (item.Color.A <= 0f) continue;
@@ -24,7 +77,8 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
             var rect = new Rectangle(r.X, screenSize.Y - r.YMax, r.Width, r.Height);
             switch (item.Graphic)
             {
-                case Platform.Image image:
+                // An image stays within its rectangle; text may run past it, so it is always sent and clipped.
+                case Platform.Image image when whole || Touches(r, clip):
                     DrawImage(image, rect, ToRay(item.Color), item.Scale);
                     break;
                 case TextLabel label:
@@ -32,8 +86,16 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
                     break;
             }
         }
+        if (!whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         fonts.EndFrame();
     }
+
+    private static bool Touches(ScreenRect r, PixelBox clip) =>
+        r.X < clip.X1 + 1 && r.XMax > clip.X0 - 1 && r.Y < clip.Y1 + 1 && r.YMax > clip.Y0 - 1;
 
     private void DrawImage(Platform.Image image, Rectangle rect, RayColor color, float scale)
     {

@@ -39,7 +39,10 @@ public static class GameSounds
     /// <summary>Equal temperament from A above middle C at 440 Hz.</summary>
     public static float Hertz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    /// <summary>Registers every clip under the name the audio record uses.</summary>
+    /// <summary>Begins making the clips on a pool thread, so the rest of the start need not wait for them.</summary>
+    public static void BeginSynthesis() => Task.Run(() => Clips.Value);
+
+    /// <summary>Registers every clip under the name the audio record uses (waiting for them if they are still being made).</summary>
     public static void RegisterAll()
     {
         foreach (var clip in Clips.Value) AssetRegistry.Register(clip.Name, clip);

@@ -44,6 +44,7 @@ public static class GameAssets
 
     public static void RegisterAll()
     {
+        GameSounds.BeginSynthesis();
         foreach (var (name, hex, activeHex) in HoseColors)
         {
             AssetRegistry.Register(name, new Material(name, Color.FromHex(hex)));

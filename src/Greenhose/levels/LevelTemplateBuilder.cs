@@ -26,9 +26,14 @@ public static class LevelTemplateBuilder
         var assets = AssetsConfiguration.instance;
         var ground = new FloorTiles();
         // Directories and pipes by a level's name are listed too, so they are refused by name rather than missed.
-        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.txt").Order(StringComparer.Ordinal))
+        var paths = Directory.EnumerateFileSystemEntries(folder, "*.txt").Order(StringComparer.Ordinal).ToArray();
+        // Reading and parsing the catalogue's files is a good part of the start and touches nothing shared: it goes on
+        // the pool's threads, and the boards are put together in order, each file's fault met where it was before.
+        var parsed = Array.ConvertAll(paths, path => Task.Run(() => LevelFileParser.Parse(Resources.ReadText(path), Resources.DisplayName(path))));
+        for (var i = 0; i < paths.Length; i++)
         {
-            var level = LevelFileParser.Parse(Resources.ReadText(path), Resources.DisplayName(path));
+            var path = paths[i];
+            var level = parsed[i].GetAwaiter().GetResult();
             Check(level, assets);
             var root = GameObject.CreateTemplate(Path.GetFileNameWithoutExtension(path), template => AddPieces(template, level, assets, ground));
             AssetRegistry.Register(root.Name, AddBoard(root, level));
