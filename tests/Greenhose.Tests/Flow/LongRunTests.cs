@@ -12,6 +12,8 @@ public class LongRunTests
     private const int Levels = 200;
     // Caches and the runtime's own tuning settle over the first few dozen levels, sooner when the process is fresh.
     private const int WarmUpLevels = 50;
+    private const int Stretch = Levels - WarmUpLevels;
+    private const long MostGrowth = 64 * 1024;
 
     // Two small boards, one and two hoses, each with the drags that win it: the catalogue they make loops for ever.
     private static readonly string[] Catalogue =
@@ -34,7 +36,9 @@ public class LongRunTests
         game.Host.Runtime.Log.RecentCapacity = 100;
         // A board is a fresh copy of its template each time it comes round, so the scene must count the same then.
         var baselines = new Dictionary<string, int>();
-        long memoryAfterWarmUp = 0;
+        // A leak grows alike over every stretch of levels; what a thread left by an earlier test allocates meanwhile
+        // shows in one stretch only, so a stretch over the limit is measured once more before it counts.
+        var memory = new List<long>();
         game.TapToPlay();
         for (var played = 0; ; played++)
         {
@@ -50,8 +54,11 @@ public class LongRunTests
             audio.Clear();
             haptics.Clear();
             game.ForgetAnnouncements();
-            if (played == WarmUpLevels) memoryAfterWarmUp = SettledMemory();
-            if (played == Levels) break;
+            if (played >= WarmUpLevels && (played - WarmUpLevels) % Stretch == 0)
+            {
+                memory.Add(SettledMemory());
+                if (memory.Count > 1 && (memory[^1] - memory[^2] < MostGrowth || memory.Count == 3)) break;
+            }
 
             game.PlaySolution(level);
             game.StepUntil(() => game.State == GameState.Yardstick, 200, $"the harvest of level {played + 1}");
@@ -60,8 +67,8 @@ public class LongRunTests
             game.StartAndWait(() => game.Press(GuiScene.NEXT));
         }
 
-        var growth = SettledMemory() - memoryAfterWarmUp;
-        Assert.True(growth < 64 * 1024, $"managed memory grew by {growth / 1024} KB over {Levels - WarmUpLevels} levels");
+        var growth = memory.Zip(memory.Skip(1), (before, after) => after - before).ToArray();
+        Assert.True(growth[^1] < MostGrowth, $"managed memory grew by {string.Join(" and then ", growth.Select(g => $"{g / 1024} KB"))} over stretches of {Stretch} levels");
     }
 
     private static long SettledMemory()
