@@ -28,9 +28,7 @@ public class HintBench
     [GlobalSetup]
     public void Setup()
     {
-        var folder = Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER);
-        var levels = Directory.EnumerateFiles(folder, "level*.txt").Order(StringComparer.Ordinal)
-            .Select(path => LevelFileParser.Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path))).ToArray();
+        var levels = LevelFileParser.ReadAll(Resources.DefaultContentDirectory());
         var level = Level == "largest" ? levels.MaxBy(l => l.Hoses.Sum(h => h.Cells.Count))! : levels.Single(l => l.FileName == Level);
         _board = PuzzleBoard.From(level);
         var random = new Random(11);

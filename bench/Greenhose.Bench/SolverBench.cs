@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 
@@ -28,9 +27,7 @@ public class SolverBench
     [GlobalSetup]
     public void Setup()
     {
-        var folder = Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER);
-        var texts = Directory.EnumerateFiles(folder, "level*.txt").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
-        var levels = texts.Select(t => LevelFileParser.Parse(t, "level")).ToArray();
+        var levels = LevelFileParser.ReadAll(Resources.DefaultContentDirectory());
         _catalogue = levels.Select(PuzzleBoard.From).ToArray();
         _designed = levels.Zip(_catalogue).Where(p => Designed.Contains(p.First.Name)).Select(p => p.Second).ToArray();
         if (_designed.Length != Designed.Length) throw new InvalidOperationException($"{_designed.Length} of the {Designed.Length} hand-drawn levels found");

@@ -90,7 +90,7 @@ internal sealed class SoundReport(TextWriter output, string? wavDirectory, float
         host.PointerUp();
         host.RunUntil(() => GameManager.instance.GameState == GameState.Gameplay, 30);
         var board = GameManager.instance.currentLevel!;
-        var file = LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.ContentDirectory, GameAssets.LEVELS_FOLDER, board.GameObject.Name + ".txt")), board.GameObject.Name);
+        var file = LevelFileParser.Read(Resources.ContentDirectory, board.GameObject.Name);
         foreach (var drag in file.Solution) host.DragCells(2, drag[0].ToWorld(), [.. drag.Skip(1).Select(static c => c.ToWorld())]);
         host.RunUntil(() => GameManager.instance.GameState == GameState.Yardstick, 600);
         host.Run(0.5);

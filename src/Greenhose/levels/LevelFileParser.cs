@@ -13,6 +13,15 @@ public static class LevelFileParser
     /// <summary>The shortest hose a level may have: the shortest a rope is made for.</summary>
     public const int MinimumHoseLength = RopeContent.MIN_HOSE_LENGTH;
 
+    /// <summary>The level file <paramref name="name"/> ("level007") of a content folder, as tools and tests read it.</summary>
+    public static LevelFile Read(string contentDirectory, string name) =>
+        Parse(File.ReadAllText(Path.Combine(contentDirectory, Flow.GameAssets.LEVELS_FOLDER, name + ".txt")), name);
+
+    /// <summary>Every numbered level file of a content folder, in file order.</summary>
+    public static LevelFile[] ReadAll(string contentDirectory) =>
+        Directory.EnumerateFiles(Path.Combine(contentDirectory, Flow.GameAssets.LEVELS_FOLDER), "level*.txt").Order(StringComparer.Ordinal)
+            .Select(path => Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path))).ToArray();
+
     public static LevelFile Parse(string text, string fileName)
     {
         // Bytes that are no UTF-8 text come out of decoding as U+FFFD; a NUL is never in a text file.

@@ -277,7 +277,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     }
 
     private static LevelFile Level(string name) =>
-        LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER, name + ".txt")), name);
+        LevelFileParser.Read(Resources.DefaultContentDirectory(), name);
 
     private static string FirstLevelName() => LevelName(0);
 

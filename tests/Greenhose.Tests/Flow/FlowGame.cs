@@ -122,7 +122,7 @@ internal sealed class FlowGame : IDisposable
 
     /// <summary>The recorded solution of a shipped level file.</summary>
     public static LevelFile LevelFile(string name) =>
-        LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.ContentDirectory, GameAssets.LEVELS_FOLDER, name + ".txt")), name);
+        LevelFileParser.Read(Resources.ContentDirectory, name);
 
     public void PlaySolution() => PlaySolution(LevelFile(Board.GameObject.Name));
 

@@ -9,7 +9,7 @@ namespace Greenhose.Tests.Levels;
 public class PuzzleSolverTests
 {
     private static LevelFile Shipped(string name) =>
-        LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER, name + ".txt")), name);
+        LevelFileParser.Read(Resources.DefaultContentDirectory(), name);
 
     private static PuzzleBoard Board(string text) => PuzzleBoard.From(LevelFileParser.Parse(text, "fixture.txt"));
 

@@ -165,9 +165,7 @@ public class HoseRopeTests
     /// </summary>
     public static TheoryData<int> Levels()
     {
-        var folder = Path.Combine(Resources.DefaultContentDirectory(), GameAssets.LEVELS_FOLDER);
-        var levels = Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal)
-            .Select(path => LevelFileParser.Parse(File.ReadAllText(path), path)).ToArray();
+        var levels = LevelFileParser.ReadAll(Resources.DefaultContentDirectory());
         int Most(Func<LevelFile, int> measure) => Array.IndexOf(levels, levels.MaxBy(measure));
         var picked = new SortedSet<int>
         {
@@ -192,7 +190,7 @@ public class HoseRopeTests
     {
         using var game = Boot(level: index);
         var name = LevelsConfiguration.instance.AllLevels[index].Name;
-        var file = LevelFileParser.Parse(File.ReadAllText(Path.Combine(Resources.ContentDirectory, GameAssets.LEVELS_FOLDER, name + ".txt")), name);
+        var file = LevelFileParser.Read(Resources.ContentDirectory, name);
         game.Host.Run(1.0);
         AssertDrawnThroughCells(game, name);
         game.StartPlay();
