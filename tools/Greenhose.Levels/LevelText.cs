@@ -23,4 +23,8 @@ public static class LevelText
         foreach (var drag in solution) text.Append(drag).Append('\n');
         return text.ToString();
     }
+
+    public static string Write(LevelFile level) =>
+        Write(level.Name, level.Floor, level.Hoses.Select(h => (h.Id, h.Cells)).ToArray(), level.Slots.Select(s => (s.Id, s.Cell)).ToArray(),
+            level.ParOrSolutionDrags, level.Solution);
 }
