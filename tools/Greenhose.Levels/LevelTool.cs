@@ -55,7 +55,8 @@ public static class LevelTool
         {
             var folder = CatalogueFolder.Find(parse.GetValue(content));
             var path = parse.GetValue(outFile) ?? "levels-sheet.png";
-            ContactSheet.Draw(folder.ReadCatalogue().Names.Select(folder.Read).ToArray(), path);
+            var (names, _, chapters) = folder.ReadCatalogue();
+            ContactSheet.Draw(names.Select(folder.Read).ToArray(), chapters, path);
             output.WriteLine($"sheet: {path}");
             return 0;
         }));
@@ -66,10 +67,15 @@ public static class LevelTool
         {
             var folder = CatalogueFolder.Find(parse.GetValue(content));
             var path = parse.GetValue(outFile) ?? "levels-curve.png";
-            var (names, repeatStart) = folder.ReadCatalogue();
-            var figures = Measured(folder, names, console, countReachable: false);
-            DifficultyCurve.Draw(figures, repeatStart, path);
-            DifficultyTable.Write(figures, output);
+            var (names, repeatStart, chapters) = folder.ReadCatalogue();
+            var report = Verified(folder, names, console);
+            if (report.Figures == null)
+            {
+                foreach (var fault in report.Faults) error.WriteLine(fault);
+                return 1;
+            }
+            DifficultyCurve.Draw(report.Figures, repeatStart, chapters, path);
+            DifficultyTable.Write(report.Figures, output);
             output.WriteLine($"curve: {path}");
             return 0;
         }));
@@ -89,13 +95,12 @@ public static class LevelTool
 
     private static int Family(GardenMaker.Order order, int count, int seed, int threads, string folder, TextWriter output)
     {
-        var made = FamilyBoards.Make(Enumerable.Range(0, count).Select(i => (order, seed + i)).ToArray(), new StartSearch(), threads);
+        var made = FamilyBoards.Make(Enumerable.Range(0, count).Select(i => new FamilyBoards.Request(order, seed + i, new StartSearch())).ToArray(), threads);
         Directory.CreateDirectory(folder);
-        foreach (var start in made.OfType<StartSearch.Start>())
+        foreach (var garden in made.OfType<FamilyBoards.Made>())
         {
-            var level = start.Level;
-            File.WriteAllText(Path.Combine(folder, level.FileName + ".txt"), LevelText.Write(level));
-            output.WriteLine(FamilyBoards.Describe(start));
+            File.WriteAllText(Path.Combine(folder, garden.Level.FileName + ".txt"), LevelText.Write(garden.Level));
+            output.WriteLine(FamilyBoards.Describe(garden));
         }
         output.WriteLine($"generate: {made.Count(m => m != null)} {order.Family} boards of {count} written to {folder}");
         return 0;
@@ -139,23 +144,15 @@ public static class LevelTool
         return status;
     }
 
-    /// <summary>Every catalogue level measured, with a progress bar.</summary>
-    private static IReadOnlyList<LevelDifficulty> Measured(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console, bool countReachable)
+    private static LevelVerifier.Report Verified(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console)
     {
-        var solver = new PuzzleSolver();
-        var figures = new List<LevelDifficulty>();
+        LevelVerifier.Report report = new([], null);
         console.Progress().AutoClear(true).Start(context =>
         {
-            var task = context.AddTask("measuring", maxValue: names.Count);
-            foreach (var name in names)
-            {
-                var board = PuzzleBoard.From(folder.Read(name));
-                figures.Add(solver.Measure(board, board.Start, countReachable: countReachable)
-                    ?? throw new ContentException($"{CatalogueFolder.DisplayName(name)}: cannot be solved"));
-                task.Increment(1);
-            }
+            var task = context.AddTask("verify", maxValue: names.Count);
+            report = LevelVerifier.Verify(folder, _ => task.Increment(1));
         });
-        return figures;
+        return report;
     }
 
     /// <summary>A count the solver gave up on reads as "more than" its budget.</summary>
@@ -163,15 +160,11 @@ public static class LevelTool
 
     private static int Verify(CatalogueFolder folder, IAnsiConsole console, TextWriter output, TextWriter error)
     {
-        var (names, _) = folder.ReadCatalogue();
-        IReadOnlyList<string> faults = [];
-        console.Progress().AutoClear(true).Start(context =>
-        {
-            var task = context.AddTask("verify", maxValue: names.Count);
-            faults = LevelVerifier.Verify(folder, _ => task.Increment(1));
-        });
-        foreach (var fault in faults) error.WriteLine(fault);
-        if (faults.Count > 0) return 1;
+        var (names, _, _) = folder.ReadCatalogue();
+        var report = Verified(folder, names, console);
+        foreach (var fault in report.Faults) error.WriteLine(fault);
+        if (report.Figures != null) DifficultyTable.Write(report.Figures, output);
+        if (report.Faults.Count > 0) return 1;
         output.WriteLine($"verify: {names.Count} levels ok");
         return 0;
     }

@@ -200,6 +200,9 @@ public sealed class PuzzleSolver
         return count;
     }
 
+    /// <summary>Different positions one drag (any end, any length) brings the hoses into from <paramref name="start"/>: the choice the player faces.</summary>
+    public int Options(PuzzleBoard board, PuzzleState start) => FirstDrags(board, start).Count;
+
     /// <summary>Every different position one drag from <paramref name="start"/>.</summary>
     private HashSet<PuzzleState> FirstDrags(PuzzleBoard board, PuzzleState start)
     {
@@ -269,11 +272,11 @@ public sealed class PuzzleSolver
     /// visited. The search already knows how many drags every position needs, so the first drags that lead to a
     /// shortest solution are counted from it rather than searched for one by one.
     /// </summary>
-    public LevelDifficulty? MeasureAfterSearch(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET)
+    public LevelDifficulty? MeasureAfterSearch(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET, bool countReachable = true)
     {
         var at = _t.Find(start);
         if (at < 0) return null;
-        return Measure(board, start, maxStates, countReachable: true, ChoicesAfterSearch(board, start).Nearer);
+        return Measure(board, start, maxStates, countReachable, ChoicesAfterSearch(board, start).Nearer);
     }
 
     /// <summary>
