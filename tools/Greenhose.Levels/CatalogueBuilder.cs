@@ -23,7 +23,7 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
     public const int TRIES = 4, EARLY_TRIES = 10;
     public const int POSITION_BUDGET = 1_500_000;
 
-    public int Build(int? count, int seed, int threads, TextWriter output)
+    public int Build(int? count, int seed, int threads, string? cache, TextWriter output)
     {
         var handDrawn = HandDrawn();
         var places = CataloguePlan.Chapters.SelectMany((c, ci) => Enumerable.Range(0, c.Count).Select(p => (Chapter: c, Index: ci, Place: p))).ToArray();
@@ -49,10 +49,11 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
         console.Progress().AutoClear(true).Start(context =>
         {
             var task = context.AddTask("making gardens", maxValue: requests.Count);
-            made = FamilyBoards.Make(requests, threads, () => task.Increment(1));
+            made = FamilyBoards.Make(requests, threads, () => task.Increment(1), cache);
         });
 
         var shapes = handDrawn.Values.Select(e => LevelShape.Of(e.Level)).ToHashSet();
+        var taken = new HashSet<int>();
         var order_ = new Entry[places.Length];
         for (var i = 0; i < places.Length; i++)
         {
@@ -63,11 +64,14 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
                 continue;
             }
             var aim = Aim(chapter, place);
-            var pick = Enumerable.Range(0, made.Length).Where(j => owners[j] == i && made[j] != null)
-                .Select(j => new Entry(made[j]!.Level, made[j]!.Difficulty, made[j]!.Start.Options, made[j]!.Start.GoodOptions))
-                .Where(e => !shapes.Contains(LevelShape.Of(e.Level)))
-                .OrderByDescending(e => Worth(e, i, aim)).FirstOrDefault()
-                ?? throw new InvalidOperationException($"no garden came of the tries for level {i + 1} ({chapter.Name}, place {place + 1})");
+            var unused = Enumerable.Range(0, made.Length).Where(j => made[j] != null && !taken.Contains(j) && !shapes.Contains(LevelShape.Of(made[j]!.Level))).ToArray();
+            // A place whose own tries all failed takes the best garden left over from its chapter's other places.
+            var mine = unused.Where(j => owners[j] == i).ToArray();
+            if (mine.Length == 0) mine = unused.Where(j => places[owners[j]].Index == places[i].Index).ToArray();
+            var best = mine.Select(j => (j, e: new Entry(made[j]!.Level, made[j]!.Difficulty, made[j]!.Start.Options, made[j]!.Start.GoodOptions)))
+                .OrderByDescending(c => Worth(c.e, i, aim)).FirstOrDefault();
+            if (best.e is not { } pick) throw new InvalidOperationException($"no garden came of the tries for level {i + 1} ({chapter.Name}, place {place + 1})");
+            taken.Add(best.j);
             shapes.Add(LevelShape.Of(pick.Level));
             order_[i] = pick;
         }

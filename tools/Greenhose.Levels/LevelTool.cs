@@ -36,16 +36,17 @@ public static class LevelTool
         var size = new Option<string>("--size") { Description = "a family's board box, WxH", DefaultValueFactory = _ => "6x6" };
         var hoses = new Option<int>("--hoses") { Description = "a family's hoses", DefaultValueFactory = _ => 4 };
         var free = new Option<int>("--free") { Description = "a family's floor cells left free when solved (0: the family's choice)" };
+        var cache = new Option<string?>("--cache") { Description = "a folder that keeps every garden made, so a second run makes only what it has not made before" };
         var into = new Option<string>("--out") { Description = "the folder a family's boards are written to", DefaultValueFactory = _ => "gardens" };
         var generate = new Command("generate", "rebuild the catalogue chapter by chapter from its families, or with --family make boards of one family")
-            { count, seed, threads, family, size, hoses, free, into };
+            { count, seed, threads, family, size, hoses, free, into, cache };
         generate.SetAction(parse => Guarded(error, () =>
         {
             if (parse.GetValue(family) is { } named)
                 return Family(new GardenMaker.Order(named, Side(parse.GetValue(size)!, 0), Side(parse.GetValue(size)!, 1), parse.GetValue(hoses), parse.GetValue(free)),
                     parse.GetValue(count) ?? 10, parse.GetValue(seed), parse.GetValue(threads), parse.GetValue(into)!, output);
             return new CatalogueBuilder(CatalogueFolder.Find(parse.GetValue(content)), console)
-                .Build(parse.GetValue(count), parse.GetValue(seed), parse.GetValue(threads), output);
+                .Build(parse.GetValue(count), parse.GetValue(seed), parse.GetValue(threads), parse.GetValue(cache), output);
         }));
         root.Subcommands.Add(generate);
 

@@ -346,7 +346,7 @@ public static class GuiScene
         levels.PageText = Label(card, "Page", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Moss, Top, new Vector2(-150f, -94f), new Vector2(300f, 30f));
         levels.ChapterStars = Label(card, "ChapterStars", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, Top, new Vector2(150f, -92f), new Vector2(300f, 32f));
 
-        var tileSize = new Vector2(108f, 80f);
+        var tileSize = new Vector2(100f, 80f);
         const float gap = 10f;
         var gridWidth = TILE_COLUMNS * tileSize.X + (TILE_COLUMNS - 1) * gap;
         levels.Tiles = new GuiLevelTile[TILE_COLUMNS * TILE_ROWS];
@@ -358,10 +358,10 @@ public static class GuiScene
         }
         var arrowSize = new Vector2(64f, 64f);
         var arrowY = -134f - (TILE_ROWS * tileSize.Y + (TILE_ROWS - 1) * gap) * 0.5f;
-        var previous = PanelButton(panel, card, PREVIOUS_PAGE, Top, new Vector2(-gridWidth * 0.5f - 56f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
+        var previous = PanelButton(panel, card, PREVIOUS_PAGE, Top, new Vector2(-gridWidth * 0.5f - 46f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
             GuiStyle.HEADING_SIZE - 12f, () => levels.Page(-1));
         previous.Text = PREVIOUS_ICON;
-        var next = PanelButton(panel, card, NEXT_PAGE, Top, new Vector2(gridWidth * 0.5f + 56f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
+        var next = PanelButton(panel, card, NEXT_PAGE, Top, new Vector2(gridWidth * 0.5f + 46f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
             GuiStyle.HEADING_SIZE - 12f, () => levels.Page(1));
         next.Text = NEXT_ICON;
         levels.PreviousPage = previous.Transform.Parent!.GameObject;

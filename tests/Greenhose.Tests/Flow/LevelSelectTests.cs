@@ -108,6 +108,31 @@ public class LevelSelectTests
         Assert.Equal(PanelNameID.Menu, GUISystem.instance.currentPanel);
     }
 
+    [Fact]
+    public void A_save_from_the_catalogue_before_the_chapters_goes_on_at_the_same_depth_and_keeps_its_stars_by_place()
+    {
+        // As the 150-level catalogue left it: 57 levels won, each with its stars by level number.
+        var data = TestHosts.NewTempDirectory("data");
+        var stars = string.Concat(Enumerable.Range(0, 57).Select(i => (char)('1' + i % 3)));
+        File.WriteAllText(Path.Combine(data, "qnpp"), Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(
+            $$"""{"Level":57,"globalLevelDoneCount":61,"coins":120,"levelStars":"{{stars}}"}""")));
+        using var game = FlowGame.BootToMenu(data);
+        game.Run(1f);
+        Assert.Equal((57, 120), (game.Manager.Progress.Level, game.Manager.Progress.coins));
+        Assert.Equal(LevelsConfiguration.instance.AllLevels[57].Name, game.Board.GameObject.Name);
+
+        game.Press(GuiScene.LEVELS);
+        game.Run(1f);
+        var chapter = LevelsConfiguration.instance.Chapters.Last(c => c.FirstLevel <= 58);
+        var shown = TilesShown();
+        Assert.Equal(chapter.FirstLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), shown[0]);
+        Assert.Equal("58", shown[^1]);
+        for (var i = 0; i < shown.Length - 1; i++)
+            Assert.Equal(stars[chapter.FirstLevel - 1 + i] - '0', Levels.Tiles[i].Stars.Count(s => s.Color == Levels.StarLit));
+        Assert.Equal(0, Levels.Tiles[shown.Length - 1].Stars.Count(s => s.Color == Levels.StarLit));
+        Assert.StartsWith(string.Format(GuiLevelSelectPanel.STARS_TEXT, stars[(chapter.FirstLevel - 1)..].Sum(c => c - '0'), ""), Levels.ChapterStars!.Text);
+    }
+
     [Theory]
     [InlineData("", 0, 2, "2")]
     [InlineData("3", 0, 2, "3")]
