@@ -14,10 +14,7 @@ namespace Greenhose.Tools;
 public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole console)
 {
     /// <summary>A place's level: its file text parts and figures.</summary>
-    private sealed record Entry(LevelFile Level, LevelDifficulty Difficulty, int Options, int GoodOptions)
-    {
-        public double GoodShare => Options == 0 ? 1 : (double)GoodOptions / Options;
-    }
+    private sealed record Entry(LevelFile Level, LevelDifficulty Difficulty);
 
     /// <summary>Gardens tried for each place; the first places, where the lessons are, get more.</summary>
     public const int TRIES = 4, EARLY_TRIES = 10;
@@ -68,7 +65,7 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
             // A place whose own tries all failed takes the best garden left over from its chapter's other places.
             var mine = unused.Where(j => owners[j] == i).ToArray();
             if (mine.Length == 0) mine = unused.Where(j => places[owners[j]].Index == places[i].Index).ToArray();
-            var best = mine.Select(j => (j, e: new Entry(made[j]!.Level, made[j]!.Difficulty, made[j]!.Start.Options, made[j]!.Start.GoodOptions)))
+            var best = mine.Select(j => (j, e: new Entry(made[j]!.Level, made[j]!.Difficulty)))
                 .OrderByDescending(c => Worth(c.e, i, aim)).FirstOrDefault();
             if (best.e is not { } pick) throw new InvalidOperationException($"no garden came of the tries for level {i + 1} ({chapter.Name}, place {place + 1})");
             taken.Add(best.j);
@@ -114,10 +111,10 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
     /// <summary>What makes a garden good for its place: near its aim, wide and not straight, with a detour past the first few.</summary>
     private static double Worth(Entry e, int index, double aim)
     {
-        var worth = -1.5 * Math.Abs(e.Difficulty.FewestDrags - aim) + 0.25 * Math.Min(e.Options, 16) - 6 * e.GoodShare;
+        var worth = -1.5 * Math.Abs(e.Difficulty.FewestDrags - aim) + 0.25 * Math.Min(e.Difficulty.Options, 16) - 6 * e.Difficulty.GoodShare;
         if (index >= 5 && e.Difficulty.NeedsDetour) worth += 5;
         if (index >= 5 && CatalogueFigures.Straight(e.Level, e.Difficulty)) worth -= 10;
-        if (index >= 29 && e.Options < CatalogueFigures.WIDE) worth -= 4;
+        if (index >= 29 && e.Difficulty.Options < CatalogueFigures.WIDE) worth -= 4;
         return worth;
     }
 
@@ -135,12 +132,11 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
             var board = PuzzleBoard.From(level);
             var difficulty = solver.Measure(board, board.Start, countReachable: false) ?? throw new InvalidOperationException($"{name} cannot be solved");
             var solution = solver.FewestDrags(board, board.Start, fewestSteps: true);
-            var options = solver.Options(board, board.Start);
             kept[level.Name] = new Entry(new LevelFile
             {
                 FileName = level.FileName, Name = level.Name, CameraPos = level.CameraPos, CameraSize = level.CameraSize,
                 Floor = level.Floor, Hoses = level.Hoses, Slots = level.Slots, Solution = solution.Drags, Par = difficulty.FewestDrags,
-            }, difficulty, options, difficulty.ShortestFirstDrags);
+            }, difficulty);
         }
         if (wanted.FirstOrDefault(n => !kept.ContainsKey(n)) is { } missing)
             throw new Greenhose.Platform.ContentException($"the hand-drawn level \"{missing}\" is not in the catalogue ({CatalogueFolder.CATALOGUE})");

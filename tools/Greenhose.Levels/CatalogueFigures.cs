@@ -10,10 +10,7 @@ namespace Greenhose.Tools;
 /// </summary>
 public static class CatalogueFigures
 {
-    public sealed record Level(LevelDifficulty Difficulty, int Options, int GoodOptions, int FloorCells, int LongestHose, bool Straight)
-    {
-        public double GoodShare => Options == 0 ? 1 : (double)GoodOptions / Options;
-    }
+    public sealed record Level(LevelDifficulty Difficulty, int FloorCells, int LongestHose, bool Straight);
 
     /// <summary>First drags a level from <see cref="WIDE_FROM"/> on should offer at the median, and the most of them that may be good.</summary>
     public const int WIDE = 8;
@@ -40,8 +37,7 @@ public static class CatalogueFigures
     {
         var board = PuzzleBoard.From(level);
         if (solver.Measure(board, board.Start, countReachable: false) is not { } difficulty) return null;
-        return new Level(difficulty, solver.Options(board, board.Start), difficulty.ShortestFirstDrags, level.Floor.Count, level.Hoses.Max(h => h.Cells.Count),
-            Straight(level, difficulty));
+        return new Level(difficulty, level.Floor.Count, level.Hoses.Max(h => h.Cells.Count), Straight(level, difficulty));
     }
 
     /// <summary>Every aim the catalogue misses, one line each naming it.</summary>
@@ -61,8 +57,8 @@ public static class CatalogueFigures
         var wide = levels.Skip(WIDE_FROM - 1).ToArray();
         if (wide.Length > 0)
         {
-            Aim(Median(wide.Select(l => (double)l.Options)) >= WIDE, $"the median options from level {WIDE_FROM} on are {Median(wide.Select(l => (double)l.Options))} ({WIDE} wanted)");
-            Aim(Median(wide.Select(l => l.GoodShare)) <= GOOD_SHARE, $"the median good share from level {WIDE_FROM} on is {Median(wide.Select(l => l.GoodShare)):F2} (1/3 at most wanted)");
+            Aim(DifficultyTable.Median(wide.Select(l => (double)l.Difficulty.Options)) >= WIDE, $"the median options from level {WIDE_FROM} on are {DifficultyTable.Median(wide.Select(l => (double)l.Difficulty.Options))} ({WIDE} wanted)");
+            Aim(DifficultyTable.Median(wide.Select(l => l.Difficulty.GoodShare)) <= GOOD_SHARE, $"the median good share from level {WIDE_FROM} on is {DifficultyTable.Median(wide.Select(l => l.Difficulty.GoodShare)):F2} (1/3 at most wanted)");
         }
         var big = levels.Skip(BIG_FROM - 1).ToArray();
         if (big.Length > 0)
@@ -75,11 +71,5 @@ public static class CatalogueFigures
             Aim(chapter.Count is >= CHAPTER_LEAST and <= CHAPTER_MOST, $"the chapter \"{chapter.Name}\" has {chapter.Count} levels ({CHAPTER_LEAST} to {CHAPTER_MOST} wanted)");
         Aim(repeatStart * 3 >= levels.Count * 2, $"the repeating tail starts at level {repeatStart + 1}, before the last third");
         return missed;
-    }
-
-    public static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }

@@ -22,7 +22,7 @@ public static class DifficultyCurve
         var drags = plot.Add.Scatter(places, levels.Select(l => (double)l.Difficulty.FewestDrags).ToArray());
         drags.LegendText = "fewest drags (par)";
         drags.MarkerSize = 4;
-        var options = plot.Add.Scatter(places, levels.Select(l => (double)Math.Min(l.Options, top)).ToArray());
+        var options = plot.Add.Scatter(places, levels.Select(l => (double)Math.Min(l.Difficulty.Options, top)).ToArray());
         options.LegendText = "options: positions one drag reaches (cut at the top)";
         options.MarkerSize = 0;
         options.LineWidth = 1;

@@ -76,11 +76,11 @@ public static class FamilyBoards
         var figures = text[..text.IndexOf('\n')].Split(' ').Skip(2).Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray();
         var level = LevelFileParser.Parse(text, path);
         var par = level.Par!.Value;
-        return new Made(new StartSearch.Start(level, figures[0], figures[1]), new LevelDifficulty(par, figures[2], figures[3], -1, figures[1]));
+        return new Made(new StartSearch.Start(level, figures[0], figures[1]), new LevelDifficulty(par, figures[2], figures[3], -1, figures[1], figures[0]));
     }
 
     /// <summary>The figures of a made board on one line.</summary>
     public static string Describe(Made made) => string.Create(CultureInfo.InvariantCulture,
         $"{made.Level.FileName}: {made.Level.Floor.Count} floor cells, {made.Level.Hoses.Count} hoses (longest {made.Level.Hoses.Max(h => h.Cells.Count)}), " +
-        $"par {made.Start.Par}, detour steps {made.Difficulty.DetourSteps}, options {made.Start.Options}, good share {made.Start.GoodShare:F2}");
+        $"par {made.Start.Par}, detour steps {made.Difficulty.DetourSteps}, options {made.Start.Options}, good share {LevelTool.Share(made.Start.GoodShare)}");
 }
