@@ -32,11 +32,25 @@ public static class CatalogueFigures
     /// <summary>Solved by one straight drag per hose: no more drags than hoses away, and no hose makes way for another.</summary>
     public static bool Straight(LevelFile level, LevelDifficulty difficulty) => difficulty.FewestDrags <= HosesAway(level) && !difficulty.NeedsDetour;
 
-    /// <summary>A level's figures from where its hoses start; null when the solver cannot finish.</summary>
-    public static Level? Measure(LevelFile level, PuzzleSolver solver)
+    /// <summary>Positions the search back from the solved ones may visit when a level is measured: as many as its start was found in.</summary>
+    public const int SEARCH_BUDGET = Gardens.StartSearch.DEFAULT_POSITIONS;
+
+    /// <summary>Options beyond which a start's good first drags are looked up in a search back from solved, not each searched for.</summary>
+    public const int MANY_OPTIONS = 40;
+
+    /// <summary>
+    /// A level's figures from where its hoses start; null when the solver cannot finish. A wide start (hundreds of
+    /// first drags) has its board searched back from its solved positions first, so the first drags that keep to a
+    /// fewest-drags solution are looked up rather than each searched for.
+    /// </summary>
+    public static Level? Measure(LevelFile level, int par, PuzzleSolver solver)
     {
         var board = PuzzleBoard.From(level);
-        if (solver.Measure(board, board.Start, countReachable: false) is not { } difficulty) return null;
+        var wide = solver.Options(board, board.Start) > MANY_OPTIONS;
+        // Positions beyond the start's drags are not needed to tell its own and its first drags'.
+        if (wide) solver.SearchFromSolved(board, SEARCH_BUDGET, maxDrags: par);
+        if (((wide ? solver.MeasureAfterSearch(board, board.Start, countReachable: false) : null) ?? solver.Measure(board, board.Start, countReachable: false)) is not { } difficulty)
+            return null;
         return new Level(difficulty, level.Floor.Count, level.Hoses.Max(h => h.Cells.Count), Straight(level, difficulty));
     }
 

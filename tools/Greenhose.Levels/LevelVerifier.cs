@@ -78,7 +78,7 @@ public static class LevelVerifier
         }
         var file = CatalogueFolder.DisplayName(name);
         if (Check(level, file, solver) is { } fault) return (fault, LevelShape.Of(level), null);
-        var figures = CatalogueFigures.Measure(level, solver);
+        var figures = CatalogueFigures.Measure(level, level.Par!.Value, solver);
         return (figures == null ? $"{file}: the solver gave up measuring it" : null, LevelShape.Of(level), figures);
     }
 

@@ -59,7 +59,8 @@ public sealed class StartSearch
         if (board.SolvedStates(PositionBudget).Count >= PositionBudget || cancel.IsCancellationRequested) return null;
         solver ??= new PuzzleSolver();
         progress?.Report(0.05f);
-        var deepest = solver.SearchFromSolved(board, PositionBudget);
+        // Positions deeper than the start may be are never weighed, so the search stops at that depth.
+        var deepest = solver.SearchFromSolved(board, PositionBudget, MostDrags == int.MaxValue ? int.MaxValue : MostDrags + 1);
         var top = Math.Min(deepest, MostDrags);
         progress?.Report(0.6f);
         if (top < FewestDrags) return null;

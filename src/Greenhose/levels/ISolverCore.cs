@@ -18,7 +18,7 @@ internal interface ISolverCore
     /// <summary>Different positions one drag from <paramref name="start"/>; -1 past the budget.</summary>
     int Options(PuzzleBoard board, in PuzzleState start, int maxStates);
 
-    int SearchFromSolved(PuzzleBoard board, int maxStates);
+    int SearchFromSolved(PuzzleBoard board, int maxStates, int maxDrags);
 
     /// <summary>After a complete search from the solved positions: the options from <paramref name="start"/>, and how many of them lie on a shortest solution.</summary>
     (int Options, int OnShortest)? FirstDragsAfterSearch(PuzzleBoard board, in PuzzleState start);

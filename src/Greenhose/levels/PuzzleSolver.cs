@@ -84,10 +84,11 @@ public sealed class PuzzleSolver
     /// <summary>
     /// Searches the board's space backwards from every solved position, layer by layer in drags, up to
     /// <paramref name="maxStates"/> positions. Afterwards <see cref="Farthest"/> gives the positions that need the most
-    /// drags, and <see cref="LastSearchComplete"/> whether every reachable position was visited.
+    /// drags, and <see cref="LastSearchComplete"/> whether every reachable position was visited. With
+    /// <paramref name="maxDrags"/> it stops once every position within that many drags is found.
     /// </summary>
     /// <returns>The most drags a visited position needs (of the layers searched to the end); -1 when nothing is solved.</returns>
-    public int SearchFromSolved(PuzzleBoard board, int maxStates = DEFAULT_BUDGET) => Core(board).SearchFromSolved(board, maxStates);
+    public int SearchFromSolved(PuzzleBoard board, int maxStates = DEFAULT_BUDGET, int maxDrags = int.MaxValue) => Core(board).SearchFromSolved(board, maxStates, maxDrags);
 
     /// <summary>
     /// After a complete <see cref="SearchFromSolved"/>: the figures of <paramref name="start"/>, a position it

@@ -247,11 +247,11 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         return cut ? null : found;
     }
 
-    public int SearchFromSolved(PuzzleBoard board, int maxStates)
+    public int SearchFromSolved(PuzzleBoard board, int maxStates, int maxDrags)
     {
         var solved = board.SolvedStates(maxStates);
         if (solved.Count == 0) return -1;
-        DragSearch(board, Narrow(solved), stopWhenSolved: false, maxStates);
+        DragSearch(board, Narrow(solved), stopWhenSolved: false, maxStates, maxDrags);
         return _t.Layers.Count - 2;
     }
 
@@ -302,7 +302,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
     }
 
     /// <summary>Layer by layer in drags from <paramref name="sources"/>; returns the solved position found, or -1.</summary>
-    private int DragSearch(PuzzleBoard board, IReadOnlyList<TState> sources, bool stopWhenSolved, int maxStates)
+    private int DragSearch(PuzzleBoard board, IReadOnlyList<TState> sources, bool stopWhenSolved, int maxStates, int maxDrags = int.MaxValue)
     {
         Reset(board, maxStates);
         foreach (var source in sources)
@@ -319,7 +319,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
             if (begin == end) return -1;
             for (var i = begin; i < end && !_t.OverBudget; i++) ExpandDrags(i, layer);
             _t.Layers.Add(end);
-            if (_t.OverBudget) return -1;
+            if (_t.OverBudget || layer + 1 >= maxDrags) return -1;
             if (!stopWhenSolved) continue;
             var best = -1;
             for (var j = end; j < _t.Count; j++)

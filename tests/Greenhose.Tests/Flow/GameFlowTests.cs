@@ -116,11 +116,11 @@ public class GameFlowTests
 
     [Theory]
     [InlineData(1, 1)]
-    [InlineData(149, 149)]
-    [InlineData(150, 100)]
-    [InlineData(151, 101)]
-    [InlineData(199, 149)]
-    [InlineData(200, 100)]
+    [InlineData(299, 299)]
+    [InlineData(300, 200)]
+    [InlineData(301, 201)]
+    [InlineData(399, 299)]
+    [InlineData(400, 200)]
     public void The_next_level_is_the_catalogue_entry_the_repeat_rule_gives_for_the_level_counter(int counter, int entry)
     {
         using var game = FlowGame.BootToMenu();
