@@ -113,6 +113,7 @@ public static class GuiScene
         system.allGuiPanels.Add(settingsPanel);
         backKey.Settings = settings;
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
+        BuildSaveNotice(root);
 
         root.SetActive(true);
         return root;
@@ -251,6 +252,17 @@ public static class GuiScene
         hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
         notice.SetActive(false);
         hint.Notice = notice;
+    }
+
+    /// <summary>The card that tells of a damaged save or a failed write, over every screen and never in the way of a press.</summary>
+    private static void BuildSaveNotice(GameObject root)
+    {
+        var notice = root.AddComponent<GuiSaveNotice>();
+        var card = Node("SaveNotice", root.Transform, Bottom, Bottom, new Vector2(0f, BOTTOM_ROW + 8f), new Vector2(1040f, 76f));
+        Pill(card.Transform, GuiStyle.Cream.WithAlpha(0.97f), 20f).RaycastTarget = false;
+        notice.Text = Label(card.Transform, "Text", "", GuiStyle.SMALL_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(1020f, 70f));
+        card.SetActive(false);
+        notice.Card = card;
     }
 
     private static GUIPanel BuildWin(Transform root)
