@@ -66,7 +66,7 @@ public static class LevelTool
         return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    /// <summary>A content fault is one line on the error stream and exit status 1, never a stack trace.</summary>
+    /// <summary>A fault is one line on the error stream and exit status 1, never a stack trace.</summary>
     private static int Guarded(TextWriter error, Func<int> run)
     {
         try
@@ -78,6 +78,12 @@ public static class LevelTool
             error.WriteLine(e.Message);
             return 1;
         }
+        // Anything else is the tool's own fault; the one line still says what went wrong.
+        catch (Exception e)
+        {
+            error.WriteLine($"the level tool failed: {e.Message.Split('\n')[0]}");
+            return 1;
+        }
     }
 
     private static int Solve(string[] paths, TextWriter output)
@@ -86,9 +92,7 @@ public static class LevelTool
         var status = 0;
         foreach (var path in paths)
         {
-            if (!File.Exists(path)) throw new ContentException($"{path}: no such file");
-            var level = LevelFileParser.Parse(File.ReadAllText(path), path);
-            var board = PuzzleBoard.From(level);
+            var board = CatalogueFolder.BoardOf(CatalogueFolder.ReadFile(path, path), path);
             var figures = solver.Measure(board, board.Start);
             var solution = solver.FewestDrags(board, board.Start, fewestSteps: true);
             if (figures == null || !solution.IsSolved)
@@ -114,7 +118,7 @@ public static class LevelTool
             var task = context.AddTask("measuring", maxValue: names.Count);
             foreach (var name in names)
             {
-                var board = PuzzleBoard.From(folder.Read(name));
+                var board = CatalogueFolder.BoardOf(folder.Read(name), CatalogueFolder.DisplayName(name));
                 figures.Add(solver.Measure(board, board.Start, countReachable: countReachable)
                     ?? throw new ContentException($"{CatalogueFolder.DisplayName(name)}: cannot be solved"));
                 task.Increment(1);

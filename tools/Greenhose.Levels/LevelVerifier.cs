@@ -1,7 +1,5 @@
-using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
-using Greenhose.Presentation;
 
 namespace Greenhose.Tools;
 
@@ -62,7 +60,6 @@ public static class LevelVerifier
         try
         {
             level = folder.Read(name);
-            LevelFileParser.CheckColours(level, GameAssets.HoseColors.Length);
         }
         catch (ContentException e)
         {
@@ -73,16 +70,14 @@ public static class LevelVerifier
 
     private static string? Check(LevelFile level, string file, PuzzleSolver solver)
     {
-        if (level.Hoses.FirstOrDefault(h => h.Cells.Count > RopeContent.MAX_HOSE_LENGTH) is { } tooLong)
-            return $"{file}: hose {tooLong.Id} has {tooLong.Cells.Count} cells; the longest a rope is made for is {RopeContent.MAX_HOSE_LENGTH}";
         PuzzleBoard board;
         try
         {
-            board = PuzzleBoard.From(level);
+            board = CatalogueFolder.BoardOf(level, file);
         }
-        catch (ArgumentException e)
+        catch (ContentException e)
         {
-            return $"{file}: {e.Message}";
+            return e.Message;
         }
         if (board.IsSolved(board.Start)) return $"{file}: starts solved";
         var best = solver.FewestDrags(board, board.Start);
