@@ -32,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
     private Task? _gameStart;
     private Runtime? _runtime;
     private LogFile? _logFile;
+    private InstanceLock? _instance;
     private RaylibAudioBackend? _audio;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
@@ -50,6 +51,13 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
+        // Before the log turns over: a second start touches nothing of the first one's.
+        _instance = InstanceLock.Take(dataDirectory, out var lockProblem);
+        if (_instance == null)
+        {
+            Console.Error.WriteLine(InstanceLock.AlreadyRunning(dataDirectory));
+            return 1;
+        }
         // Opening the window and building the game's scene each take a good part of the start: they go side by side.
         // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
         // the first frame.
@@ -78,6 +86,7 @@ internal sealed class DesktopHost : IDisposable
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
 
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
+        if (lockProblem != null) _runtime.Log.Warning(lockProblem);
 
         var frames = 0;
         while (!_quit.Requested && !Raylib.WindowShouldClose())
@@ -85,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
             _profile?.BeginFrame();
             _input.BeginFrame();
             HandleWindowKeys();
+            _instance.RaiseIfAsked();
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
@@ -124,6 +134,8 @@ internal sealed class DesktopHost : IDisposable
         _runtime = null;
         _logFile?.Dispose();
         _logFile = null;
+        _instance?.Dispose();
+        _instance = null;
         _fonts?.Dispose();
         _rounded?.Dispose();
         _scene?.Dispose();

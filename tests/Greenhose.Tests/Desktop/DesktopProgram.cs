@@ -23,9 +23,10 @@ public sealed class DesktopProgram : IDisposable
         "mount -t tmpfs -o size=64k tmpfs \"$0\" || exit 99; cat /dev/zero > \"$0/filler\" 2>/dev/null; " +
         "\"$@\"; status=$?; echo \"left on the disk: $(ls -A \"$0\" | tr '\\n' ' ')\"; exit $status";
 
-    private DesktopProgram(bool demo, Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null, Trouble trouble = Trouble.None)
+    private DesktopProgram(bool demo, Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null, Trouble trouble = Trouble.None,
+        string? dataDirectory = null)
     {
-        DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
         var fullDisk = trouble == Trouble.FullDisk;
         var programData = fullDisk ? Directory.CreateDirectory(Path.Combine(DataDirectory, "full")).FullName : DataDirectory;
         _displayFile = Path.Combine(DataDirectory, "display");
@@ -130,6 +131,9 @@ public sealed class DesktopProgram : IDisposable
 
     /// <summary>The program as a player starts it: the game itself.</summary>
     public static DesktopProgram StartGame(params string[] args) => new(false, Sound.None, args);
+
+    /// <summary>The game on the data directory of another run, on a display of its own.</summary>
+    public static DesktopProgram StartGameIn(string dataDirectory, params string[] args) => new(false, Sound.None, args, dataDirectory: dataDirectory);
 
     /// <summary>What goes wrong around the program.</summary>
     public enum Trouble
