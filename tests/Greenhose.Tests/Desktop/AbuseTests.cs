@@ -70,8 +70,8 @@ public partial class AbuseTests
 
     [WindowTheory]
     [InlineData("no OpenGL at all", @"the X display ':\d+' offers no OpenGL \(it has no GLX extension\)")]
-    // The display looks fine to the check, but the window library cannot make its context there, and used to crash.
-    [InlineData("too old an OpenGL", @"the window could not be opened on the X display ':\d+' \(it went away, or cannot give OpenGL 3\.3\)")]
+    // GLX is there, but not the context the window library asks for, which it would crash on: the check tries one first.
+    [InlineData("too old an OpenGL", @"the X display ':\d+' cannot give OpenGL 3\.3, which the game draws with")]
     public void A_display_the_window_cannot_open_on_is_named_in_one_plain_line_and_the_program_leaves_with_status_1(string display, string problem)
     {
         using var program = display == "no OpenGL at all"
