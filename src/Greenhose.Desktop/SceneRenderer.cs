@@ -60,10 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Clears to <paramref name="background"/> and draws the scene: the kept picture of the parts at rest (drawn again
     /// when they changed), then whatever moves over it. An interface that has not changed for a while comes with its
-    /// version and a way to draw all of it: the picture then holds it too.
+    /// version, the window pixels where it keeps changing and a way to draw all of it: the picture then holds it
+    /// too, all but those pixels.
     /// </summary>
     /// <returns>The window pixels where the interface must still be drawn this frame.</returns>
-    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, Action Draw)? steadyInterface)
+    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, PixelBox Moving, Action Draw)? steadyInterface)
     {
         (_width, _height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _still.Begin(view, _width, _height);
@@ -81,7 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             holds = true;
         }
         var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0 || _overlays.Count > 0;
-        var (whole, over) = (PixelBox.Whole(_width, _height), _over.Within(_width, _height));
+        var whole = PixelBox.Whole(_width, _height);
+        var over = _over.Union(steadyInterface?.Moving ?? PixelBox.Empty).Within(_width, _height);
         // The interface is laid out in the window's units: held in the picture only where those are its pixels.
         var framed = holds && steadyInterface != null && _still.CopiesDepth && over != whole
             && Raylib.GetScreenWidth() == _width && Raylib.GetScreenHeight() == _height;
@@ -103,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawn.Clear();
         _meshes.EndFrame();
         ReleaseUnusedBatches();
-        return !framed ? whole : anyOver ? over : PixelBox.Empty;
+        return !framed ? whole : over;
     }
 
     /// <summary>Sorts this frame's visible parts into batches (at rest or moving) and the see-through list.</summary>

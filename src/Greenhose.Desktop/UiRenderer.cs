@@ -9,7 +9,9 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's user interface over the scene from its drawing list: images (textured or plain, square or
 /// rounded) and text in the game's font, laid out in window pixels so it follows the window when it is resized.
-/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too.
+/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too:
+/// all of it, or all but a few pieces that keep changing on their own (a hint that breathes), which are then drawn
+/// again each frame within their box.
 /// </summary>
 internal sealed class UiRenderer(FontCache fonts, TextureCache textures, RoundedRectangles rounded)
 {
@@ -21,6 +23,12 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
     private readonly List<Look> _looks = new();
     private readonly List<Look> _seen = new();
     private int _unchangedFrames;
+    private PixelBox _moving;
+    private PixelBox _lately;
+    private int _framesLately;
+
+    /// <summary>Frames over which the box of what keeps changing is gathered before it may shrink.</summary>
+    private const int MovingFrames = 30;
 
     /// <summary>Grows whenever the interface looks different from the frame before.</summary>
     public int Version { get; private set; }
@@ -31,8 +39,11 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
     /// </summary>
     public const int FramesToSteady = 4;
 
-    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames.</summary>
+    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames, outside <see cref="Moving"/>.</summary>
     public bool Steady => _unchangedFrames >= FramesToSteady;
+
+    /// <summary>The window pixels where the interface kept changing while the rest stood still; the picture does not hold them.</summary>
+    public PixelBox Moving => _moving;
 
     /// <summary>Lays this frame's interface out, before the scene is drawn.</summary>
     public void Collect(Vector2 screenSize)
@@ -46,14 +57,42 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
                 TextLabel label => new Look(item, null, 0, 0f, label.Text, label.FontSize, label.Alignment),
                 _ => new Look(item, null, 0, 0f, null, 0f, default),
             });
-        if (CollectionsMarshal.AsSpan(_looks).SequenceEqual(CollectionsMarshal.AsSpan(_seen))) _unchangedFrames++;
+        if (Changed() is not { } box)
+            (_moving, _lately, _framesLately, _unchangedFrames, Version) = (PixelBox.Empty, PixelBox.Empty, 0, 0, Version + 1);
         else
         {
-            (_unchangedFrames, Version) = (0, Version + 1);
-            _seen.Clear();
-            _seen.AddRange(_looks);
+            if (box.Union(_moving) == _moving) _unchangedFrames++;
+            else (_moving, _unchangedFrames, Version) = (_moving.Union(box), 0, Version + 1);
+            _lately = _lately.Union(box);
         }
+        // Every so often the box shrinks to what changed of late, so a fade over the whole screen leaves only the
+        // breathing hint behind it; what left the box is taken into the picture as it looks now.
+        if (++_framesLately >= MovingFrames)
+        {
+            if (_lately != _moving) (_moving, Version) = (_lately, Version + 1);
+            (_lately, _framesLately) = (PixelBox.Empty, 0);
+        }
+        _seen.Clear();
+        _seen.AddRange(_looks);
     }
+
+    /// <summary>The window pixels of the items that look different from the frame before; none when other items are drawn.</summary>
+    private PixelBox? Changed()
+    {
+        if (_looks.Count != _seen.Count) return null;
+        var changed = PixelBox.Empty;
+        for (var i = 0; i < _looks.Count; i++)
+        {
+            if (_looks[i] == _seen[i]) continue;
+            if (_looks[i].Item.Graphic != _seen[i].Item.Graphic) return null;
+            changed = changed.Union(Box(_looks[i].Item.Rect)).Union(Box(_seen[i].Item.Rect));
+        }
+        return changed;
+    }
+
+    // Two pixels to spare, for edges that blend into their neighbours.
+    private static PixelBox Box(ScreenRect r) =>
+        new((int)MathF.Floor(r.X) - 2, (int)MathF.Floor(r.Y) - 2, (int)MathF.Ceiling(r.XMax) + 2, (int)MathF.Ceiling(r.YMax) + 2);
 
     /// <summary>
     /// Draws the interface collected last, only within <paramref name="clip"/> (window pixels from the bottom left)
@@ -82,7 +121,7 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
                     DrawImage(image, rect, ToRay(item.Color), item.Scale);
                     break;
                 case TextLabel label:
-                    DrawText(label, rect, ToRay(item.Color), item.Scale);
+                    DrawText(label, rect, ToRay(item.Color), item.Scale, whole ? null : (clip, screenSize.Y));
                     break;
             }
         }
@@ -113,7 +152,8 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
         else rounded.Draw(rect, radius, color);
     }
 
-    private void DrawText(TextLabel label, Rectangle rect, RayColor color, float scale)
+    /// <param name="clip">When given, with the window's height, lines wholly outside it are not sent at all.</param>
+    private void DrawText(TextLabel label, Rectangle rect, RayColor color, float scale, (PixelBox Box, float Height)? clip)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var lineHeight = MathF.Round(label.FontSize * scale);
@@ -128,6 +168,7 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
             var width = Raylib.MeasureTextEx(font, lines[i], lineHeight, 0f).X;
             // Whole pixels keep the glyphs as sharp as they were rasterised.
             var at = new Vector2(MathF.Round(rect.X + (rect.Width - width) * column), MathF.Round(top + i * lineHeight));
+            if (clip is var (box, height) && !Touches(new ScreenRect(at.X, height - at.Y - lineHeight, width, lineHeight), box)) continue;
             Raylib.DrawTextEx(font, lines[i], at, lineHeight, 0f, color);
         }
     }
