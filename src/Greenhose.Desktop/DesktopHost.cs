@@ -42,7 +42,6 @@ internal sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _inBackground;
-    private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
     private Raylib_cs.Color _clearColor = Meadow;
 
@@ -232,9 +231,7 @@ internal sealed class DesktopHost : IDisposable
         // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next;
         // in the background the pacing sleeps between turns itself.
         var wanted = _profile != null || _inBackground ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
-        if (wanted == _appliedFrameRate) return;
-        _appliedFrameRate = wanted;
-        Raylib.SetTargetFPS(wanted);
+        _pacing.FrameRate = wanted;
     }
 
     private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
