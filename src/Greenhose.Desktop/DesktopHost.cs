@@ -257,7 +257,7 @@ internal sealed class DesktopHost : IDisposable
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
                 Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor,
-                _ui.Steady ? (_ui.Version, _ui.Moving, () => _ui.Draw(screen, whole)) : null);
+                _ui.Steady ? (_ui.Version, _ui.LastChange, (clip, upsideDown) => _ui.Draw(screen, clip, upsideDown)) : null);
         else Raylib.ClearBackground(_clearColor);
         _ui.Draw(screen, uiClip);
         if (captureScreenshot && _options.Screenshot is { } path)

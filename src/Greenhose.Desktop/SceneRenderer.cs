@@ -60,11 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Clears to <paramref name="background"/> and draws the scene: the kept picture of the parts at rest (drawn again
     /// when they changed), then whatever moves over it. An interface that has not changed for a while comes with its
-    /// version, the window pixels where it keeps changing and a way to draw all of it: the picture then holds it
-    /// too, all but those pixels.
+    /// version, the pixels where it differs from the version before when that is all that changed, and a way to draw
+    /// it within a box: the picture then holds it too, mended where it changed.
     /// </summary>
     /// <returns>The window pixels where the interface must still be drawn this frame.</returns>
-    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, PixelBox Moving, Action Draw)? steadyInterface)
+    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, PixelBox? Change, Action<PixelBox, bool> Draw)? steadyInterface)
     {
         (_width, _height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _still.Begin(view, _width, _height);
@@ -82,16 +82,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             holds = true;
         }
         var anyOver = _moving || _drawn.Count > 0 || _seeThrough.Count > 0 || _overlays.Count > 0;
-        var whole = PixelBox.Whole(_width, _height);
-        var over = _over.Union(steadyInterface?.Moving ?? PixelBox.Empty).Within(_width, _height);
+        var (whole, over) = (PixelBox.Whole(_width, _height), _over.Within(_width, _height));
         // The interface is laid out in the window's units: held in the picture only where those are its pixels.
         var framed = holds && steadyInterface != null && _still.CopiesDepth && over != whole
             && Raylib.GetScreenWidth() == _width && Raylib.GetScreenHeight() == _height;
-        if (framed && !_still.IsFramed(steadyInterface!.Value.Version))
+        if (framed && steadyInterface!.Value is var (version, change, draw) && !_still.IsFramed(version))
         {
-            _still.BeginFraming();
-            steadyInterface.Value.Draw();
-            _still.EndFraming(steadyInterface.Value.Version);
+            if (change is { } box && _still.IsFramed(version - 1))
+            {
+                _still.BeginMending(box.Within(_width, _height));
+                draw(box.Within(_width, _height), true);
+            }
+            else
+            {
+                _still.BeginFraming();
+                draw(whole, true);
+            }
+            _still.EndFraming(version);
         }
         if (!holds || !_still.Show(withDepth: anyOver, over, framed))
         {
@@ -105,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawn.Clear();
         _meshes.EndFrame();
         ReleaseUnusedBatches();
-        return !framed ? whole : over;
+        return !framed ? whole : anyOver ? over : PixelBox.Empty;
     }
 
     /// <summary>Sorts this frame's visible parts into batches (at rest or moving) and the see-through list.</summary>

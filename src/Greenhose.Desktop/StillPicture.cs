@@ -153,10 +153,26 @@ internal sealed class StillPicture : IDisposable
             if (_framed.Id != 0) Raylib.UnloadRenderTexture(_framed);
             _framed = LoadTarget(width, height);
         }
+        DrawIntoFramed(0, 0, width, height);
+    }
+
+    /// <summary>
+    /// Sends the drawing of the interface within <paramref name="box"/> (window pixels) to the framed picture, over
+    /// the picture's own pixels there: the one change since it was framed is mended, the rest stays.
+    /// </summary>
+    public void BeginMending(PixelBox box)
+    {
+        var height = _target.Texture.Height;
+        DrawIntoFramed(box.X0, height - box.Y1, box.X1, height - box.Y0);
+    }
+
+    /// <summary>Copies the picture's pixels in the rows and columns given into the framed picture, which then takes the drawing.</summary>
+    private void DrawIntoFramed(int x0, int y0, int x1, int y1)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, _framed.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Raylib.BeginTextureMode(_framed);
         // Rows top to bottom like the picture's; that turns the interface's quads round, which culling would drop.

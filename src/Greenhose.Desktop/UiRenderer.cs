@@ -9,9 +9,8 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's user interface over the scene from its drawing list: images (textured or plain, square or
 /// rounded) and text in the game's font, laid out in window pixels so it follows the window when it is resized.
-/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too:
-/// all of it, or all but a few pieces that keep changing on their own (a hint that breathes), which are then drawn
-/// again each frame within their box.
+/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too,
+/// and where a small change lies (a hint that breathes), so the picture is mended there rather than drawn anew.
 /// </summary>
 internal sealed class UiRenderer(FontCache fonts, TextureCache textures, RoundedRectangles rounded)
 {
@@ -23,12 +22,6 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
     private readonly List<Look> _looks = new();
     private readonly List<Look> _seen = new();
     private int _unchangedFrames;
-    private PixelBox _moving;
-    private PixelBox _lately;
-    private int _framesLately;
-
-    /// <summary>Frames over which the box of what keeps changing is gathered before it may shrink.</summary>
-    private const int MovingFrames = 30;
 
     /// <summary>Grows whenever the interface looks different from the frame before.</summary>
     public int Version { get; private set; }
@@ -39,11 +32,11 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
     /// </summary>
     public const int FramesToSteady = 4;
 
-    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames, outside <see cref="Moving"/>.</summary>
+    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames, but for small changes.</summary>
     public bool Steady => _unchangedFrames >= FramesToSteady;
 
-    /// <summary>The window pixels where the interface kept changing while the rest stood still; the picture does not hold them.</summary>
-    public PixelBox Moving => _moving;
+    /// <summary>The window pixels that differ between the previous version and this one; none when more changed than a picture is worth mending.</summary>
+    public PixelBox? LastChange { get; private set; }
 
     /// <summary>Lays this frame's interface out, before the scene is drawn.</summary>
     public void Collect(Vector2 screenSize)
@@ -57,20 +50,15 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
                 TextLabel label => new Look(item, null, 0, 0f, label.Text, label.FontSize, label.Alignment),
                 _ => new Look(item, null, 0, 0f, null, 0f, default),
             });
-        if (Changed() is not { } box)
-            (_moving, _lately, _framesLately, _unchangedFrames, Version) = (PixelBox.Empty, PixelBox.Empty, 0, 0, Version + 1);
+        var change = Changed();
+        if (change is { IsEmpty: true }) _unchangedFrames++;
         else
         {
-            if (box.Union(_moving) == _moving) _unchangedFrames++;
-            else (_moving, _unchangedFrames, Version) = (_moving.Union(box), 0, Version + 1);
-            _lately = _lately.Union(box);
-        }
-        // Every so often the box shrinks to what changed of late, so a fade over the whole screen leaves only the
-        // breathing hint behind it; what left the box is taken into the picture as it looks now.
-        if (++_framesLately >= MovingFrames)
-        {
-            if (_lately != _moving) (_moving, Version) = (_lately, Version + 1);
-            (_lately, _framesLately) = (PixelBox.Empty, 0);
+            Version++;
+            // A small change keeps the interface steady: the picture is mended where it lies.
+            var small = change is { } box && (long)(box.X1 - box.X0) * (box.Y1 - box.Y0) * 4 <= (long)screenSize.X * screenSize.Y;
+            LastChange = small ? change : null;
+            _unchangedFrames = small ? _unchangedFrames + 1 : 0;
         }
         _seen.Clear();
         _seen.AddRange(_looks);
@@ -98,15 +86,17 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
     /// Draws the interface collected last, only within <paramref name="clip"/> (window pixels from the bottom left)
     /// when that is not the whole window: the kept picture shows it everywhere else.
     /// </summary>
-    public void Draw(Vector2 screenSize, PixelBox clip)
+    /// <param name="upsideDown">Drawing into the kept picture, whose rows run top to bottom.</param>
+    public void Draw(Vector2 screenSize, PixelBox clip, bool upsideDown = false)
     {
         if (clip.IsEmpty) return;
-        var whole = clip == PixelBox.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var height = Raylib.GetRenderHeight();
+        var whole = clip == PixelBox.Whole(Raylib.GetRenderWidth(), height);
         if (!whole)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(clip.X0, clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
+            Rlgl.Scissor(clip.X0, upsideDown ? height - clip.Y1 : clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
         }
         foreach (var item in _items)
         {
