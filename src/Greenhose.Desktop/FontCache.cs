@@ -8,7 +8,7 @@ namespace Greenhose.Desktop;
 /// crisp at every window size. When the window's scale changes, new sizes are made and sizes nobody asked for
 /// during a while are dropped.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
     private const int SmallestSize = 6;
     private const int LargestSize = 512;
@@ -45,6 +45,12 @@ internal sealed class FontCache : IDisposable
         if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw new InvalidDataException($"the font '{_path}' could not be read; reinstall the game");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // The library keeps every glyph's own picture beside the atlas it drew them into; text is drawn from the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         _sizes.Add(size, (font, _frame));
         return font;
     }
