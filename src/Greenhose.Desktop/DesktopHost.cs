@@ -11,9 +11,6 @@ namespace Greenhose.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    /// <summary>Set to "demo" to boot the host's own demo board instead of the game (window tests, measurements).</summary>
-    public const string SceneVariable = "GREENHOSE_SCENE";
-
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
     // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
@@ -43,7 +40,6 @@ internal sealed class DesktopHost : IDisposable
     private bool _hadFocus;
     private bool _inBackground;
     private bool _screenshotWritten;
-    private Raylib_cs.Color _clearColor = Meadow;
 
     public DesktopHost(DesktopOptions options, QuitSignals quit) => (_options, _quit) = (options, quit);
 
@@ -173,20 +169,8 @@ internal sealed class DesktopHost : IDisposable
             AudioBackend = audio,
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
-        BuildScene();
-    }
-
-    private void BuildScene()
-    {
-        if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
-        {
-            GameScene.Build();
-            PlayProbe.AttachIfWanted();
-            return;
-        }
-        DemoScene.Build();
-        var (r, g, b, a) = DemoScene.Sky.ToBytes();
-        _clearColor = new Raylib_cs.Color(r, g, b, a);
+        GameScene.Build();
+        PlayProbe.AttachIfWanted();
     }
 
     private void OpenWindow()
@@ -239,7 +223,7 @@ internal sealed class DesktopHost : IDisposable
     private void DrawEmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_clearColor);
+        Raylib.ClearBackground(Meadow);
         Raylib.EndDrawing();
     }
 
@@ -256,9 +240,9 @@ internal sealed class DesktopHost : IDisposable
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor,
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), Meadow,
                 _ui.Steady ? (_ui.Version, _ui.LastChange, (clip, upsideDown) => _ui.Draw(screen, clip, upsideDown)) : null);
-        else Raylib.ClearBackground(_clearColor);
+        else Raylib.ClearBackground(Meadow);
         _ui.Draw(screen, uiClip);
         if (captureScreenshot && _options.Screenshot is { } path)
         {
