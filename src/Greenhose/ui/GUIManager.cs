@@ -71,6 +71,16 @@ public sealed class GUIManager : Component
         OpenAlone(PanelNameID.Menu, true);
     }
 
+    /// <summary>Opens a pop-up of the menu's (Play a code, My gardens) over it.</summary>
+    public void OpenMenuPopup(PanelNameID id) => OpenAlone(id, false);
+
+    /// <summary>Closes a pop-up of the menu's and brings the menu back.</summary>
+    public void CloseMenuPopup(PanelNameID id)
+    {
+        GUISystem.instance?.ClosePanelSafe(id, false);
+        OpenAlone(PanelNameID.Menu, true);
+    }
+
     public void OpenPausePanel() => OpenAlone(PanelNameID.Pause, false);
 
     public void ClosePausePanel()
