@@ -51,9 +51,10 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
 
     /// <summary>
     /// Checks a garden for play; <paramref name="colourCount"/>, when given, is the number of hose colours its hose
-    /// numbers must stay below. A garden that cannot be played is refused with one line.
+    /// numbers must stay below; the search for its par stops after <paramref name="maxStates"/> positions. A garden
+    /// that cannot be played is refused with one line.
     /// </summary>
-    public static Checked Check(LevelFile garden, int? colourCount = null)
+    public static Checked Check(LevelFile garden, int? colourCount = null, int maxStates = PuzzleSolver.DEFAULT_BUDGET)
     {
         LevelFileParser.Validate(garden);
         if (colourCount is { } colours) LevelFileParser.CheckColours(garden, colours);
@@ -67,7 +68,7 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
             throw new ContentException($"{garden.FileName}: {e.Message}");
         }
         if (board.IsSolved(board.Start)) throw new ContentException($"{garden.FileName}: it is solved before a hose moves");
-        var solution = new PuzzleSolver().FewestDrags(board, board.Start);
+        var solution = new PuzzleSolver().FewestDrags(board, board.Start, maxStates);
         if (solution.Status == PuzzleSolution.Outcome.Unsolvable) throw new ContentException($"{garden.FileName}: it cannot be solved");
         return new Checked(garden.WithPar(solution.IsSolved ? solution.DragCount : null), GardenCode.BoardKey(garden));
     }
