@@ -15,6 +15,8 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
     public const string SHARED_TITLE = "Shared garden";
     public const string NO_PAR_NOTE = "No par: too big to search, so no stars";
     public const string PLAY_LOG = "Playing garden ";
+    /// <summary>A garden's board in the scene is named this.</summary>
+    public const string BOARD_NAME = "garden";
 
     /// <summary>A garden fit to play, with the solver's par (none when the search gave up) and the key of its stars.</summary>
     public sealed record Checked(LevelFile Garden, string Key)
@@ -79,7 +81,7 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
     /// <summary>Plays a checked garden now, with a fresh board; the menu's board must be in place.</summary>
     public void Play(Checked garden)
     {
-        var template = LevelTemplateBuilder.Build(garden.Garden, AssetsConfiguration.instance);
+        var template = LevelTemplateBuilder.Build(garden.Garden.With(fileName: BOARD_NAME), AssetsConfiguration.instance);
         Log.Info($"{PLAY_LOG}{garden.Title}: {garden.Garden.Hoses.Count} hoses, par {garden.Garden.Par?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown"}");
         LevelChoice.instance.PlayGarden(template, garden.Key, garden.Title, garden.ParKnown);
     }

@@ -7,51 +7,60 @@ namespace Greenhose.UI;
 
 /// <summary>
 /// The gameplay screen's "Copy code": the board in play, as it started, goes on the clipboard as a garden code,
-/// and a short note says so for a moment.
+/// and for a moment the button's own caption says it is done.
 /// </summary>
 public sealed class GuiCopyCode : Component
 {
-    public const string COPIED = "Code copied";
-    public const string NO_CODE = "This board has no code";
+    public const string COPY = "Copy code";
+    public const string COPIED = "Copied!";
+    public const string NO_CODE = "No code";
     public const float NOTE_SECONDS = 2f;
 
-    public GameObject? Note;
-    public TextLabel? NoteText;
+    public TextLabel? Caption;
 
-    private float _hideAt = float.NegativeInfinity;
+    private float _backAt = float.PositiveInfinity;
 
-    /// <summary>The code of the board in play, or none for a board that has no record.</summary>
-    public static string? CurrentCode =>
-        GameManager.instance.currentLevel is { } board && board.IsAlive() && board.GetComponent<LevelInfo>() is { Record: { } record }
-            ? GardenCode.Encode(record)
-            : null;
+    /// <summary>The code of the board in play, or none for a board that has no record a code can hold.</summary>
+    public static string? CurrentCode
+    {
+        get
+        {
+            if (GameManager.instance.currentLevel is not { } board || !board.IsAlive() || board.GetComponent<LevelInfo>() is not { Record: { } record }) return null;
+            try
+            {
+                return GardenCode.Encode(record);
+            }
+            catch (ContentException)
+            {
+                return null;
+            }
+        }
+    }
 
     public void Copy()
     {
-        string? code;
-        try
-        {
-            code = CurrentCode;
-        }
-        catch (ContentException)
-        {
-            code = null;
-        }
+        var code = CurrentCode;
         if (code != null) Clipboard.SetText(code);
-        if (NoteText != null) NoteText.Text = code != null ? COPIED : NO_CODE;
-        Note?.SetActive(true);
-        _hideAt = Time.RealTime + NOTE_SECONDS;
+        Say(code != null ? COPIED : NO_CODE);
+        _backAt = Time.RealTime + NOTE_SECONDS;
     }
 
-    /// <summary>Run as the screen opens: no note left from the last board.</summary>
+    /// <summary>Run as the screen opens: the caption as it always reads.</summary>
     public void OnShow()
     {
-        Note?.SetActive(false);
-        _hideAt = float.NegativeInfinity;
+        Say(COPY);
+        _backAt = float.PositiveInfinity;
     }
 
     protected internal override void Update()
     {
-        if (Note is { ActiveSelf: true } && Time.RealTime >= _hideAt) Note.SetActive(false);
+        if (Time.RealTime < _backAt) return;
+        Say(COPY);
+        _backAt = float.PositiveInfinity;
+    }
+
+    private void Say(string text)
+    {
+        if (Caption != null) Caption.Text = text;
     }
 }

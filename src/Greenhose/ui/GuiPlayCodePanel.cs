@@ -15,6 +15,7 @@ public sealed class GuiPlayCodePanel : Component
     public const string PLACEHOLDER = "GH1-…";
     public const string EMPTY_CLIPBOARD = "The clipboard holds no text.";
     public const string SAVED = "Saved in My gardens as \"{0}\".";
+    public const string REFUSED_LOG = "Garden code refused: ";
 
     public GuiTextField? Field;
     public TextLabel? Message;
@@ -71,6 +72,7 @@ public sealed class GuiPlayCodePanel : Component
         }
         catch (ContentException e)
         {
+            Log.Info(REFUSED_LOG + e.Message);
             Say(Sentence(e.Message), FaultColor);
             return null;
         }

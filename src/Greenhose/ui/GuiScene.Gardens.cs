@@ -13,7 +13,7 @@ public static partial class GuiScene
     public const string MY_GARDENS = GuiGardensPanel.TITLE;
     public const string PASTE = "Paste";
     public const string SAVE = "Save";
-    public const string COPY_CODE = "Copy code";
+    public const string COPY_CODE = GuiCopyCode.COPY;
     public const string EDIT = "Edit";
     public const string DELETE = "Delete";
     public const string YES = "Yes, delete";
@@ -34,20 +34,14 @@ public static partial class GuiScene
             static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.MyGardens));
     }
 
-    /// <summary>Copy code under the gameplay screen's button row, its note beside it, and the note of a garden without par.</summary>
+    /// <summary>Copy code under the gameplay screen's button row, and the note of a garden without par.</summary>
     private static void GardenPlayPieces(GUIPanel panel, Transform view)
     {
         var copy = panel.GameObject.AddComponent<GuiCopyCode>();
         panel.PreShowEvent.Add(copy.OnShow);
         const float top = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + 10f;
-        var height = TOP_ROWS - top;
-        PanelButton(panel, view, COPY_CODE, TopRight, new Vector2(-GuiStyle.MARGIN, -top), new Vector2(GuiStyle.BAR_BUTTON_WIDTH, height), GuiStyle.Cream,
-            GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE, copy.Copy);
-        var note = Node("CopyNote", view, TopRight, TopRight, new Vector2(-GuiStyle.MARGIN - GuiStyle.BAR_BUTTON_WIDTH - 10f, -top), new Vector2(190f, height));
-        Pill(note.Transform, GuiStyle.Cream.WithAlpha(0.95f), height * 0.5f);
-        copy.NoteText = Label(note.Transform, "Text", GuiCopyCode.COPIED, GuiStyle.SMALL_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(180f, height));
-        note.SetActive(false);
-        copy.Note = note;
+        copy.Caption = PanelButton(panel, view, COPY_CODE, TopRight, new Vector2(-GuiStyle.MARGIN, -top), new Vector2(GuiStyle.BAR_BUTTON_WIDTH, TOP_ROWS - top),
+            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE, copy.Copy);
 
         // Shown only on a garden without par, which never has the first level's lesson beside it.
         var noPar = Label(view, "NoParNote", GardenPlay.NO_PAR_NOTE, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Bark, TopLeft,
@@ -151,9 +145,10 @@ public static partial class GuiScene
                 new Vector2(360f + i * 26f, 10f), new Vector2(26f, 28f));
         var size = new Vector2(100f, 48f);
         var wide = new Vector2(136f, 48f);
-        row.Play = RowButton(panel, go.Transform, PLAY, -392f, size, GuiStyle.Leaf, GuiStyle.Cream, () => gardens.Play(row));
-        row.Copy = RowButton(panel, go.Transform, COPY_CODE, -244f, wide, GuiStyle.Cream, GuiStyle.DeepLeaf, () => gardens.CopyCode(row));
-        row.Edit = RowButton(panel, go.Transform, EDIT, -132f, size, GuiStyle.Cream, GuiStyle.DeepLeaf, () => gardens.EditGarden(row));
+        // Edit stands first, so without a builder its place is a gap before the buttons rather than among them.
+        row.Edit = RowButton(panel, go.Transform, EDIT, -392f, size, GuiStyle.Cream, GuiStyle.DeepLeaf, () => gardens.EditGarden(row));
+        row.Play = RowButton(panel, go.Transform, PLAY, -280f, size, GuiStyle.Leaf, GuiStyle.Cream, () => gardens.Play(row));
+        row.Copy = RowButton(panel, go.Transform, COPY_CODE, -132f, wide, GuiStyle.Cream, GuiStyle.DeepLeaf, () => gardens.CopyCode(row));
         row.Delete = RowButton(panel, go.Transform, DELETE, -20f, size, GuiStyle.Cream, Fault, () => gardens.AskDelete(row));
         return row;
     }

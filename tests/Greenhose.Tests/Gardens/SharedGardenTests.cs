@@ -62,9 +62,10 @@ public class SharedGardenTests
         ClipboardOf(game).Text = null;
         game.Press(GuiScene.COPY_CODE);
         Assert.Equal(code, ClipboardOf(game).Text);
-        Assert.Equal(GuiCopyCode.COPIED, Scene.FindObjectOfType<GuiCopyCode>()!.NoteText!.Text);
+        var caption = Scene.FindObjectOfType<GuiCopyCode>()!.Caption!;
+        Assert.Equal(GuiCopyCode.COPIED, caption.Text);
         game.Run(GuiCopyCode.NOTE_SECONDS + 0.5f);
-        Assert.False(Scene.FindObjectOfType<GuiCopyCode>()!.Note!.ActiveSelf);
+        Assert.Equal(GuiScene.COPY_CODE, caption.Text);
 
         Win(game);
         Assert.Equal("Friend's Patch complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
@@ -76,11 +77,15 @@ public class SharedGardenTests
     }
 
     [Fact]
-    public void A_typed_code_that_cannot_be_played_is_refused_with_its_line_and_the_screen_stays()
+    public void A_code_typed_on_a_screen_reached_by_keys_is_refused_with_its_line_until_it_is_whole()
     {
         using var game = FlowGame.BootToMenu();
         game.Run(1f);
-        Open(game, GuiScene.PLAY_CODE, PanelNameID.PlayCode);
+        // The keys reach the screen as they reach the others: Tab to its button, Enter.
+        var keys = Scene.FindObjectOfType<GuiKeyboard>()!;
+        for (var i = 0; i < 12 && keys.Focused?.Name != GuiScene.PLAY_CODE; i++) game.Host.TypeKey(Key.Tab);
+        game.Host.TypeKey(Key.Enter);
+        game.StepUntil(() => GameRigPanel(PanelNameID.PlayCode).IsPanelActiveAndVIsible() && !GameRigPanel(PanelNameID.Menu).isPanelVisible, 120, "Play a code");
         var field = Scene.FindObjectOfType<GuiTextField>()!;
         var message = Label(PanelNameID.PlayCode, "Message");
         var code = GardenCode.Encode(Friend);
