@@ -25,20 +25,6 @@ public class SharedGardenTests
         game.StepUntil(() => GameRigPanel(panel).IsPanelActiveAndVIsible() && !GameRigPanel(PanelNameID.Menu).isPanelVisible, 120, panel.ToString());
     }
 
-    /// <summary>Plays the board in play with the solver's fewest drags and sweeps the harvest in.</summary>
-    private static void Win(FlowGame game)
-    {
-        var puzzle = LivePuzzle.Board(game.Board);
-        foreach (var drag in new PuzzleSolver().FewestDrags(puzzle, puzzle.Start).Drags)
-        {
-            Assert.True(LivePuzzle.Apply(game.Board, drag));
-            game.Step(2);
-        }
-        game.StepUntil(() => game.State == GameState.Yardstick, 300, "the harvest");
-        game.Harvest();
-        Assert.Equal(GameState.GameOverWin, game.State);
-    }
-
     [Fact]
     public void A_code_pasted_with_ctrl_v_is_played_won_and_copied_again_without_moving_the_counters()
     {
@@ -67,7 +53,7 @@ public class SharedGardenTests
         game.Run(GuiCopyCode.NOTE_SECONDS + 0.5f);
         Assert.Equal(GuiScene.COPY_CODE, caption.Text);
 
-        Win(game);
+        game.WinWithTheSolver();
         Assert.Equal("Friend's Patch complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal(counters, (progress.Level, progress.globalLevelDoneCount, progress.levelStars));
         Assert.Equal(3, GardenStars.Get(progress, Friend));
@@ -134,7 +120,7 @@ public class SharedGardenTests
         Assert.Null(garden.Garden.Par);
         game.StartAndWait(() => GardenPlay.instance.Play(garden));
         Assert.True(Label(PanelNameID.Gameplay, "NoParNote").GameObject.ActiveSelf);
-        Win(game);
+        game.WinWithTheSolver();
         Assert.All(Scene.FindObjectOfType<GuiWinPanel>()!.Stars, star => Assert.Equal(GuiStyle.Pebble, star.Color));
         Assert.Empty(game.Manager.Progress.gardenStars);
         // The level after it has its par and its stars again.
@@ -189,7 +175,7 @@ public class SharedGardenTests
 
         PressIn(game, friend, GuiScene.PLAY);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the garden");
-        Win(game);
+        game.WinWithTheSolver();
         game.Press(GuiScene.NEXT);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the next level");
         game.Manager.GoToMenu();
