@@ -28,6 +28,10 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
     }
 
     private Checked? _waiting;
+    private (Task<Checked> Search, Action<Checked> Then, Action<string> Refused)? _checking;
+
+    /// <summary>True while a garden is being checked: the search for its par runs beside the game, not in its frames.</summary>
+    public bool Checking => _checking != null;
 
     /// <summary>
     /// The garden a level file or a garden code holds: a path of a file is read (a large one refused unread),
@@ -75,8 +79,18 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
         return new Checked(garden.WithPar(solution.IsSolved ? solution.DragCount : null), GardenCode.BoardKey(garden));
     }
 
-    /// <summary>Checks the garden against the game's hose colours as well.</summary>
-    public static Checked CheckForPlay(LevelFile garden) => Check(garden, AssetsConfiguration.instance.PlayerColors.Count);
+    /// <summary>
+    /// Checks a garden for play on a pool thread, so a long search for its par never holds the window still; in a
+    /// later frame <paramref name="then"/> gets the checked garden, or <paramref name="refused"/> the fault. One
+    /// check at a time: another asked for meanwhile is not started, and false says so.
+    /// </summary>
+    public bool CheckThen(LevelFile garden, Action<Checked> then, Action<string> refused)
+    {
+        if (_checking != null) return false;
+        var colours = AssetsConfiguration.instance.PlayerColors.Count;
+        _checking = (Task.Run(() => Check(garden, colours)), then, refused);
+        return true;
+    }
 
     /// <summary>Plays a checked garden now, with a fresh board; the menu's board must be in place.</summary>
     public void Play(Checked garden)
@@ -91,6 +105,12 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
 
     protected internal override void Update()
     {
+        if (_checking is { Search.IsCompleted: true } done)
+        {
+            _checking = null;
+            if (done.Search.Exception?.InnerException is ContentException fault) done.Refused(fault.Message);
+            else done.Then(done.Search.Result);
+        }
         if (_waiting == null || GameManager.instance is not { GameState: GameState.Menu } manager || !manager.currentLevel.IsAlive()) return;
         var garden = _waiting;
         _waiting = null;

@@ -74,14 +74,12 @@ public sealed class GuiGardensPanel : Component
     public void Play(GuiGardenRow row)
     {
         if (EntryOf(row) is not { Garden: { } garden }) return;
-        try
-        {
-            GardenPlay.instance.Play(GardenPlay.CheckForPlay(garden));
-        }
-        catch (ContentException e)
-        {
-            Say(GuiPlayCodePanel.Sentence(e.Message), FaultColor);
-        }
+        // Played only if the player is still here when the check is done.
+        if (GardenPlay.instance.CheckThen(garden, checkedGarden =>
+            {
+                if (GUISystem.instance?.currentPanel == PanelNameID.MyGardens) GardenPlay.instance.Play(checkedGarden);
+            }, fault => Say(GuiPlayCodePanel.Sentence(fault), FaultColor)))
+            Say(GuiPlayCodePanel.CHECKING, DetailColor);
     }
 
     public void CopyCode(GuiGardenRow row)

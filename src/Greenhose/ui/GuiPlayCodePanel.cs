@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greenhose.Gardens;
+using Greenhose.Levels;
 using Greenhose.Platform;
 
 namespace Greenhose.UI;
@@ -16,6 +17,7 @@ public sealed class GuiPlayCodePanel : Component
     public const string EMPTY_CLIPBOARD = "The clipboard holds no text.";
     public const string SAVED = "Saved in My gardens as \"{0}\".";
     public const string REFUSED_LOG = "Garden code refused: ";
+    public const string CHECKING = "Checking the garden…";
 
     public GuiTextField? Field;
     public TextLabel? Message;
@@ -40,15 +42,11 @@ public sealed class GuiPlayCodePanel : Component
     public void Paste() => Field?.Paste();
 
     /// <summary>Plays the code when it holds a garden fit to play; otherwise says why not.</summary>
-    public void Play()
-    {
-        if (Checked() is { } garden) GardenPlay.instance.Play(garden);
-    }
+    public void Play() => WithChecked(garden => GardenPlay.instance.Play(garden));
 
     /// <summary>Keeps the code's garden in My gardens under its own name.</summary>
-    public void Save()
+    public void Save() => WithChecked(garden =>
     {
-        if (Checked() is not { } garden) return;
         try
         {
             var id = GardenStore.Player.Save(garden.Title, garden.Garden);
@@ -58,24 +56,43 @@ public sealed class GuiPlayCodePanel : Component
         {
             Say(Sentence($"the garden could not be saved: {e.Message}"), FaultColor);
         }
-    }
+    });
 
-    private GardenPlay.Checked? Checked()
+    /// <summary>
+    /// Runs <paramref name="then"/> with the field's garden once it is checked (at once for a code checked before);
+    /// a code that cannot be read, or a garden that cannot be played, is refused with its line.
+    /// </summary>
+    private void WithChecked(Action<GardenPlay.Checked> then)
     {
         var code = Field?.Text ?? "";
-        if (_checked is { } last && last.Code == code) return last.Garden;
+        if (_checked is { } last && last.Code == code)
+        {
+            then(last.Garden);
+            return;
+        }
+        LevelFile garden;
         try
         {
-            var garden = GardenPlay.CheckForPlay(GardenCode.Decode(code));
-            _checked = (code, garden);
-            return garden;
+            garden = GardenCode.Decode(code);
         }
         catch (ContentException e)
         {
-            Log.Info(REFUSED_LOG + e.Message);
-            Say(Sentence(e.Message), FaultColor);
-            return null;
+            Refuse(e.Message);
+            return;
         }
+        if (!GardenPlay.instance.CheckThen(garden, checkedGarden =>
+            {
+                _checked = (code, checkedGarden);
+                // The player may have gone on while the search ran: only what was asked for, on this screen, goes ahead.
+                if (Field?.Text == code && GUISystem.instance?.currentPanel == PanelNameID.PlayCode) then(checkedGarden);
+            }, Refuse)) return;
+        Say(CHECKING, NoteColor);
+    }
+
+    private void Refuse(string fault)
+    {
+        Log.Info(REFUSED_LOG + fault);
+        Say(Sentence(fault), FaultColor);
     }
 
     /// <summary>A fault as the screen says it: a capital first, a full stop last.</summary>

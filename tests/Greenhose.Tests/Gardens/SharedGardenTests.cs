@@ -40,6 +40,7 @@ public class SharedGardenTests
         game.Step();
         Assert.Equal(code, Scene.FindObjectOfType<GuiTextField>()!.Text);
         game.Press(GuiScene.PLAY);
+        AfterTheCheck(game);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the garden");
         Assert.Equal("Friend's Patch", Label(PanelNameID.Gameplay, "LevelLabel").Text);
         Assert.False(Label(PanelNameID.Gameplay, "NoParNote").GameObject.ActiveSelf);
@@ -90,6 +91,7 @@ public class SharedGardenTests
             Type(game, typed);
             Assert.Equal(typed, field.Text);
             game.Press(GuiScene.PLAY);
+            AfterTheCheck(game);
             Assert.Equal(said, message.Text);
             Assert.Equal(PanelNameID.PlayCode, GUISystem.instance!.currentPanel);
         }
@@ -107,6 +109,9 @@ public class SharedGardenTests
         Assert.Equal(GuiPlayCodePanel.EMPTY_CLIPBOARD, message.Text);
         Assert.Equal(code, field.Text);
         game.Host.PressKey(Key.Enter);
+        game.Step();
+        Assert.Equal(GuiPlayCodePanel.CHECKING, message.Text);
+        AfterTheCheck(game);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the garden");
         Assert.Equal("Friend's Patch", Label(PanelNameID.Gameplay, "LevelLabel").Text);
     }
@@ -140,6 +145,7 @@ public class SharedGardenTests
         ClipboardOf(game).Text = GardenCode.Encode(Friend);
         game.Press(GuiScene.PASTE);
         game.Press(GuiScene.SAVE);
+        AfterTheCheck(game);
         Assert.Equal("Saved in My gardens as \"friend-s-patch\".", Label(PanelNameID.PlayCode, "Message").Text);
         File.WriteAllText(Path.Combine(folder, "weed.txt"), "name: Weed\nfloor:\n. .\nhose 0: 0,0\n");
         game.Host.PressEscape();
@@ -174,6 +180,7 @@ public class SharedGardenTests
         Assert.Equal("friend-s-patch", edited?.Id);
 
         PressIn(game, friend, GuiScene.PLAY);
+        AfterTheCheck(game);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the garden");
         game.WinWithTheSolver();
         game.Press(GuiScene.NEXT);
@@ -183,6 +190,18 @@ public class SharedGardenTests
         game.Step(2);
         Open(game, GuiScene.MY_GARDENS, PanelNameID.MyGardens);
         Assert.Equal(GuiStyle.Sun, friend.Stars[2].Color);
+    }
+
+    /// <summary>Runs frames until the garden's check beside the game has come back, however long the search takes.</summary>
+    private static void AfterTheCheck(FlowGame game)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (GardenPlay.instance.Checking)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the garden's check did not come back");
+            Thread.Sleep(1);
+            game.Step();
+        }
     }
 
     /// <summary>Types a few characters a frame, as fast as a quick typist or a typing tool.</summary>
