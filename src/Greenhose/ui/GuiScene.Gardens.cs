@@ -70,7 +70,8 @@ public static partial class GuiScene
         field.Placeholder = GuiPlayCodePanel.PLACEHOLDER;
         field.TextColor = GuiStyle.Bark;
         field.PlaceholderColor = GuiStyle.Pebble;
-        field.MaxLength = GardenCode.MAX_CODE_LENGTH;
+        // One more than a code may have, so a text too long for one is told as such rather than cut to look like one.
+        field.MaxLength = GardenCode.MAX_CODE_LENGTH + 1;
         field.Label = Label(box.Transform, "Text", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(20f, 0f), new Vector2(720f, 56f), TextAlignment.Left);
         field.Changed = screen.OnChanged;
         field.NothingToPaste = screen.OnNothingToPaste;

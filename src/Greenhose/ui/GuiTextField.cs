@@ -26,6 +26,8 @@ public sealed class GuiTextField : Component
     public Action? NothingToPaste;
 
     private string _text = "";
+    private string? _shownText;
+    private int _shownPhase = -2;
 
     public string Text
     {
@@ -69,14 +71,17 @@ public sealed class GuiTextField : Component
     private void Show()
     {
         if (Label == null) return;
-        if (_text.Length == 0)
+        // The label is written only when the text or the caret's blink has changed, not every frame.
+        var phase = _text.Length == 0 ? -1 : (int)(Time.RealTime / BLINK_SECONDS) % 2;
+        if (phase == _shownPhase && ReferenceEquals(_text, _shownText)) return;
+        (_shownPhase, _shownText) = (phase, _text);
+        if (phase < 0)
         {
             Label.Text = Placeholder;
             Label.Color = PlaceholderColor;
             return;
         }
-        var caret = (int)(Time.RealTime / BLINK_SECONDS) % 2 == 0 ? "|" : " ";
-        Label.Text = (_text.Length > SHOWN ? "…" + _text[^SHOWN..] : _text) + caret;
+        Label.Text = (_text.Length > SHOWN ? "…" + _text[^SHOWN..] : _text) + (phase == 0 ? "|" : " ");
         Label.Color = TextColor;
     }
 }
