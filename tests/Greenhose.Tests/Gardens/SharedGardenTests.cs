@@ -80,8 +80,8 @@ public class SharedGardenTests
         (string Typed, string Said)[] cases =
         [
             (code[..^3], "The code is cut short: 3 characters missing."),
-            ("GH1-EWhACjP", "The garden code: it cannot be solved."),
-            ("GH1-JvALPIEhACOa", "The garden code: it is solved before a hose moves."),
+            ("GH1-FBaEACX-", "The garden code: it cannot be solved."),
+            ("GH1-KC8As8gSEAC37", "The garden code: it is solved before a hose moves."),
             ("hello", "This is not a garden code: a garden code starts with GH1-."),
         ];
         foreach (var (typed, said) in cases)
