@@ -25,7 +25,6 @@ public static class GardenCode
     /// <summary>What the messages call a board read from a code.</summary>
     public const string SOURCE = "the garden code";
 
-
     /// <summary>The letters a name spends one digit on; any other character follows an escape digit as its code point.</summary>
     private const string NAME_LETTERS = " abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
     private const int NAME_ESCAPE = 63;
@@ -42,8 +41,7 @@ public static class GardenCode
         LevelFileParser.Validate(level);
         var digits = new Digits();
         Walk(digits, Source.Of(level), level.FileName);
-        var payload = digits.ToText();
-        return Sealed(payload);
+        return Sealed(digits.ToText());
     }
 
     /// <summary>
