@@ -117,6 +117,17 @@ public class SharedGardenTests
     }
 
     [Fact]
+    public void A_garden_asked_for_at_the_start_is_played_once_the_menu_s_board_is_in()
+    {
+        using var game = FlowGame.Boot();
+        game.Step();
+        GardenPlay.instance.PlayWhenReady(GardenPlay.Check(Friend));
+        game.StepUntil(() => game.State == GameState.Gameplay, 60, "the garden");
+        Assert.Equal(GardenPlay.BOARD_NAME, game.Board.GameObject.Name);
+        Assert.Equal("Friend's Patch", LevelChoice.instance.Title);
+    }
+
+    [Fact]
     public void A_garden_the_solver_finds_no_par_for_is_played_without_stars_and_says_so()
     {
         using var game = FlowGame.BootToMenu();
