@@ -157,7 +157,8 @@ public static class GardenCode
             name.Append(Rune.IsValid(point) ? new Rune(point).ToString() : throw Fault("the code is damaged: its name is no text"));
         }
 
-        var (cameraPos, cameraSize) = LevelFraming.Frame(floor);
+        // Only a board read back is framed; writing, the walk's board is thrown away.
+        var (cameraPos, cameraSize) = source == null ? LevelFraming.Frame(floor) : (Vec3.Zero, 0f);
         return new LevelFile
         {
             FileName = fileName,
