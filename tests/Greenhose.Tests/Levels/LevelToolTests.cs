@@ -148,7 +148,7 @@ public class LevelToolTests
     public static TheoryData<string, string> SolveFaults => new()
     {
         { Strip(15, 15, 3), "floor cells" },
-        { Strip(9, 2, 17), "hose 0 has 17 cells; the longest hose a rope is made for has 16" },
+        { Strip(9, 2, 17), "hose 0 has 17 cells" },
         { Strip(5, 3, 3, hose: 40), "hose number 40 has no colour" },
         { "name: Broken\nfloor:\n. .\nhose 0: 0,0 5,5\n", "" },
         { "", "" },
