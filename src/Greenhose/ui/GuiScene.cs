@@ -262,7 +262,8 @@ public static partial class GuiScene
     private static void BuildSaveNotice(GameObject root)
     {
         var notice = root.AddComponent<GuiSaveNotice>();
-        var card = Node("SaveNotice", root.Transform, Bottom, Bottom, new Vector2(0f, BOTTOM_ROW + 8f), new Vector2(1040f, 76f));
+        // Below the title card and above the buttons: over the board, which the menu only shows.
+        var card = Node("SaveNotice", root.Transform, Top, Top, new Vector2(0f, -204f), new Vector2(1040f, 76f));
         Pill(card.Transform, GuiStyle.Cream.WithAlpha(0.97f), 20f).RaycastTarget = false;
         notice.Text = Label(card.Transform, "Text", "", GuiStyle.SMALL_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(1020f, 70f));
         card.SetActive(false);
