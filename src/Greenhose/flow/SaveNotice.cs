@@ -15,23 +15,17 @@ public static class SaveNotice
 
     private sealed class Told
     {
-        public string? Waiting;
+        public readonly Queue<string> Waiting = new();
         public bool WriteFailure;
     }
 
     private static readonly ConditionalWeakTable<Runtime, Told> PerRun = new();
 
-    /// <summary>The line waiting to be shown, taken so that it is shown once.</summary>
-    public static string? Take()
-    {
-        var told = PerRun.GetOrCreateValue(Runtime.Current);
-        var text = told.Waiting;
-        told.Waiting = null;
-        return text;
-    }
+    /// <summary>The next line waiting to be shown, taken so that it is shown once; they wait in the order told.</summary>
+    public static string? Take() => PerRun.GetOrCreateValue(Runtime.Current).Waiting.TryDequeue(out var text) ? text : null;
 
     internal static void Tell(string format, string path) =>
-        PerRun.GetOrCreateValue(Runtime.Current).Waiting = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, path);
+        PerRun.GetOrCreateValue(Runtime.Current).Waiting.Enqueue(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, path));
 
     /// <summary>Tells of a failed write the first time in a run only: a full disk fails every save after it too.</summary>
     internal static void TellWriteFailure(string path)

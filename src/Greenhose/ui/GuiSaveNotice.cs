@@ -3,7 +3,7 @@ using Greenhose.Platform;
 
 namespace Greenhose.UI;
 
-/// <summary>A card over every screen that tells the player, for a while, what became of their save file.</summary>
+/// <summary>A card over every screen that tells the player, for a while, what became of their save file: one line after another.</summary>
 public sealed class GuiSaveNotice : Component
 {
     /// <summary>Seconds of real time the card stays: long enough to read a path.</summary>
@@ -16,7 +16,7 @@ public sealed class GuiSaveNotice : Component
 
     protected internal override void Update()
     {
-        if (SaveNotice.Take() is { } text)
+        if (Time.RealTime >= _until && SaveNotice.Take() is { } text)
         {
             if (Text != null) Text.Text = text;
             _until = Time.RealTime + SHOW_SECONDS;

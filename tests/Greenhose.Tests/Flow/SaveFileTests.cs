@@ -269,6 +269,7 @@ public class SaveFileTests
         Assert.StartsWith($"Save file '{path}' cannot be used (", warning);
         Assert.EndsWith("it is left as it is, and this run's progress will not be saved over it.", warning);
         Assert.DoesNotContain('\n', warning);
+        Assert.Equal(string.Format(SaveNotice.UNUSABLE, path), SaveNotice.Take());
     }
 
     private static void MakePipe(string path)
@@ -326,6 +327,20 @@ public class SaveNoticeTests
         Assert.Equal((5, 75, 1.0, 0.0), (file.GetProperty("Level").GetInt32(), file.GetProperty("coins").GetInt32(),
             file.GetProperty("musicVolume").GetDouble(), file.GetProperty("sfxVolume").GetDouble()));
         Assert.Null(CardText());
+    }
+
+    [Fact]
+    public void A_damaged_save_that_cannot_be_replaced_either_is_told_in_the_window_line_after_line()
+    {
+        var data = TestHosts.NewTempDirectory("data");
+        File.WriteAllText(Path.Combine(data, PlayerProgressHelper.FILE_NAME), "not Base64!");
+        // Something that is not ours stands where the temporary file goes: the fresh record cannot be written.
+        Directory.CreateDirectory(Path.Combine(data, PlayerProgressHelper.FILE_NAME + ".tmp"));
+        using var game = FlowGame.BootToMenu(data);
+
+        Assert.Equal(string.Format(SaveNotice.DAMAGED, Path.Combine(data, "qnpp.damaged")), CardText());
+        game.Run(Greenhose.UI.GuiSaveNotice.SHOW_SECONDS + 0.5f);
+        Assert.Equal(string.Format(SaveNotice.NOT_WRITTEN, Path.Combine(data, "qnpp")), CardText());
     }
 
     [Fact]
