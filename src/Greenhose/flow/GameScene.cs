@@ -1,5 +1,6 @@
 using Greenhose.Core;
 using Greenhose.Feedback;
+using Greenhose.Gamepad;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Presentation;
@@ -61,6 +62,7 @@ public static class GameScene
         Service<LevelScore>();
         Service<MoveHistory>();
         Service<KeyboardPlay>();
+        Service<GamepadPlay>();
         Service<HintService>();
         Service<DailyGarden>();
         Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);

@@ -6,7 +6,8 @@ namespace Greenhose.UI;
 /// <summary>
 /// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select) and in
 /// play it pauses; on the menu and the end screens it does nothing. It stands in for the panels' back action, so it
-/// keeps still while that is switched on.
+/// keeps still while that is switched on. Backspace (the pad's B) goes back the same way on the pop-ups; in play it
+/// is the undo key.
 /// </summary>
 public sealed class GuiBackKey : Component
 {
@@ -14,8 +15,8 @@ public sealed class GuiBackKey : Component
 
     protected internal override void Update()
     {
-        if (!Input.GetEscapeDown() || GUIConfiguration.instance.physicalBackButtonEnable) return;
-        if (GUISystem.instance is not { } gui || GUIManager.instance is not { } manager) return;
+        if (GUIConfiguration.instance.physicalBackButtonEnable || GUISystem.instance is not { } gui || GUIManager.instance is not { } manager) return;
+        if (!Input.GetEscapeDown() && !(Input.GetKeyDown(Key.Backspace) && gui.currentPanel != PanelNameID.Gameplay)) return;
         switch (gui.currentPanel)
         {
             case PanelNameID.Settings:

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Greenhose.Core;
 using Greenhose.Flow;
+using Greenhose.Gamepad;
 using Greenhose.Platform;
 
 namespace Greenhose.UI;
@@ -29,6 +30,11 @@ public static class GuiScene
     public const string TUTORIAL_PLAY_DETAIL = "Cover each slot with\nan end of its colour";
     public const string TUTORIAL_HARVEST = "Harvest time!";
     public const string TUTORIAL_HARVEST_DETAIL = "Hold the mouse button and\nsweep over the plants";
+    /// <summary>The same hints while the gamepad is played.</summary>
+    public const string PAD_PLAY_HINT = "Press A to play";
+    public const string PAD_TUTORIAL_PLAY = "RB picks a hose end";
+    public const string PAD_TUTORIAL_PLAY_DETAIL = "the d-pad leads it onto\na slot of its colour";
+    public const string PAD_TUTORIAL_HARVEST_DETAIL = "Hold A to sweep\nthe plants in";
 
     /// <summary>Button captions, also the names of the button objects.</summary>
     public const string PLAY = "Play";
@@ -136,7 +142,7 @@ public static class GuiScene
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
-        Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
+        PadText(Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f)), PAD_PLAY_HINT);
         menu.TapToPlayPanel = hint;
         PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 68f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
             static () =>
@@ -226,8 +232,8 @@ public static class GuiScene
         }
 
         var hints = panel.GameObject.AddComponent<GuiTutorialHints>();
-        hints.PlayHint = TutorialHint(view, "TutorialPlayHint", TUTORIAL_PLAY, TUTORIAL_PLAY_DETAIL);
-        hints.HarvestHint = TutorialHint(view, "TutorialHarvestHint", TUTORIAL_HARVEST, TUTORIAL_HARVEST_DETAIL);
+        hints.PlayHint = TutorialHint(view, "TutorialPlayHint", (TUTORIAL_PLAY, PAD_TUTORIAL_PLAY), (TUTORIAL_PLAY_DETAIL, PAD_TUTORIAL_PLAY_DETAIL));
+        hints.HarvestHint = TutorialHint(view, "TutorialHarvestHint", (TUTORIAL_HARVEST, TUTORIAL_HARVEST), (TUTORIAL_HARVEST_DETAIL, PAD_TUTORIAL_HARVEST_DETAIL));
         return panel;
     }
 
@@ -387,7 +393,7 @@ public static class GuiScene
     }
 
     /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
-    private static GameObject TutorialHint(Transform view, string name, string text, string detail)
+    private static GameObject TutorialHint(Transform view, string name, (string Pointer, string Pad) text, (string Pointer, string Pad) detail)
     {
         var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
         // A lesson must be readable: it keeps off the floor at no less than two thirds of its size, over the bed if need be.
@@ -396,8 +402,8 @@ public static class GuiScene
         keep.ReserveTop = TOP_ROWS;
         keep.ReserveBottom = BOTTOM_ROW;
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);
-        Label(hint.Transform, "Text", text, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f));
-        Label(hint.Transform, "Detail", detail, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f));
+        PadText(Label(hint.Transform, "Text", text.Pointer, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f)), text.Pad);
+        PadText(Label(hint.Transform, "Detail", detail.Pointer, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f)), detail.Pad);
         hint.SetActive(false);
         return hint;
     }
@@ -605,6 +611,13 @@ public static class GuiScene
         label.Color = color;
         label.Alignment = alignment;
         return label;
+    }
+
+    /// <summary>Lets a label say <paramref name="padText"/> while the gamepad is played.</summary>
+    private static void PadText(TextLabel label, string padText)
+    {
+        var device = label.GameObject.AddComponent<GuiDeviceText>();
+        (device.Label, device.PointerText, device.PadText) = (label, label.Text, padText);
     }
 
     /// <summary>A label over a darker copy of itself, nudged down-right, for the big headings.</summary>
