@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly DesktopInput _input = new();
+    private readonly PadRumble _rumble;
     private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
     private readonly FramePacing _pacing = new();
     private readonly bool _multisampling = Antialiasing.Wanted();
@@ -45,7 +46,11 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotWritten;
     private Raylib_cs.Color _clearColor = Meadow;
 
-    public DesktopHost(DesktopOptions options, QuitSignals quit) => (_options, _quit) = (options, quit);
+    public DesktopHost(DesktopOptions options, QuitSignals quit)
+    {
+        (_options, _quit) = (options, quit);
+        _rumble = new PadRumble(_input.Pad);
+    }
 
     public int Run()
     {
@@ -89,6 +94,8 @@ internal sealed class DesktopHost : IDisposable
             ApplyFrameRate();
             FollowWindowSize();
             var input = _input.Read();
+            if (_input.Pad.Arrived is { } pad) _runtime.Log.Info("Gamepad: " + pad);
+            _rumble.Update();
             var last = _profile == null && frames + 1 == _options.Frames;
             var (seconds, draws) = _pacing.BeginTurn(DefaultFrameRate, _inBackground && _profile == null, Raylib.IsWindowMinimized());
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
@@ -160,6 +167,7 @@ internal sealed class DesktopHost : IDisposable
             ScreenWidth = _options.Width,
             ScreenHeight = _options.Height,
             AudioBackend = audio,
+            HapticsBackend = _rumble,
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
         BuildScene();

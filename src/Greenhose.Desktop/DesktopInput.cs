@@ -6,11 +6,13 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// What the player did since the last frame, read from the window: the mouse (or a touch) through the
-/// <see cref="PointerQueue"/>, so no press is lost between frames, and the keys from the window's key queue.
+/// <see cref="PointerQueue"/>, so no press is lost between frames, the keys from the window's key queue, and the
+/// gamepad.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
     private readonly PointerQueue _pointer = new();
+    private readonly DesktopPad _pad = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private readonly List<KeyboardKey> _keyOrder = new();
     private ButtonHook? _hook;
@@ -29,6 +31,9 @@ internal sealed class DesktopInput : IDisposable
 
     /// <summary>Keys whose auto-repeat counts as further presses while held: the arrows, to walk a hose end along.</summary>
     private static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.PageUp, KeyboardKey.PageDown];
+
+    /// <summary>The gamepad in use, read with the keys.</summary>
+    public DesktopPad Pad => _pad;
 
     /// <summary>False where this window system offers no way to hear presses between frames.</summary>
     public bool HearsEveryPress => _hook != null;
@@ -85,6 +90,7 @@ internal sealed class DesktopInput : IDisposable
             EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
         };
         AddKeys(ref snapshot);
+        _pad.Read(ref snapshot);
         return snapshot;
     }
 

@@ -62,12 +62,16 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
         var down = side == Side.Bottom || (side is Side.Left or Side.Right && Sides[0] == Side.Bottom);
         var centre = new Vector2(band.MidX, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
+        // A card held at its least size in a band too small for it leans over the board rather than out of the window.
+        centre = new Vector2(Inside(centre.X, free.X0 + half.X, free.X1 - half.X), Inside(centre.Y, free.Y0 + half.Y, free.Y1 - half.Y));
         Rect.AnchorMin = Rect.AnchorMax = Vector2.Zero;
         Rect.Pivot = new Vector2(0.5f, 0.5f);
         Rect.SizeDelta = _size;
         Rect.LocalScale = placed;
         Rect.AnchoredPosition = centre;
     }
+
+    private static float Inside(float at, float least, float most) => least <= most ? Math.Clamp(at, least, most) : (least + most) * 0.5f;
 
     private float Fit(Band band) => band.Width <= 0f || band.Height <= 0f ? 0f : MathF.Min(1f, MathF.Min(band.Width / _size.X, band.Height / _size.Y));
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Greenhose.Comfort;
 using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Gamepad;
@@ -50,6 +51,8 @@ public static class GuiScene
     public const string SFX = "Sound effects";
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
+    public const string TEXT_SIZE = "Text size";
+    public const string CALM_MOTION = "Calmer motion";
     public const string LEVELS = "Levels";
     public const string DAILY = LevelChoice.DAILY_TITLE;
     public const string BACK = "Back";
@@ -105,6 +108,7 @@ public static class GuiScene
         var system = root.AddComponent<GUISystem>();
         var backKey = root.AddComponent<GuiBackKey>();
         root.AddComponent<GuiKeyboard>();
+        root.AddComponent<GuiTextSize>();
 
         var events = Child("EventSystem", root.Transform);
         events.AddComponent<InputDispatcher>();
@@ -319,7 +323,7 @@ public static class GuiScene
         var settings = panel.GameObject.AddComponent<GuiSettingsPanel>();
         panel.PreShowEvent.Add(settings.OnOpen);
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 680f), GuiStyle.Cream);
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 800f), GuiStyle.Cream);
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", SETTINGS_TITLE, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -28f), new Vector2(560f, 76f));
         settings.SfxToggle = ToggleRow(panel, card, SFX, -118f, settings.ToggleSfx);
@@ -327,9 +331,15 @@ public static class GuiScene
         settings.MusicToggle = ToggleRow(panel, card, MUSIC, -244f, settings.ToggleMusic);
         settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
         settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
-        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -446f), new Vector2(560f, 30f));
+        // Under the switch's caption, what it rumbles (or why nothing would).
+        var note = Label(settings.HapticToggle.Transform.Parent!, "Note", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, BottomLeft, new Vector2(0f, -18f),
+            new Vector2(360f, 24f), TextAlignment.Left);
+        note.GameObject.AddComponent<GuiVibrationNote>().Label = note;
+        settings.TextSizeText = ChoiceRow(panel, card, TEXT_SIZE, -456f, settings.NextTextSize);
+        settings.CalmToggle = ToggleRow(panel, card, CALM_MOTION, -520f, settings.ToggleCalmMotion);
+        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -596f), new Vector2(560f, 30f));
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
-            new Vector2(0f, -476f), new Vector2(580f, 30f));
+            new Vector2(0f, -626f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
     }
@@ -443,6 +453,15 @@ public static class GuiScene
         Wire(button, panel, flip);
         AddFocus(switchGo, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT), GuiStyle.TOGGLE_HEIGHT * 0.5f);
         return toggle;
+    }
+
+    /// <summary>A row whose button, where a switch would sit, shows the choice made and goes on to the next when pressed; returns its caption.</summary>
+    private static TextLabel ChoiceRow(GUIPanel panel, Transform card, string caption, float y, Action next)
+    {
+        var row = Node(caption, card, Top, Top, new Vector2(0f, y), new Vector2(520f, 64f));
+        Label(row.Transform, "Caption", caption, GuiStyle.BODY_SIZE, GuiStyle.Bark, Left, Vector2.Zero, new Vector2(360f, 60f), TextAlignment.Left);
+        return PanelButton(panel, row.Transform, "Choice", Right, Vector2.Zero, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT), GuiStyle.Mint,
+            GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, next);
     }
 
     /// <summary>A volume row: its caption, then a slider from silent to the game's own level, and the share it is at.</summary>
