@@ -19,7 +19,7 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
     public float ReserveTop;
     public float ReserveBottom;
-    /// <summary>The card never shrinks below this; where even this does not fit it goes to its best band anyway.</summary>
+    /// <summary>The card never shrinks below this (at the game's own text size); where even this does not fit it goes to its best band anyway.</summary>
     public float MinScale = 0.5f;
     /// <summary>Hide the card (scale 0) instead of letting it cover the board when it would be smaller than <see cref="MinScale"/>.</summary>
     public bool HideWhenNoRoom;
@@ -56,7 +56,9 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
             if (fit >= GOOD_ENOUGH) break;
         }
         var band = BandBeside(free, board, side);
-        var placed = fit >= MinScale ? fit : HideWhenNoRoom ? 0f : MinScale;
+        // The least size is the card's at the game's own text size: a larger text size may shrink it back to that, no further.
+        var least = MinScale * Canvas.ReferenceHeight / GuiStyle.REFERENCE_HEIGHT;
+        var placed = fit >= least ? fit : HideWhenNoRoom ? 0f : least;
         var half = _size * placed * 0.5f;
         // Against the window's edge on its side; beside the board, as high or low as its first side would have it.
         var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
