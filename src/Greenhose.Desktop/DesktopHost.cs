@@ -15,6 +15,7 @@ internal sealed class DesktopHost : IDisposable
     public const string SceneVariable = "GREENHOSE_SCENE";
 
     private const string Title = "Greenhose";
+    private static readonly string IconFile = Path.Combine("content", "icon", "greenhose.png");
     private const int DefaultFrameRate = 60;
     // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
     private static readonly Raylib_cs.Color Meadow = new(191, 226, 195, 255);
@@ -208,6 +209,7 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         // Where it stood last time, unless no monitor shows that place any more.
         if (_remembered != null && (_remembered with { Width = width, Height = height }).ShownOn(Monitors()))
@@ -216,6 +218,16 @@ internal sealed class DesktopHost : IDisposable
         var fullscreen = _options.Fullscreen || _remembered is { Fullscreen: true };
         _placement = new WindowPlacement(width, height, (int)position.X, (int)position.Y, fullscreen);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The game's icon on the window and in the task bar; a Mac takes it from the app bundle instead.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (OperatingSystem.IsMacOS() || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static IEnumerable<(int X, int Y, int Width, int Height)> Monitors()
