@@ -18,19 +18,14 @@ public class GamepadPlayTests
     private static PanelNameID Current => GUISystem.instance!.currentPanel;
 
     /// <summary>RB until the ring is on the drag's first cell, then the d-pad along its cells.</summary>
-    private static void DragByPad(HeadlessHost host, IReadOnlyList<GridCell> drag)
-    {
-        for (var presses = 0; KeyboardPlay.instance.Selected is not { } end || GridCell.FromWorld(end.Transform.Position) != drag[0]; presses++)
+    private static void DragByPad(HeadlessHost host, IReadOnlyList<GridCell> drag) =>
+        Tests.Core.KeyboardPlayTests.DragBy(drag, () => host.PressPad(PadButton.RightBumper), way => host.PressPad(way switch
         {
-            Assert.True(presses < 20, $"no hose end on {drag[0]} came under the ring");
-            host.PressPad(PadButton.RightBumper);
-        }
-        for (var i = 1; i < drag.Count; i++)
-        {
-            var (dx, dy) = (drag[i].X - drag[i - 1].X, drag[i].Y - drag[i - 1].Y);
-            host.PressPad(dx > 0 ? PadButton.Right : dx < 0 ? PadButton.Left : dy > 0 ? PadButton.Up : PadButton.Down);
-        }
-    }
+            Key.Up => PadButton.Up,
+            Key.Down => PadButton.Down,
+            Key.Left => PadButton.Left,
+            _ => PadButton.Right,
+        }));
 
     /// <summary>Presses RB until the focus is on the named button.</summary>
     private static void FocusByPad(FlowGame game, string name)
@@ -40,6 +35,14 @@ public class GamepadPlayTests
             Assert.True(presses < 30, $"RB did not bring the focus to \"{name}\" (it is on \"{Keys.Focused?.Name}\")");
             game.Host.PressPad(PadButton.RightBumper);
         }
+    }
+
+    /// <summary>RB onto the named button, A on it, and the screen it opens settled.</summary>
+    private static void PressByPad(FlowGame game, string name, PanelNameID opens)
+    {
+        FocusByPad(game, name);
+        game.Host.PressPad(PadButton.A);
+        Settle(game, opens, $"the screen \"{name}\" opens");
     }
 
     private static void Settle(FlowGame game, PanelNameID panel, string what)
@@ -89,9 +92,7 @@ public class GamepadPlayTests
         Assert.Equal(GuiScene.PLAY, Keys.Focused!.Name);
         game.Host.PressPad(PadButton.Down);
         Assert.Contains(Keys.Focused!.Name, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS });
-        FocusByPad(game, GuiScene.SETTINGS);
-        game.Host.PressPad(PadButton.A);
-        Settle(game, PanelNameID.Settings, "the settings");
+        PressByPad(game, GuiScene.SETTINGS, PanelNameID.Settings);
         // RB lights Done, the next RB goes round to the first row: A flips its switch, and on the slider below left turns it down.
         game.Host.PressPad(PadButton.RightBumper);
         Assert.Equal(GuiScene.DONE, Keys.Focused!.Name);
@@ -109,10 +110,7 @@ public class GamepadPlayTests
         Settle(game, PanelNameID.Menu, "the menu after the settings");
 
         // The level select: open, walk its tiles, back.
-        game.Host.PressPad(PadButton.RightBumper);
-        FocusByPad(game, GuiScene.LEVELS);
-        game.Host.PressPad(PadButton.A);
-        Settle(game, PanelNameID.LevelSelect, "the level select");
+        PressByPad(game, GuiScene.LEVELS, PanelNameID.LevelSelect);
         game.Host.PressPad(PadButton.Right);
         Assert.NotNull(Keys.Focused);
         game.Host.PressPad(PadButton.B);
@@ -149,10 +147,7 @@ public class GamepadPlayTests
         // Start pauses; the pause's Settings and back; B resumes.
         game.Host.PressPad(PadButton.Start);
         Settle(game, PanelNameID.Pause, "the pause");
-        game.Host.PressPad(PadButton.RightBumper);
-        FocusByPad(game, GuiScene.SETTINGS);
-        game.Host.PressPad(PadButton.A);
-        Settle(game, PanelNameID.Settings, "the settings over the pause");
+        PressByPad(game, GuiScene.SETTINGS, PanelNameID.Settings);
         game.Host.PressPad(PadButton.B);
         Settle(game, PanelNameID.Pause, "the pause again");
         game.Host.PressPad(PadButton.B);
@@ -161,11 +156,7 @@ public class GamepadPlayTests
         // Start, then the pause's Menu; on the menu the Quit button ends the game.
         game.Host.PressPad(PadButton.Start);
         Settle(game, PanelNameID.Pause, "the pause");
-        game.Host.PressPad(PadButton.RightBumper);
-        FocusByPad(game, GuiScene.MENU);
-        game.Host.PressPad(PadButton.A);
-        Settle(game, PanelNameID.Menu, "the menu");
-        game.Host.PressPad(PadButton.RightBumper);
+        PressByPad(game, GuiScene.MENU, PanelNameID.Menu);
         FocusByPad(game, GuiScene.QUIT);
         game.Host.PressPad(PadButton.A);
         Assert.True(game.Host.Runtime.QuitRequested);
