@@ -147,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
+        _rumble.Dispose();
         _input.Dispose();
         _marks?.Dispose();
         (_fonts, _rounded, _scene, _textures, _audio, _ui) = (null, null, null, null, null, null);

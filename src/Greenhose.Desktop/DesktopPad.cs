@@ -27,6 +27,12 @@ internal sealed class DesktopPad
     /// <summary>The name the system gives the pad just taken up, once; null otherwise.</summary>
     public string? Arrived { get; private set; }
 
+    /// <summary>The name the system gives the pad in use.</summary>
+    public string Name { get; private set; } = "";
+
+    /// <summary>How many times a pad was taken up: a pad plugged in again at the same place is another pad.</summary>
+    public int TakenUp { get; private set; }
+
     public void Read(ref InputSnapshot snapshot)
     {
         Arrived = null;
@@ -35,7 +41,11 @@ internal sealed class DesktopPad
             Index = -1;
             for (var i = 0; i < Slots && Index < 0; i++)
                 if (Raylib.IsGamepadAvailable(i)) Index = i;
-            if (Index >= 0) Arrived = Raylib.GetGamepadName_(Index);
+            if (Index >= 0)
+            {
+                Name = Arrived = Raylib.GetGamepadName_(Index);
+                TakenUp++;
+            }
         }
         if (Index < 0) return;
         snapshot.PadConnected = true;

@@ -1,14 +1,13 @@
-using System.Runtime.InteropServices;
 using Greenhose.Platform;
 
 namespace Greenhose.Desktop;
 
 /// <summary>
 /// The game's four vibrations as short rumbles of the pad in use. raylib's own SetGamepadVibration does nothing in
-/// its desktop build (it only logs that the platform lacks it), so the motors are reached through the system:
-/// XInput on Windows. Elsewhere no pad can be made to rumble yet, which the settings say.
+/// its desktop build (it only logs that the platform lacks it), so the motors are reached through the system: XInput
+/// on Windows, the pad's event device on Linux. A Mac's pads cannot be made to rumble yet, which the settings say.
 /// </summary>
-internal sealed partial class PadRumble : IHapticsBackend
+internal sealed class PadRumble : IHapticsBackend, IDisposable
 {
     /// <summary>Each vibration as (heavy motor, light motor, seconds): a tick, a knock, a cheer, a grumble.</summary>
     private static (float Heavy, float Light, float Seconds) Feel(HapticKind kind) => kind switch
@@ -20,79 +19,54 @@ internal sealed partial class PadRumble : IHapticsBackend
     };
 
     private readonly DesktopPad _pad;
-    private int _user = -1;
-    private int _userOfPad = int.MinValue;
-    private double _stopAt = double.NaN;
+    private PadMotors? _motors;
+    private int _motorsOfPad;
 
     public PadRumble(DesktopPad pad) => _pad = pad;
 
-    public bool CanVibrate => User() >= 0;
+    public bool CanVibrate => Motors() != null;
 
     public void Play(HapticKind kind)
     {
-        var user = User();
-        if (user < 0) return;
         var (heavy, light, seconds) = Feel(kind);
-        var vibration = new Vibration { Left = Motor(heavy), Right = Motor(light) };
-        if (XInputSetState(user, ref vibration) != 0) return;
-        _stopAt = Now() + seconds;
+        Motors()?.Rumble(heavy, light, seconds);
     }
 
-    /// <summary>Stops the motors once the last rumble's time is up; call once a frame.</summary>
-    public void Update()
+    /// <summary>Lets the motors stop once a rumble's time is up; call once a frame.</summary>
+    public void Update() => _motors?.Update();
+
+    public void Dispose()
     {
-        if (double.IsNaN(_stopAt) || Now() < _stopAt) return;
-        _stopAt = double.NaN;
-        var still = default(Vibration);
-        if (_user >= 0) XInputSetState(_user, ref still);
+        _motors?.Dispose();
+        _motors = null;
     }
 
-    /// <summary>The XInput slot of the pad in use, looked for again whenever another pad is taken up; -1 for none.</summary>
-    private int User()
+    /// <summary>The motors of the pad in use, looked for again whenever another pad is taken up; none without a pad or a way to them.</summary>
+    private PadMotors? Motors()
     {
-        if (!OperatingSystem.IsWindows() || _pad.Index < 0) return -1;
-        if (_userOfPad == _pad.Index) return _user;
-        _userOfPad = _pad.Index;
-        _user = -1;
-        try
-        {
-            for (var user = 0; user < 4 && _user < 0; user++)
-                if (XInputGetState(user, out _) == 0) _user = user;
-        }
-        catch (DllNotFoundException)
-        {
-            // A Windows without XInput 1.4 (before 8) plays without rumble.
-        }
-        return _user;
+        if (_pad.Index < 0) return null;
+        if (_motorsOfPad == _pad.TakenUp) return _motors;
+        _motors?.Dispose();
+        _motorsOfPad = _pad.TakenUp;
+        _motors = OperatingSystem.IsWindows() ? XInputMotors.Find() : OperatingSystem.IsLinux() ? EvdevMotors.Find(_pad.Name) : null;
+        return _motors;
     }
+}
 
-    private static ushort Motor(float share) => (ushort)(Math.Clamp(share, 0f, 1f) * ushort.MaxValue);
+/// <summary>One pad's two motors, the heavy one and the light one, as some system reaches them.</summary>
+internal abstract class PadMotors : IDisposable
+{
+    /// <summary>Both motors at these shares of their strength for <paramref name="seconds"/>.</summary>
+    public abstract void Rumble(float heavy, float light, float seconds);
 
-    private static double Now() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Vibration
+    /// <summary>Once a frame, for motors that must be told to stop.</summary>
+    public virtual void Update()
     {
-        public ushort Left;
-        public ushort Right;
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct State
+    public virtual void Dispose()
     {
-        public uint Packet;
-        public ushort Buttons;
-        public byte LeftTrigger;
-        public byte RightTrigger;
-        public short LeftX;
-        public short LeftY;
-        public short RightX;
-        public short RightY;
     }
 
-    [LibraryImport("xinput1_4.dll", EntryPoint = "XInputSetState")]
-    private static partial int XInputSetState(int user, ref Vibration vibration);
-
-    [LibraryImport("xinput1_4.dll", EntryPoint = "XInputGetState")]
-    private static partial int XInputGetState(int user, out State state);
+    protected static ushort Strength(float share) => (ushort)(Math.Clamp(share, 0f, 1f) * ushort.MaxValue);
 }
