@@ -23,6 +23,7 @@ publish() { # RID FOLDER
 # Windows: the folder with the program, whose icon is in the .exe.
 name="Greenhose-$version-win-x64"
 publish win-x64 "$work/$name/Greenhose"
+rm -f "$out/$name.zip" # zip would add to an old archive rather than replace it
 (cd "$work/$name" && zip -qr "$out/$name.zip" Greenhose)
 
 # Linux: the folder with a launcher file a file manager starts with a double click, and a script that adds the game
@@ -43,6 +44,7 @@ mkdir -p "$app/Resources"
 cp content/icon/greenhose.icns "$app/Resources/greenhose.icns"
 sed "s|@VERSION@|$version|g" tools/package/Info.plist > "$app/Info.plist"
 chmod +x "$app/MacOS/Greenhose.Desktop"
+rm -f "$out/$name.zip"
 (cd "$work/$name" && zip -qry "$out/$name.zip" Greenhose.app)
 
 echo "Packages for Greenhose $version in $out:"
