@@ -15,7 +15,6 @@ internal sealed class DesktopHost : IDisposable
     public const string SceneVariable = "GREENHOSE_SCENE";
 
     private const string Title = "Greenhose";
-    private static readonly string IconFile = Path.Combine("content", "icon", "greenhose.png");
     private const int DefaultFrameRate = 60;
     // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
     private static readonly Raylib_cs.Color Meadow = new(191, 226, 195, 255);
@@ -46,10 +45,7 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
     private Raylib_cs.Color _clearColor = Meadow;
-    private WindowPlacement? _remembered;
-    private string? _placementProblem;
-    /// <summary>The window as it last stood outside fullscreen, and whether it is fullscreen now: what the next start restores.</summary>
-    private WindowPlacement? _placement;
+    private WindowKeeper? _window;
 
     public DesktopHost(DesktopOptions options, QuitSignals quit)
     {
@@ -64,10 +60,9 @@ internal sealed class DesktopHost : IDisposable
         // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
         // the first frame.
         var heldAudio = new HeldAudioBackend();
-        (_remembered, _placementProblem) = WindowPlacement.Read(dataDirectory);
-        var (width, height) = _options.SizeGiven || _remembered == null ? (_options.Width, _options.Height) : (_remembered.Width, _remembered.Height);
-        _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio, width, height));
-        OpenWindow(width, height);
+        _window = new WindowKeeper(_options, dataDirectory);
+        _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
+        OpenWindow();
         _input.Attach();
         DrawEmptyFrame();
         _profile?.FirstFramePresented();
@@ -88,8 +83,8 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine("Warning: " + noSound); // the one line a player at a terminal gets about it
         }
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
-        if (_placementProblem != null) _runtime.Log.Warning(_placementProblem);
-        _runtime.Log.Info(_placement!.Fullscreen ? "Window: fullscreen" : $"Window: {_placement.Width}x{_placement.Height} at {_placement.X},{_placement.Y}");
+        if (_window.Problem != null) _runtime.Log.Warning(_window.Problem);
+        _runtime.Log.Info(_window.Report);
 
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
 
@@ -102,7 +97,7 @@ internal sealed class DesktopHost : IDisposable
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
-            FollowPlacement();
+            _window.Follow();
             var input = _input.Read();
             if (_input.Pad.Arrived is { } pad) _runtime.Log.Info("Gamepad: " + pad);
             _rumble.Update();
@@ -120,7 +115,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _runtime.Log.Info("Greenhose: quitting");
-        if (_placement!.Write(dataDirectory) is { } unkept) _runtime.Log.Warning(unkept);
+        if (_window.Save() is { } unkept) _runtime.Log.Warning(unkept);
         _runtime.SendApplicationQuit();
         _quit.MarkSaved();
         if (_options.Screenshot != null && !_screenshotWritten)
@@ -170,14 +165,14 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void StartGame(string dataDirectory, IAudioBackend audio, int width, int height)
+    private void StartGame(string dataDirectory, IAudioBackend audio)
     {
         _runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             Seed = _options.Seed,
-            ScreenWidth = width,
-            ScreenHeight = height,
+            ScreenWidth = _window!.Size.Width,
+            ScreenHeight = _window.Size.Height,
             AudioBackend = audio,
             HapticsBackend = _rumble,
         });
@@ -198,7 +193,7 @@ internal sealed class DesktopHost : IDisposable
         _clearColor = new Raylib_cs.Color(r, g, b, a);
     }
 
-    private void OpenWindow(int width, int height)
+    private void OpenWindow()
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -206,54 +201,13 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
-        WindowOpenGuard.Open(width, height, Title, DisplayCheck.OpenFailure());
+        WindowOpenGuard.Open(_window!.Size.Width, _window.Size.Height, Title, DisplayCheck.OpenFailure());
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-        SetIcon();
+        WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Where it stood last time, unless no monitor shows that place any more.
-        if (_remembered != null && (_remembered with { Width = width, Height = height }).ShownOn(Monitors()))
-            Raylib.SetWindowPosition(_remembered.X, _remembered.Y);
-        var position = Raylib.GetWindowPosition();
-        var fullscreen = _options.Fullscreen || _remembered is { Fullscreen: true };
-        _placement = new WindowPlacement(width, height, (int)position.X, (int)position.Y, fullscreen);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
-    }
-
-    /// <summary>The game's icon on the window and in the task bar; a Mac takes it from the app bundle instead.</summary>
-    private static void SetIcon()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
-        if (OperatingSystem.IsMacOS() || !File.Exists(path)) return;
-        var icon = Raylib.LoadImage(path);
-        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
-    }
-
-    private static IEnumerable<(int X, int Y, int Width, int Height)> Monitors()
-    {
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var at = Raylib.GetMonitorPosition(i);
-            yield return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
-        }
-    }
-
-    /// <summary>Keeps the window's place and size while it is a window, and whether it is fullscreen.</summary>
-    private void FollowPlacement()
-    {
-        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        var kept = _placement!;
-        if (fullscreen || Raylib.IsWindowMinimized())
-        {
-            if (kept.Fullscreen != fullscreen) _placement = kept with { Fullscreen = fullscreen };
-            return;
-        }
-        var position = Raylib.GetWindowPosition();
-        var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
-        if (kept.Fullscreen || now != (kept.Width, kept.Height, kept.X, kept.Y))
-            _placement = new WindowPlacement(now.Item1, now.Item2, now.Item3, now.Item4, false);
+        _window.Restore();
     }
 
     private void HandleWindowKeys()
