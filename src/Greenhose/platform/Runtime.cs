@@ -87,7 +87,7 @@ public sealed class Runtime : IDisposable
         clock.DeltaTime = unscaled * clock.TimeScale;
         clock.RealTime += unscaled;
         clock.GameTime += clock.DeltaTime;
-        InputRead?.Invoke();
+        if (InputRead is { } translate) Call(null, nameof(InputRead), translate);
 
         Phase = FramePhase.FixedStep;
         RunFixedSteps();
