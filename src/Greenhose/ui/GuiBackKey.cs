@@ -15,8 +15,10 @@ public sealed class GuiBackKey : Component
 
     protected internal override void Update()
     {
-        if (GUIConfiguration.instance.physicalBackButtonEnable || GUISystem.instance is not { } gui || GUIManager.instance is not { } manager) return;
-        if (!Input.GetEscapeDown() && !(Input.GetKeyDown(Key.Backspace) && gui.currentPanel != PanelNameID.Gameplay)) return;
+        var escape = Input.GetEscapeDown();
+        if (!(escape || Input.GetKeyDown(Key.Backspace)) || GUIConfiguration.instance.physicalBackButtonEnable) return;
+        if (GUISystem.instance is not { } gui || GUIManager.instance is not { } manager) return;
+        if (!escape && gui.currentPanel == PanelNameID.Gameplay) return; // Backspace in play is the undo key's
         switch (gui.currentPanel)
         {
             case PanelNameID.Settings:

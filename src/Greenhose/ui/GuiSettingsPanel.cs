@@ -89,7 +89,7 @@ public sealed class GuiSettingsPanel : Component
         PlayerVolumes.Apply(progress);
     }
 
-    /// <summary>The next text size, round to the first; the interface takes it in the same frame.</summary>
+    /// <summary>The next text size, round to the first; the interface is laid out at it from the next frame.</summary>
     public void NextTextSize()
     {
         var progress = GameManager.instance.Progress;
