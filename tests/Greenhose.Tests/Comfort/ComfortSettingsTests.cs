@@ -56,6 +56,19 @@ public class ComfortSettingsTests
     }
 
     [Theory]
+    [InlineData(0, 100)]
+    [InlineData(-7, 100)]
+    [InlineData(130, 125)]
+    [InlineData(999, 150)]
+    public void A_hand_edited_text_size_is_drawn_at_the_nearest_one_offered(int saved, int drawn)
+    {
+        using var game = FlowGame.BootToMenu();
+        game.Manager.Progress.textSize = saved;
+        game.Step();
+        Assert.Equal(drawn / 100f * game.Host.Runtime.ScreenSize.Y / GuiStyle.REFERENCE_HEIGHT, Scale(game), 3);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Calmer_motion_keeps_the_camera_and_time_still_and_thins_the_confetti(bool calm)
