@@ -1,15 +1,21 @@
 #!/usr/bin/env bash
 # Makes the game's three release archives, each a self-contained program that a player unpacks and starts with a
 # double click: Greenhose-VERSION-win-x64.zip, Greenhose-VERSION-linux-x64.tar.gz, Greenhose-VERSION-osx-arm64.zip.
-#   tools/package.sh VERSION [OUTPUT-DIRECTORY]   (default dist/)
+#   tools/package.sh VERSION [OUTPUT-DIRECTORY]   (default dist/ in the repository)
 set -euo pipefail
-cd "$(dirname "$0")/.."
-if [ $# -lt 1 ] || [ $# -gt 2 ] || ! [[ "$1" =~ ^[0-9]+\.[0-9]+\.[0-9]+([.-][0-9A-Za-z.-]+)?$ ]]; then
+if [ $# -lt 1 ] || [ $# -gt 2 ]; then
   echo "usage: tools/package.sh VERSION [OUTPUT-DIRECTORY]   (VERSION like 1.2.0)" >&2
   exit 2
 fi
+if ! [[ "$1" =~ ^[0-9]+\.[0-9]+\.[0-9]+([.-][0-9A-Za-z.-]+)?$ ]]; then
+  echo "tools/package.sh: the version '$1' is not like 1.2.0 (or 1.2.0-beta)" >&2
+  exit 2
+fi
 version="$1"
-out="$(mkdir -p "${2:-dist}" && cd "${2:-dist}" && pwd)"
+repo="$(cd "$(dirname "$0")/.." && pwd)"
+# An output folder given is taken from where the script was started; the default is dist/ in the repository.
+out="$(mkdir -p "${2:-$repo/dist}" && cd "${2:-$repo/dist}" && pwd)"
+cd "$repo"
 for tool in zip tar; do
   command -v "$tool" >/dev/null 2>&1 || { echo "tools/package.sh: '$tool' is needed to make the archives" >&2; exit 1; }
 done
