@@ -46,6 +46,35 @@ public class WindowPlacementTests
         }
     }
 
+    [WindowFact("xdotool")]
+    public void A_damaged_window_file_is_warned_of_and_a_place_no_monitor_shows_is_left_for_the_usual_one()
+    {
+        var data = Directory.CreateTempSubdirectory("greenhose-window-").FullName;
+        var file = Path.Combine(data, WindowPlacement.FileName);
+        try
+        {
+            File.WriteAllText(file, "{\"width\": 900, \"hei");
+            using (var damaged = DesktopProgram.StartGameIn(data))
+            {
+                Assert.Contains($"Warning: The window file '{file}' is damaged (it is not JSON", damaged.WaitForLog("The window file"));
+                damaged.WaitForLog($"Window: {DesktopProgram.Width}x{DesktopProgram.Height} at ");
+                Quit(damaged);
+            }
+            // The size is kept; the place, on a monitor that has gone, is not.
+            File.WriteAllText(file, """{"width": 800, "height": 450, "x": 5000, "y": 200, "fullscreen": false}""");
+            using var gone = DesktopProgram.StartGameIn(data);
+            var line = gone.WaitForLog("Window: 800x450 at ");
+            var at = line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..].Trim().Split(',').Select(int.Parse).ToArray();
+            Assert.InRange(at[0], 0, DesktopProgram.Width - 800);
+            Assert.InRange(at[1], 0, DesktopProgram.Height - 450);
+            Quit(gone);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static string WindowOf(DesktopProgram program) =>
         program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim();
 
