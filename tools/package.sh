@@ -22,8 +22,11 @@ done
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
+# One program file with its runtime inside, the window library and content/ beside it: what a player looks for is
+# the only program there.
 publish() { # RID FOLDER
-  dotnet publish src/Greenhose.Desktop -c Release -r "$1" --self-contained -p:Version="$version" -o "$2" -v quiet -nologo >/dev/null
+  dotnet publish src/Greenhose.Desktop -c Release -r "$1" --self-contained -p:PublishSingleFile=true -p:DebugType=embedded \
+    -p:Version="$version" -o "$2" -v quiet -nologo >/dev/null
 }
 
 # Windows: the folder with the program, whose icon is in the .exe.
