@@ -106,6 +106,7 @@ internal sealed class DesktopHost : IDisposable
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
             else _runtime.Frame(seconds, input, draws ? () => DrawFrame(captureScreenshot: last) : null);
             if (!draws) Raylib.PollInputEvents(); // otherwise presenting the frame reads the window's events
+            _input.ShowCursorFor(_runtime.Input.LastDevice);
             frames++;
             _profile?.EndFrame();
             _marks?.Poll();

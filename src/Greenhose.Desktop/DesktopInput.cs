@@ -19,6 +19,7 @@ internal sealed class DesktopInput : IDisposable
     private bool _altDownLastFrame;
     private bool _shiftDownLastFrame;
     private bool _controlDownLastFrame;
+    private bool _cursorHidden;
 
     /// <summary>The game's keys as the window names them.</summary>
     private static readonly (KeyboardKey Window, Key Game)[] GameKeys =
@@ -72,6 +73,16 @@ internal sealed class DesktopInput : IDisposable
         if (Raylib.GetTouchPointCount() > 0) return Snapshot(true, Raylib.GetTouchPosition(0), height);
         var at = _pointer.Next(Raylib.IsMouseButtonDown(MouseButton.Left)) ?? Raylib.GetMousePosition();
         return Snapshot(_pointer.Down, at, height);
+    }
+
+    /// <summary>The mouse pointer keeps out of the way while the pad is played, and comes back when the mouse moves.</summary>
+    public void ShowCursorFor(InputDevice last)
+    {
+        var hide = last == InputDevice.Pad;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
     }
 
     public void Dispose()
