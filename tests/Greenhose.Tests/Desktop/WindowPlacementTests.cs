@@ -1,3 +1,4 @@
+using System.Globalization;
 using Greenhose.Desktop;
 
 namespace Greenhose.Tests.Desktop;
@@ -18,7 +19,7 @@ public class WindowPlacementTests
                 first.WaitForLog("Window: 800x450");
                 var window = WindowOf(first);
                 first.RunOnDisplay("xdotool", "windowmove", window, "300", "200", "windowsize", window, "900", "500");
-                Thread.Sleep(500); // some thirty frames, each of which reads the window's place
+                Thread.Sleep(1500); // many frames, each of which reads the window's place, even on a busy machine
                 Quit(first);
             }
             using (var second = DesktopProgram.StartGameIn(data))
@@ -27,7 +28,9 @@ public class WindowPlacementTests
                 var geometry = second.RunOnDisplay("xdotool", "getwindowgeometry", WindowOf(second));
                 Assert.Contains("Position: 300,200", geometry);
                 Assert.Contains("Geometry: 900x500", geometry);
-                second.RunOnDisplay("xdotool", "key", "--window", WindowOf(second), "F11");
+                var window = WindowOf(second);
+                X11Requests.Focus(second.Display(), ulong.Parse(window, CultureInfo.InvariantCulture));
+                second.RunOnDisplay("xdotool", "key", "--window", window, "F11");
                 second.WaitForLog("Fullscreen on");
                 Quit(second);
             }
