@@ -22,6 +22,7 @@ public class GameBench
         public void Stop(object voiceKey) { }
         public void SetVolume(object voiceKey, float volume) { }
         public void Play(HapticKind kind) { }
+        public bool CanVibrate => false;
     }
 
     public const string LEVEL = "Harvest Moon";

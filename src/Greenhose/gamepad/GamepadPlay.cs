@@ -7,7 +7,7 @@ namespace Greenhose.Gamepad;
 /// <summary>
 /// The game on a gamepad. Every button stands for a key, so the pad plays through the keyboard's own handling of
 /// the board and the screens: the d-pad or the left stick are the arrows (repeating while held), LB and RB Shift+Tab
-/// and Tab, A is Enter (held, it sweeps the harvest), B is Backspace (undo in play, back on the pop-ups), X is H for a
+/// and Tab, A is Enter (held, it sweeps the harvest), B is the back key (undo in play, back on the pop-ups), X is H for a
 /// hint, Y is R to restart and Start is P to pause. The keys are added before any handler of the frame reads them.
 /// </summary>
 public sealed class GamepadPlay : SingletonBehaviour<GamepadPlay>
@@ -21,7 +21,7 @@ public sealed class GamepadPlay : SingletonBehaviour<GamepadPlay>
     private static readonly (PadButton Button, KeyPress Press)[] Presses =
     [
         (PadButton.LeftBumper, new KeyPress(Key.Tab, Shift: true)), (PadButton.RightBumper, new KeyPress(Key.Tab)),
-        (PadButton.A, new KeyPress(Key.Enter)), (PadButton.B, new KeyPress(Key.Backspace)), (PadButton.X, new KeyPress(Key.H)),
+        (PadButton.A, new KeyPress(Key.Enter)), (PadButton.B, new KeyPress(Key.Back)), (PadButton.X, new KeyPress(Key.H)),
         (PadButton.Y, new KeyPress(Key.R)), (PadButton.Start, new KeyPress(Key.P)),
     ];
 

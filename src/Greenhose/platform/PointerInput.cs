@@ -13,6 +13,9 @@ public struct InputSnapshot
     public int KeyCount;
     /// <summary>The keys held down now, one bit per <see cref="Key"/>.</summary>
     public uint KeysHeld;
+    /// <summary>The characters typed since the last frame, in order; see <see cref="AddTyped"/>.</summary>
+    public TypedTextBuffer Typed;
+    public int TypedCount;
     /// <summary>Whether a gamepad is plugged in; the rest of the pad's fields count only then.</summary>
     public bool PadConnected;
     /// <summary>The pad's buttons held down now, one bit per <see cref="PadButton"/>.</summary>
@@ -24,6 +27,12 @@ public struct InputSnapshot
     public void AddKey(KeyPress press)
     {
         if (KeyCount < KeyPressBuffer.CAPACITY) Keys[KeyCount++] = press;
+    }
+
+    /// <summary>Adds a typed character; those beyond <see cref="TypedTextBuffer.CAPACITY"/> in one frame are dropped.</summary>
+    public void AddTyped(char c)
+    {
+        if (TypedCount < TypedTextBuffer.CAPACITY) Typed[TypedCount++] = c;
     }
 
     public void SetHeld(Key key, bool held) => KeysHeld = held ? KeysHeld | Bit(key) : KeysHeld & ~Bit(key);
@@ -43,6 +52,7 @@ public sealed class PointerInput
 
     private bool _wasDown;
     private KeyPressBuffer _keys;
+    private TypedTextBuffer _typed;
     private uint _padWasHeld;
 
     public bool WentDown { get; private set; }
@@ -52,6 +62,7 @@ public sealed class PointerInput
     public bool EscapeWentDown { get; private set; }
     public int KeyCount { get; private set; }
     public uint KeysHeld { get; private set; }
+    public int TypedCount { get; private set; }
     public bool PadConnected { get; private set; }
     public uint PadHeld { get; private set; }
     public uint PadWentDown { get; private set; }
@@ -60,6 +71,9 @@ public sealed class PointerInput
 
     /// <summary>This frame's key presses, in the order they came.</summary>
     public ReadOnlySpan<KeyPress> KeyPresses => ((ReadOnlySpan<KeyPress>)_keys)[..KeyCount];
+
+    /// <summary>This frame's typed characters, in the order they came.</summary>
+    public ReadOnlySpan<char> Typed => ((ReadOnlySpan<char>)_typed)[..TypedCount];
 
     internal void BeginFrame(in InputSnapshot snapshot)
     {
@@ -73,13 +87,15 @@ public sealed class PointerInput
         _keys = snapshot.Keys;
         KeyCount = Math.Clamp(snapshot.KeyCount, 0, KeyPressBuffer.CAPACITY);
         KeysHeld = snapshot.KeysHeld;
+        _typed = snapshot.Typed;
+        TypedCount = Math.Clamp(snapshot.TypedCount, 0, TypedTextBuffer.CAPACITY);
         PadConnected = snapshot.PadConnected;
         PadHeld = PadConnected ? snapshot.PadHeld : 0u;
         PadStick = PadConnected ? snapshot.PadStick : Vector2.Zero;
         PadWentDown = PadHeld & ~_padWasHeld;
         _padWasHeld = PadHeld;
         if (PadWentDown != 0 || PadStick.Length() > STICK_DEAD_ZONE) LastDevice = InputDevice.Pad;
-        else if (KeyCount > 0) LastDevice = InputDevice.Keyboard;
+        else if (KeyCount > 0 || TypedCount > 0) LastDevice = InputDevice.Keyboard;
         else if (WentDown || moved) LastDevice = InputDevice.Mouse;
         else if (!PadConnected && LastDevice == InputDevice.Pad) LastDevice = InputDevice.Mouse;
     }
@@ -108,6 +124,9 @@ public static class Input
 
     /// <summary>This frame's key presses (repeats of a held key included), in order.</summary>
     public static ReadOnlySpan<KeyPress> KeyPresses => State.KeyPresses;
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public static ReadOnlySpan<char> TypedText => State.Typed;
 
     /// <summary>Whether <paramref name="key"/> was pressed this frame, with any modifiers.</summary>
     public static bool GetKeyDown(Key key)

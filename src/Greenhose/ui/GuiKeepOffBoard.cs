@@ -43,9 +43,13 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         var screen = Runtime.Current.ScreenSize;
         var scale = Canvas.ScaleFor(screen);
         var window = screen / scale;
-        var free = new Band(Margin, ReserveBottom + Margin, window.X - Margin, window.Y - ReserveTop - Margin);
+        // A larger text size shrinks the card back to its own size at least, no further, and keeps the margins as wide
+        // as the game's own size draws them: so what fits at one text size fits at every one.
+        var textScale = GuiStyle.REFERENCE_HEIGHT / Canvas.ReferenceHeight;
+        var margin = Margin / textScale;
+        var free = new Band(margin, ReserveBottom + margin, window.X - margin, window.Y - ReserveTop - margin);
         var board = (FloorOnly ? BoardScreenArea.Floor() : BoardScreenArea.Current()) is { } r
-            ? new Band(r.X / scale - Margin, r.Y / scale - Margin, r.XMax / scale + Margin, r.YMax / scale + Margin)
+            ? new Band(r.X / scale - margin, r.Y / scale - margin, r.XMax / scale + margin, r.YMax / scale + margin)
             : (Band?)null;
 
         var (side, fit) = (Sides[0], -1f);
@@ -56,8 +60,7 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
             if (fit >= GOOD_ENOUGH) break;
         }
         var band = BandBeside(free, board, side);
-        // The least size is the card's at the game's own text size: a larger text size may shrink it back to that, no further.
-        var least = MinScale * Canvas.ReferenceHeight / GuiStyle.REFERENCE_HEIGHT;
+        var least = MinScale / textScale;
         var placed = fit >= least ? fit : HideWhenNoRoom ? 0f : least;
         var half = _size * placed * 0.5f;
         // Against the window's edge on its side; beside the board, as high or low as its first side would have it.

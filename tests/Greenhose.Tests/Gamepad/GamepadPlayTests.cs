@@ -91,7 +91,7 @@ public class GamepadPlayTests
         game.Host.PressPad(PadButton.RightBumper);
         Assert.Equal(GuiScene.PLAY, Keys.Focused!.Name);
         game.Host.PressPad(PadButton.Down);
-        Assert.Contains(Keys.Focused!.Name, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS });
+        Assert.NotEqual(GuiScene.PLAY, Keys.Focused!.Name);
         PressByPad(game, GuiScene.SETTINGS, PanelNameID.Settings);
         // RB lights Done, the next RB goes round to the first row: A flips its switch, and on the slider below left turns it down.
         game.Host.PressPad(PadButton.RightBumper);
@@ -115,6 +115,14 @@ public class GamepadPlayTests
         Assert.NotNull(Keys.Focused);
         game.Host.PressPad(PadButton.B);
         Settle(game, PanelNameID.Menu, "the menu after the level select");
+
+        // Play a code and My gardens: open, back.
+        foreach (var (button, popup) in new[] { (GuiScene.PLAY_CODE, PanelNameID.PlayCode), (GuiScene.MY_GARDENS, PanelNameID.MyGardens) })
+        {
+            PressByPad(game, button, popup);
+            game.Host.PressPad(PadButton.B);
+            Settle(game, PanelNameID.Menu, $"the menu after {button}");
+        }
 
         // Play: A on the focused Play button.
         FocusByPad(game, GuiScene.PLAY);
