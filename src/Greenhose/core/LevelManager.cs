@@ -275,7 +275,7 @@ public sealed class LevelManager : Component
         HapticsManager.instance.PlayLightVibration();
         Log.Info("Collected " + plant.Name);
         plant.OnCollect();
-        GameManager.instance.AddCoins(GameplayConfiguration.instance.CoinsPerPlant);
+        if (LevelChoice.instance.PaysHarvest) GameManager.instance.AddCoins(GameplayConfiguration.instance.CoinsPerPlant);
         _plantsCollected++;
         if (_plantsCollected >= PlantsOnLevel) GameManager.instance.OnYardstickFinished();
     }
