@@ -38,6 +38,8 @@ public sealed class LevelManager : Component
     internal int _plantsCollected;
     internal bool _blockInput;
     internal bool _isWin;
+    // The press now held began on a button or a pop-up: it is the interface's until it is let go.
+    private bool _pressOnInterface;
     private readonly Collider[] _collidersBuffer = new Collider[10];
 
     protected internal override void Awake()
@@ -89,10 +91,16 @@ public sealed class LevelManager : Component
     {
         var pointer = PointerPosition();
         var state = GameManager.instance.GameState;
+        if (Input.GetPointerDown()) _pressOnInterface = state == GameState.Yardstick ? HarvestPressOnInterface() : PressBelongsToInterface(state);
         if (state is GameState.Gameplay or GameState.Menu)
         {
             if (_blockInput) return;
-            if (Input.GetPointerDown() && !PressBelongsToInterface(state))
+            if (state == GameState.Gameplay && !NoPopUp())
+            {
+                Release();
+                return;
+            }
+            if (Input.GetPointerDown() && !_pressOnInterface)
             {
                 // An end the keyboard holds lets go when the mouse takes over.
                 Release();
@@ -101,7 +109,7 @@ public sealed class LevelManager : Component
             if (Input.GetPointer() && _selectedSegment != null) DragStep(_selectedSegment, pointer);
             if (Input.GetPointerUp()) Release();
         }
-        else if (state == GameState.Yardstick && Input.GetPointer())
+        else if (state == GameState.Yardstick && Input.GetPointer() && !_pressOnInterface && NoPopUp())
         {
             var plant = GetPlantFromPos(pointer);
             if (plant != null) CollectPlant(plant);
@@ -135,6 +143,13 @@ public sealed class LevelManager : Component
     private static bool PressBelongsToInterface(GameState state) =>
         (state == GameState.Gameplay || GUISystem.instance is { currentPanel: not PanelNameID.Menu })
         && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
+
+    /// <summary>A harvest sweep may begin on the lesson's card or a label, never on a button or a pop-up.</summary>
+    private static bool HarvestPressOnInterface() =>
+        !NoPopUp() || Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverButton();
+
+    /// <summary>Nothing lies over the board but the play screen: a pop-up takes every press, also one held from before it opened.</summary>
+    private static bool NoPopUp() => GUISystem.instance is not { } gui || gui.currentPanel == PanelNameID.Gameplay;
 
     private static Vec3 PointerPosition()
     {
