@@ -21,6 +21,9 @@ public sealed class LevelManager : Component
     private const float PLANTS_BEFORE_HARVEST = 0.5f;
     private const float WATER_FADE = 2f;
     private static readonly Vec3 ProbeHalfSize = new(0.2f);
+    // A sweep is probed every few pixels, well under the width of a plant's pickable ball on the smallest window.
+    private const float SWEEP_STEP_PIXELS = 6f;
+    private const int MAX_SWEEP_STEPS = 400;
 
     /// <summary>The most recently created board.</summary>
     public static LevelManager? instance;
@@ -40,6 +43,8 @@ public sealed class LevelManager : Component
     internal bool _isWin;
     // The press now held began on a button or a pop-up: it is the interface's until it is let go.
     private bool _pressOnInterface;
+    // Where the harvest's held pointer was last frame; none while it is not sweeping.
+    private Vec3? _sweptTo;
     private readonly Collider[] _collidersBuffer = new Collider[10];
 
     protected internal override void Awake()
@@ -109,10 +114,27 @@ public sealed class LevelManager : Component
             if (Input.GetPointer() && _selectedSegment != null) DragStep(_selectedSegment, pointer);
             if (Input.GetPointerUp()) Release();
         }
-        else if (state == GameState.Yardstick && Input.GetPointer() && !_pressOnInterface && NoPopUp())
+        else if (state == GameState.Yardstick && (Input.GetPointer() || Input.GetPointerUp()) && !_pressOnInterface && NoPopUp())
         {
-            var plant = GetPlantFromPos(pointer);
-            if (plant != null) CollectPlant(plant);
+            // The release's own point ends a sweep too: a quick flick may press, move and let go between two frames.
+            Sweep(Input.GetPointerDown() || _sweptTo is not { } from ? pointer : from, pointer);
+            _sweptTo = Input.GetPointer() ? pointer : null;
+            return;
+        }
+        _sweptTo = null;
+    }
+
+    /// <summary>
+    /// Collects every plant under the line the pointer drew since the last frame, in order: a fast sweep passes
+    /// over several plants between two frames and must gather them all.
+    /// </summary>
+    private void Sweep(Vec3 from, Vec3 to)
+    {
+        var steps = Math.Clamp((int)MathF.Ceiling(Vec3.Distance(from, to) / SWEEP_STEP_PIXELS), 1, MAX_SWEEP_STEPS);
+        for (var i = 1; i <= steps; i++)
+        {
+            if (GameManager.instance.GameState != GameState.Yardstick) return;
+            if (GetPlantFromPos(Vec3.Lerp(from, to, i / (float)steps)) is { } plant) CollectPlant(plant);
         }
     }
 
