@@ -180,13 +180,14 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when the
-    /// target cell is floor and nothing lies on it. A finger beyond every floor collider moves nothing.
+    /// At most one move a frame: the end steps towards the finger's cell along the dominant axis when the target
+    /// cell is floor and nothing lies on it. The finger's cell is the one under it at floor height, over a gap or
+    /// beside the board too, so a push towards a gap or the edge knocks the end as a push into a hose does.
     /// </summary>
     private void DragStep(PlayerSegment segment, Vec3 pointer)
     {
-        if (!PointerQuery(pointer, _inputLayerMask, out var hit)) return;
-        var pointerCell = RoundToGrid(hit.Point);
+        if (Camera.Main?.ScreenPointToRay(pointer) is not { Direction.Y: < 0f } ray) return;
+        var pointerCell = RoundToGrid(ray.GetPoint(-ray.Origin.Y / ray.Direction.Y));
         var endCell = RoundToGrid(segment.Transform.Position);
         if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
         TryStep(segment, GetSwipeInputDir(endCell, pointerCell));
