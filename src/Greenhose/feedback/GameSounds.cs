@@ -48,11 +48,11 @@ public static class GameSounds
     private static AudioClip[] Synthesize()
     {
         var clips = new List<AudioClip>();
-        Variants(clips, "MoveTick", static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
-        Variants(clips, "ConnectChime", static (hz, t) => 0.5f * Drop(Hertz(C5), Hertz(G6), t) + 0.31f * Pluck(hz, t, 6f), 0.7f);
-        Variants(clips, "CollectPop", static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
-        Variants(clips, "GrowSprout", static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
-        Variants(clips, "BlockedBump", static (hz, t) => 0.3f * Thud(hz, t), 0.12f);
+        Variants(clips, "MoveTick", static (hz, t) => 0.53f * Pluck(hz, t, 26f), 0.14f);
+        Variants(clips, "ConnectChime", static (hz, t) => 0.53f * Drop(Hertz(C5), Hertz(G6), t) + 0.33f * Pluck(hz, t, 6f), 0.7f);
+        Variants(clips, "CollectPop", static (hz, t) => 0.67f * Pop(hz, t), 0.16f);
+        Variants(clips, "GrowSprout", static (hz, t) => 0.25f * Sprout(hz, t), 0.26f);
+        Variants(clips, "BlockedBump", static (hz, t) => 0.65f * Thud(hz, t), 0.18f);
         return [.. clips];
     }
 
@@ -78,12 +78,16 @@ public static class GameSounds
     private static float Drop(float fromHertz, float toHertz, float t) =>
         Attack(t, 0.002f) * MathF.Sin(Tau * Glide(fromHertz, toHertz, 0.05f, t)) * MathF.Exp(-38f * t);
 
-    /// <summary>A soft knock of a hose end against something in its way: a low tone that holds its note for 40 ms and then sags as it dies, with no click.</summary>
+    /// <summary>
+    /// A wooden knock of a hose end against something in its way: a low tone with its octave and twelfth, so it
+    /// is heard over the music, holding its note for 40 ms and then sagging as it dies, with no click.
+    /// </summary>
     private static float Thud(float hertz, float t)
     {
         const float hold = 0.04f;
         var phase = t < hold ? hertz * t : hertz * hold + Glide(hertz, hertz * 0.8f, 0.06f, t - hold);
-        return Attack(t, 0.006f) * MathF.Exp(-40f * t) * MathF.Sin(Tau * phase);
+        var body = MathF.Sin(Tau * phase) + 0.5f * MathF.Exp(-20f * t) * MathF.Sin(2f * Tau * phase) + 0.25f * MathF.Exp(-40f * t) * MathF.Sin(3f * Tau * phase);
+        return Attack(t, 0.006f) * MathF.Exp(-26f * t) * body;
     }
 
     /// <summary>A pop: a bright blip that sounds its note for 20 ms and then falls fast, with a touch of its octave.</summary>

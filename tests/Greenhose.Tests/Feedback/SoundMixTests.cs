@@ -121,6 +121,25 @@ public class SoundMixTests
     }
 
     [Fact]
+    public void Every_effect_on_its_own_sounds_between_minus_22_and_minus_14_LUFS_at_the_output_by_default()
+    {
+        using var session = GameSession.Boot(audio: new AudioMixer());
+        var host = session.Host;
+        GameManager.instance.Progress.musicOn = false;
+        host.Run(0.5);
+        var levels = new List<string>();
+        foreach (var sound in new[] { Sound.Move, Sound.ConnectToSlot, Sound.CollectPlant, Sound.PlantGrow, Sound.Blocked })
+        {
+            host.Mix!.Clear();
+            AudioManager.instance.PlaySfxOneShot(sound);
+            host.Run(1.0);
+            var figures = Loudness.Measure(host.Mix.Samples, AudioMixer.CHANNELS, host.Mix.SampleRate);
+            if (figures.MomentaryMax is < -22.0 or > -14.0) levels.Add($"{sound} {figures.MomentaryMax:0.0} LUFS");
+        }
+        Assert.True(levels.Count == 0, string.Join(", ", levels));
+    }
+
+    [Fact]
     public void Volumes_and_levels_come_from_the_audio_record_a_spare_sound_slots_in_through_it_and_the_two_volumes_change_at_run_time()
     {
         using var session = GameSession.Boot();
