@@ -53,7 +53,7 @@ internal sealed class Score
     public AudioClip ToClip(string name, float gain)
     {
         for (var i = 0; i < _mix.Length; i++) _mix[i] *= gain;
-        return new AudioClip(name, _mix, 1, SAMPLE_RATE);
+        return AudioClip.Own(name, _mix, 1, SAMPLE_RATE);
     }
 
     /// <summary>
