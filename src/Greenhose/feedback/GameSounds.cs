@@ -50,7 +50,7 @@ public static class GameSounds
         var clips = new List<AudioClip>();
         Variants(clips, "MoveTick", static (hz, t) => 0.53f * Pluck(hz, t, 26f), 0.14f);
         Variants(clips, "ConnectChime", static (hz, t) => 0.53f * Drop(Hertz(C5), Hertz(G6), t) + 0.33f * Pluck(hz, t, 6f), 0.7f);
-        Variants(clips, "CollectPop", static (hz, t) => 0.67f * Pop(hz, t), 0.16f);
+        Variants(clips, "CollectPop", static (hz, t) => 0.6f * Pop(hz, t), 0.16f);
         Variants(clips, "GrowSprout", static (hz, t) => 0.25f * Sprout(hz, t), 0.26f);
         Variants(clips, "BlockedBump", static (hz, t) => 0.65f * Thud(hz, t), 0.18f);
         return [.. clips];
