@@ -99,7 +99,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
         }
         if (_known.TryGetValue(state, out var known))
         {
-            Show(board, state, known);
+            Show(state, known);
             return;
         }
         Search(state, unasked: false);
@@ -163,7 +163,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
             return;
         }
         Remember(_asked, solution.Drags);
-        Show(board, _asked, solution.Drags[0]);
+        Show(_asked, solution.Drags[0]);
     }
 
     /// <summary>A board played a while unsolved gets its search begun unasked, once, so a hint then comes quickly.</summary>
@@ -188,7 +188,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
     }
 
     /// <summary>Charges for the hint, unless it is the last one again or on the first level, and plays its drag once with the hand.</summary>
-    private void Show(LevelManager board, PuzzleState from, Drag drag)
+    private void Show(PuzzleState from, Drag drag)
     {
         var progress = GameManager.instance.Progress;
         var paid = from != _shownAt && !OnFirstLevel;
