@@ -42,6 +42,14 @@ public static class MusicPieces
 
     private static readonly Lazy<AudioClip>[] Clips = [new(MenuPiece), new(PlayPiece), new(WinPiece)];
 
+    /// <summary>Writes the piece afresh (the game keeps the first one written; see <see cref="Get"/>).</summary>
+    internal static AudioClip Write(Piece piece) => piece switch
+    {
+        Piece.Menu => MenuPiece(),
+        Piece.Play => PlayPiece(),
+        _ => WinPiece(),
+    };
+
     /// <summary>Begins writing every piece, each on its own pool thread.</summary>
     public static void BeginComposing()
     {
