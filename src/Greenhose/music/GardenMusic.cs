@@ -6,8 +6,10 @@ namespace Greenhose.Music;
 
 /// <summary>
 /// Plays the piece that suits the screen: the menu's, play's (the harvest and the pause too) or the win's. Every
-/// piece loops on its own source from the start, silent until its turn, and a change of screen cross-fades from one
-/// to the next at an even loudness. The music's volume and the player's music switch set the level of them all.
+/// piece loops on its own source, and a change of screen cross-fades from one to the next at an even loudness. A
+/// piece faded out is held where it was and goes on from there when its turn comes again, so play's long piece
+/// is heard through before it comes round, however often the menu comes between. The music's volume and the
+/// player's music switch set the level of them all.
 /// </summary>
 public sealed class GardenMusic : SingletonBehaviour<GardenMusic>
 {
@@ -18,6 +20,7 @@ public sealed class GardenMusic : SingletonBehaviour<GardenMusic>
     public AudioSource[] Sources = [];
 
     private float[] _shares = [];
+    private bool[] _held = [];
 
     /// <summary>The piece the music is on, or fading to.</summary>
     public MusicPieces.Piece Current { get; private set; } = MusicPieces.Piece.Menu;
@@ -29,6 +32,7 @@ public sealed class GardenMusic : SingletonBehaviour<GardenMusic>
     protected internal override void Start()
     {
         _shares = new float[Sources.Length];
+        _held = new bool[Sources.Length];
         if (_shares.Length > (int)Current) _shares[(int)Current] = 1f;
     }
 
@@ -53,9 +57,16 @@ public sealed class GardenMusic : SingletonBehaviour<GardenMusic>
                 source.Volume = 0f;
                 source.Play();
             }
-            _shares[i] = i == (int)Current ? MathF.Min(1f, _shares[i] + step) : MathF.Max(0f, _shares[i] - step);
+            var was = _shares[i];
+            _shares[i] = i == (int)Current ? MathF.Min(1f, was + step) : MathF.Max(0f, was - step);
             // Equal power: the two pieces of a cross-fade together sound as loud as one.
             source.Volume = volume * MathF.Sin(_shares[i] * MathF.PI / 2f);
+            // Held once it has been silent a whole frame, so its last glide down has played out.
+            var hold = was == 0f && _shares[i] == 0f;
+            if (source.Clip == null || hold == _held[i]) continue;
+            _held[i] = hold;
+            if (hold) source.Pause();
+            else source.UnPause();
         }
     }
 }
