@@ -37,8 +37,8 @@ public sealed class LevelScore : SingletonBehaviour<LevelScore>
         ? info.Par
         : Drags;
 
-    /// <summary>The stars the drags so far earn against the par.</summary>
-    public int Stars => StarsFor(Drags, Par);
+    /// <summary>The stars the drags so far earn against the par; none on a garden whose par is not known.</summary>
+    public int Stars => LevelChoice.instance.ParKnown ? StarsFor(Drags, Par) : 0;
 
     private static void PayAddedStars(int added)
     {

@@ -56,19 +56,7 @@ public class DailyGardenTests
         // No lesson on it, even for a player who has not won the first level yet.
         Assert.False(TutorialHandController.instance.Hand!.ActiveSelf);
 
-        void Win()
-        {
-            var puzzle = LivePuzzle.Board(game.Board);
-            foreach (var drag in new PuzzleSolver().FewestDrags(puzzle, puzzle.Start).Drags)
-            {
-                Assert.True(LivePuzzle.Apply(game.Board, drag));
-                game.Step(2);
-            }
-            game.StepUntil(() => game.State == GameState.Yardstick, 300, "the harvest");
-            game.Harvest();
-            Assert.Equal(GameState.GameOverWin, game.State);
-        }
-        Win();
+        game.WinWithTheSolver();
         Assert.True(progress.coins > 0);
         Assert.Equal("Daily garden complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal(counters, (progress.Level, progress.globalLevelDoneCount));
@@ -90,7 +78,7 @@ public class DailyGardenTests
         var coins = progress.coins;
         game.Press(GuiScene.DAILY);
         game.StepUntil(() => game.State == GameState.Gameplay, 10, "the daily garden again");
-        Win();
+        game.WinWithTheSolver();
         Assert.Equal(coins, progress.coins);
     }
 }
