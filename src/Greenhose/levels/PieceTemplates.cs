@@ -168,6 +168,9 @@ public static class PieceTemplates
         return root;
     }
 
+    /// <summary>The crate's outer size: low and shallow, so the window holds it whole beyond the bed without shrinking the board much.</summary>
+    public const float CRATE_WIDTH = 1.9f, CRATE_DEPTH = 1f, CRATE_HEIGHT = 0.45f;
+
     /// <summary>An open wooden box with six landing anchors inside, in two rows of three.</summary>
     private static GameObject Crate()
     {
@@ -175,7 +178,7 @@ public static class PieceTemplates
         var crate = root.AddComponent<Crate>();
         var wood = new Material("CrateWood", Color.FromHex("#B07A45"));
         var dark = new Material("CrateWoodDark", Color.FromHex("#8A5A2E"));
-        const float width = 2.4f, depth = 1.4f, height = 0.6f, wall = 0.1f;
+        const float width = CRATE_WIDTH, depth = CRATE_DEPTH, height = CRATE_HEIGHT, wall = 0.08f;
         Part(root, "Bottom", new Vec3(0f, wall / 2f, 0f), new Vec3(width, wall, depth), CubeMesh, dark);
         Part(root, "Front", new Vec3(0f, height / 2f, -depth / 2f), new Vec3(width, height, wall), CubeMesh, wood);
         Part(root, "Back", new Vec3(0f, height / 2f, depth / 2f), new Vec3(width, height, wall), CubeMesh, wood);
@@ -183,7 +186,7 @@ public static class PieceTemplates
         Part(root, "Right", new Vec3(width / 2f, height / 2f, 0f), new Vec3(wall, height, depth), CubeMesh, wood);
         for (var row = 0; row < 2; row++)
             for (var column = 0; column < 3; column++)
-                crate.Slots.Add(Part(root, $"Anchor{crate.Slots.Count}", new Vec3((column - 1) * 0.7f, wall, (0.5f - row) * 0.6f)).Transform);
+                crate.Slots.Add(Part(root, $"Anchor{crate.Slots.Count}", new Vec3((column - 1) * 0.55f, wall, (0.5f - row) * 0.42f)).Transform);
         return root;
     }
 

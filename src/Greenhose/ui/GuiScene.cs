@@ -203,6 +203,7 @@ public static class GuiScene
         markers.Spacing = GuiStyle.MARKER_SPACING;
         markers.Padding = GuiStyle.MARKER_PADDING;
         markers.SideMargin = GuiStyle.MARGIN;
+        markers.OneRow = true;
 
         var count = MarkerCount;
         gameplay.SlotsVisuals = new GameObject[count];
