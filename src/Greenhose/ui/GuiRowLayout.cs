@@ -15,6 +15,8 @@ public sealed class GuiRowLayout : GuiWindowLayout
     public float Padding = 16f;
     /// <summary>Room kept free between the row and the sides of the window.</summary>
     public float SideMargin = 20f;
+    /// <summary>The widest a row may be in layout units, children and padding included; 0 for the window's width.</summary>
+    public float MaxWidth;
     /// <summary>Keep every child in one row, shrunk to fit across the window, so the row never grows upwards.</summary>
     public bool OneRow;
 
@@ -54,11 +56,12 @@ public sealed class GuiRowLayout : GuiWindowLayout
 
     private static UIRect? Shown(Transform child) => child.GameObject.ActiveSelf ? child.GameObject.GetComponent<UIRect>() : null;
 
-    /// <summary>The window's width in layout units, less the side margins.</summary>
+    /// <summary>The window's width in layout units, less the side margins, or the row's own limit.</summary>
     private float AvailableWidth()
     {
         var screen = Runtime.Current.ScreenSize;
         var scale = Canvas?.ScaleFor(screen) ?? 1f;
-        return screen.X / scale - 2f * SideMargin;
+        var window = screen.X / scale - 2f * SideMargin;
+        return MaxWidth > 0f ? MathF.Min(window, MaxWidth) : window;
     }
 }

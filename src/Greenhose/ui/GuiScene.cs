@@ -81,6 +81,9 @@ public static class GuiScene
     /// </summary>
     public static int MarkerCount => 2 * AssetsConfiguration.instance.PlayerUiColors.Count;
 
+    /// <summary>The menu's block of buttons: three of the smaller ones fit across.</summary>
+    private const float MENU_WIDTH = 560f;
+
     /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
     private const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;
     private const float BOTTOM_ROW = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING;
@@ -130,29 +133,35 @@ public static class GuiScene
         ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(430f, 90f));
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
-        // The play button with Quit beside it, the first start's hint above them and the other ways in below.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 230f)).Transform;
-        KeepOffBoard(actions, 0.6f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
+        // The play button alone in its row, the first start's hint above it and the other ways in below it, in rows
+        // that take as many as there are; Quit comes last of those, well away from Play.
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(MENU_WIDTH, 300f)).Transform;
+        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
         Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
         menu.TapToPlayPanel = hint;
-        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 68f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
-            static () =>
+        menu.PlayText = PanelButton(panel, actions, PLAY, Top, new Vector2(0f, -72f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+            GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
+        FocusOf(menu.PlayText).IsDefault = true;
+        var more = Node("More", actions, Top, Top, new Vector2(0f, -168f), Vector2.Zero);
+        var moreRow = more.AddComponent<GuiRowLayout>();
+        (moreRow.Spacing, moreRow.Padding, moreRow.SideMargin, moreRow.MaxWidth) = (12f, 0f, GuiStyle.MARGIN, MENU_WIDTH);
+        SmallButton(panel, more.Transform, LEVELS, static () => GUIManager.instance?.OpenLevelSelectPanel());
+        var daily = SmallButton(panel, more.Transform, DAILY, static () => DailyGarden.instance.PlayToday()).Transform.Parent!;
+        var won = Disc(daily, "Won", GuiStyle.DeepLeaf, 32f);
+        won.RaycastTarget = false;
+        var wonRect = won.GetComponent<UIRect>()!;
+        (wonRect.AnchorMin, wonRect.AnchorMax, wonRect.AnchoredPosition) = (TopRight, TopRight, new Vector2(-6f, -4f));
+        Label(won.Transform, "Tick", TICK, GuiStyle.BUTTON_SIZE, Color.White, Centre, new Vector2(0f, 1f), new Vector2(32f, 32f));
+        daily.GameObject.AddComponent<GuiDailyTick>().Badge = won.GameObject;
+        SmallButton(panel, more.Transform, SETTINGS, static () => GUIManager.instance?.OpenSettingsPanel());
+        PanelButton(panel, more.Transform, QUIT, Centre, Vector2.Zero, new Vector2(130f, 56f), GuiStyle.Pebble, GuiStyle.Bark, GuiStyle.SMALL_SIZE + 2f, static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
             });
-        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 68f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
-            GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
-        FocusOf(menu.PlayText).IsDefault = true;
-        var more = Node("More", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f)).Transform;
-        SmallButton(panel, more, LEVELS, -182f, static () => GUIManager.instance?.OpenLevelSelectPanel());
-        var daily = SmallButton(panel, more, DAILY, 0f, static () => DailyGarden.instance.PlayToday());
-        var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
-        won.GameObject.AddComponent<GuiDailyTick>();
-        SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -322,7 +331,7 @@ public static class GuiScene
         settings.MusicToggle = ToggleRow(panel, card, MUSIC, -244f, settings.ToggleMusic);
         settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
         settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
-        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -446f), new Vector2(560f, 30f));
+        settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -446f), new Vector2(560f, 30f)).GameObject;
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
             new Vector2(0f, -476f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
@@ -471,6 +480,7 @@ public static class GuiScene
         slider.Knob = knob.GetComponent<UIRect>();
         slider.ValueText = Label(row.Transform, "Value", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Right, new Vector2(-8f, 0f), new Vector2(86f, 40f), TextAlignment.Right);
         slider.Changed = changed;
+        slider.KnobRadius = 17f;
         var button = sliderGo.AddComponent<Button>();
         button.TargetGraphic = hit;
         AddFocus(sliderGo, new Vector2(280f, 44f), 22f);
@@ -483,9 +493,9 @@ public static class GuiScene
     private static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
         FocusOf(PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action));
 
-    /// <summary>A modest cream button for the ways to go besides the main one.</summary>
-    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, float x, Action action) =>
-        PanelButton(panel, parent, caption, Centre, new Vector2(x, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
+    /// <summary>A modest cream button for the ways to go besides the main one, placed by its row.</summary>
+    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, Action action) =>
+        PanelButton(panel, parent, caption, Centre, Vector2.Zero, new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
     private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
