@@ -282,7 +282,11 @@ public static class GuiScene
         var earned = Node("CoinsWon", card, Top, Top, new Vector2(0f, -246f), new Vector2(200f, 60f));
         Coin(Node("Icon", earned.Transform, Left, Left, Vector2.Zero, new Vector2(50f, 50f)).Transform, 50f);
         win.CoinsText = Label(earned.Transform, "Coins", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(62f, 0f), new Vector2(138f, 56f), TextAlignment.Left);
-        PrimaryButton(panel, card, NEXT, static () => GameManager.instance.StartLevel()).IsDefault = true;
+        // The next level is the main way on; the menu is there too, for the daily garden's player above all.
+        FocusOf(PanelButton(panel, card, NEXT, Bottom, new Vector2(80f, 36f), new Vector2(300f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f,
+            static () => GameManager.instance.StartLevel())).IsDefault = true;
+        PanelButton(panel, card, MENU, Bottom, new Vector2(-170f, 36f), new Vector2(160f, 84f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
+            static () => GameManager.instance.GoToMenu());
         return panel;
     }
 
