@@ -518,16 +518,26 @@ public static class GuiScene
     /// <summary>The focus of the button whose caption <see cref="PanelButton"/> returned.</summary>
     private static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
 
-    /// <summary>Lets the keys reach a button: a sunny halo round it, behind everything of it, shows while it has the focus.</summary>
+    /// <summary>
+    /// Lets the keys reach a button: a halo round it, behind everything of it, shows while it has the focus, a dark
+    /// band edged in cream so it stands out on the pale cards and on a dusky garden alike.
+    /// </summary>
     private static GuiFocus AddFocus(GameObject button, Vector2 size, float radius)
     {
-        const float grow = 7f;
-        var halo = Node("Focus", button.Transform, Centre, Centre, new Vector2(0f, -GuiStyle.SHADOW_DROP * 0.5f), size + new Vector2(2f * grow, 2f * grow + GuiStyle.SHADOW_DROP));
+        const float grow = 7f, edge = 3f;
+        var halo = Node("Focus", button.Transform, Centre, Centre, new Vector2(0f, -GuiStyle.SHADOW_DROP * 0.5f),
+            size + new Vector2(2f * (grow + edge), 2f * (grow + edge) + GuiStyle.SHADOW_DROP));
         halo.Transform.SetSiblingIndex(0);
-        var image = halo.AddComponent<Image>();
-        image.Color = GuiStyle.Sun;
-        image.CornerRadius = radius + grow;
-        image.RaycastTarget = false;
+        var outer = halo.AddComponent<Image>();
+        outer.Color = GuiStyle.Cream;
+        outer.CornerRadius = radius + grow + edge;
+        outer.RaycastTarget = false;
+        var band = Fill("Band", halo.Transform);
+        band.GetComponent<UIRect>()!.SizeDelta = new Vector2(-2f * edge, -2f * edge);
+        var inner = band.AddComponent<Image>();
+        inner.Color = GuiStyle.Bark;
+        inner.CornerRadius = radius + grow;
+        inner.RaycastTarget = false;
         halo.SetActive(false);
         var focus = button.AddComponent<GuiFocus>();
         focus.Halo = halo;
