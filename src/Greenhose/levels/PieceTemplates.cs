@@ -30,9 +30,13 @@ public static class PieceTemplates
     public const float SLOT_SYMBOL_SIZE = 0.34f;
     private const float SlotTop = 0.055f;
     private static readonly Mesh GlowRingMesh = Ring("SlotGlow", 0.47f, 0.6f, 0.025f);
+    /// <summary>The slot's light rim reaches this far from its middle, well beyond a hose or a nozzle lying over it.</summary>
+    public const float SLOT_RIM_OUTER = 0.48f;
+    // Sub-meshes: the dark ring, the disc in the hose's colour, and a light rim round it all that shows beside any hose over the slot.
     private static readonly Mesh SlotMesh = Combine("Slot",
         (CylinderMesh, Matrix4x4.CreateScale(0.9f, 0.04f, 0.9f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0f)),
-        (CylinderMesh, Matrix4x4.CreateScale(0.6f, 0.02f, 0.6f) * Matrix4x4.CreateTranslation(0f, 0.045f, 0f)));
+        (CylinderMesh, Matrix4x4.CreateScale(0.6f, 0.02f, 0.6f) * Matrix4x4.CreateTranslation(0f, 0.045f, 0f)),
+        (Ring("SlotRim", 0.43f, SLOT_RIM_OUTER, 0.042f), Matrix4x4.Identity));
 
     /// <summary>Registers every piece template under its name.</summary>
     public static void RegisterAll()
@@ -56,7 +60,7 @@ public static class PieceTemplates
         var root = GameObject.CreateTemplate(SLOT);
         var slot = root.AddComponent<Slot>();
         slot.BlackMaterial = black;
-        slot.Renderer = AddRenderer(root, SlotMesh, black, black);
+        slot.Renderer = AddRenderer(root, SlotMesh, black, black, new Material("SlotRim", HoseSymbols.LightInk));
         var visual = root.AddComponent<SlotVisual>();
         visual.Slot = slot;
         var symbol = Part(root, "Symbol", new Vec3(0f, SlotTop + 0.003f, 0f));

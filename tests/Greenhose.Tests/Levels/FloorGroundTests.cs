@@ -57,6 +57,9 @@ public class FloorGroundTests
         foreach (var cell in floor)
         {
             Assert.StartsWith(nameof(GroundKind.Grass), tiles[cell].Name);
+            // The cells can be counted: each is shaded apart from the grass beside it.
+            var right = new GridCell(cell.X + 1, cell.Y);
+            if (floor.Contains(right)) Assert.NotEqual(tiles[cell].Material.Color, tiles[right].Material.Color);
             // Every neighbour of a floor cell has ground, so no floor cell looks out over the void.
             for (var dx = -1; dx <= 1; dx++)
                 for (var dy = -1; dy <= 1; dy++)
