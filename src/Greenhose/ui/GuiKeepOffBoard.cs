@@ -19,7 +19,10 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
     public float ReserveTop;
     public float ReserveBottom;
-    /// <summary>The card never shrinks below this; where even this does not fit it goes to its best band anyway.</summary>
+    /// <summary>
+    /// The card never shrinks below this, nor so far that its smallest text is under <see cref="GuiStyle.LEAST_TEXT_PIXELS"/>;
+    /// where even that does not fit it goes to its best band anyway.
+    /// </summary>
     public float MinScale = 0.5f;
     /// <summary>Hide the card (scale 0) instead of letting it cover the board when it would be smaller than <see cref="MinScale"/>.</summary>
     public bool HideWhenNoRoom;
@@ -29,11 +32,13 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     private const float GOOD_ENOUGH = 0.8f;
 
     private Vector2 _size;
+    private float _smallestFont;
 
     protected internal override void Awake()
     {
         base.Awake();
         if (Rect != null) _size = Rect.SizeDelta;
+        _smallestFont = GetComponentsInChildren<TextLabel>(includeInactive: true).Select(l => l.FontSize).DefaultIfEmpty(0f).Min();
     }
 
     /// <summary>Places the card now (it also runs every frame).</summary>
@@ -56,7 +61,9 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
             if (fit >= GOOD_ENOUGH) break;
         }
         var band = BandBeside(free, board, side);
-        var placed = fit >= MinScale ? fit : HideWhenNoRoom ? 0f : MinScale;
+        // However little room there is, the card's smallest text stays readable.
+        var least = _smallestFont > 0f ? MathF.Max(MinScale, MathF.Min(1f, GuiStyle.LEAST_TEXT_PIXELS / (_smallestFont * scale))) : MinScale;
+        var placed = fit >= least ? MathF.Max(fit, least) : HideWhenNoRoom ? 0f : least;
         var half = _size * placed * 0.5f;
         // Against the window's edge on its side; beside the board, as high or low as its first side would have it.
         var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);

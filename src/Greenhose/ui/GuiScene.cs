@@ -81,8 +81,9 @@ public static class GuiScene
     /// </summary>
     public static int MarkerCount => 2 * AssetsConfiguration.instance.PlayerUiColors.Count;
 
-    /// <summary>The menu's block of buttons: three of the smaller ones fit across.</summary>
-    private const float MENU_WIDTH = 560f;
+    /// <summary>The menu's column of buttons: two of the smaller ones fit across, so it stands beside the garden even in a small window.</summary>
+    private const float MENU_WIDTH = 380f;
+    private static readonly Vector2 SmallButtonSize = new(170f, 56f);
 
     /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
     private const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;
@@ -137,10 +138,10 @@ public static class GuiScene
         // that take as many as there are; Quit comes last of those, well away from Play.
         var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(MENU_WIDTH, 300f)).Transform;
         KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
-        var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
+        var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(MENU_WIDTH, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
-        Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
+        Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(MENU_WIDTH - 20f, 56f));
         menu.TapToPlayPanel = hint;
         menu.PlayText = PanelButton(panel, actions, PLAY, Top, new Vector2(0f, -72f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
             GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
@@ -157,7 +158,7 @@ public static class GuiScene
         Label(won.Transform, "Tick", TICK, GuiStyle.BUTTON_SIZE, Color.White, Centre, new Vector2(0f, 1f), new Vector2(32f, 32f));
         daily.GameObject.AddComponent<GuiDailyTick>().Badge = won.GameObject;
         SmallButton(panel, more.Transform, SETTINGS, static () => GUIManager.instance?.OpenSettingsPanel());
-        PanelButton(panel, more.Transform, QUIT, Centre, Vector2.Zero, new Vector2(130f, 56f), GuiStyle.Pebble, GuiStyle.Bark, GuiStyle.SMALL_SIZE + 2f, static () =>
+        PanelButton(panel, more.Transform, QUIT, Centre, Vector2.Zero, SmallButtonSize, GuiStyle.Pebble, GuiStyle.Bark, GuiStyle.SMALL_SIZE + 2f, static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
@@ -255,7 +256,7 @@ public static class GuiScene
         hint.Badge = tag.AddComponent<Image>();
         hint.Badge.CornerRadius = 14f;
         hint.Badge.RaycastTarget = false;
-        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
+        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.LEAST_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
         var notice = Node("HintNotice", view, Top, Top, new Vector2(0f, -TOP_ROWS - 12f), new Vector2(600f, 52f));
         Pill(notice.Transform, GuiStyle.Cream.WithAlpha(0.96f), 26f).RaycastTarget = false;
         hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
@@ -336,7 +337,7 @@ public static class GuiScene
         settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
         settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
         settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -446f), new Vector2(560f, 30f)).GameObject;
-        settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
+        settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.LEAST_SIZE, GuiStyle.Moss, Top,
             new Vector2(0f, -476f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
@@ -403,7 +404,7 @@ public static class GuiScene
     /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
     private static GameObject TutorialHint(Transform view, string name, string text, string detail)
     {
-        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
+        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 112f));
         // A lesson must be readable: it keeps off the floor at no less than two thirds of its size, over the bed if need be.
         var keep = KeepOffBoard(hint.Transform, 0.65f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
         keep.FloorOnly = true;
@@ -411,7 +412,7 @@ public static class GuiScene
         keep.ReserveBottom = BOTTOM_ROW;
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);
         Label(hint.Transform, "Text", text, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f));
-        Label(hint.Transform, "Detail", detail, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f));
+        Label(hint.Transform, "Detail", detail, GuiStyle.LEAST_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 10f), new Vector2(320f, 2f * GuiStyle.LEAST_SIZE));
         hint.SetActive(false);
         return hint;
     }
@@ -438,7 +439,7 @@ public static class GuiScene
         var toggle = switchGo.AddComponent<GuiToggle>();
         toggle.Track = switchGo.AddComponent<Image>();
         toggle.Track.CornerRadius = GuiStyle.TOGGLE_HEIGHT * 0.5f;
-        toggle.StateText = Label(switchGo.Transform, "State", "", GuiStyle.SMALL_SIZE, Color.White, Centre, Vector2.Zero,
+        toggle.StateText = Label(switchGo.Transform, "State", "", GuiStyle.LEAST_SIZE, Color.White, Centre, Vector2.Zero,
             new Vector2(GuiStyle.TOGGLE_WIDTH - 2f * GuiStyle.TOGGLE_INSET - 12f, GuiStyle.TOGGLE_HEIGHT));
         var knob = Node("Knob", switchGo.Transform, Left, Left, Vector2.Zero, new Vector2(GuiStyle.TOGGLE_KNOB, GuiStyle.TOGGLE_KNOB));
         var knobImage = knob.AddComponent<Image>();
@@ -499,7 +500,7 @@ public static class GuiScene
 
     /// <summary>A modest cream button for the ways to go besides the main one, placed by its row.</summary>
     private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, Action action) =>
-        PanelButton(panel, parent, caption, Centre, Vector2.Zero, new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
+        PanelButton(panel, parent, caption, Centre, Vector2.Zero, SmallButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
     private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,

@@ -28,6 +28,42 @@ public class LayoutTests
         return data;
     }
 
+    public static TheoryData<PanelNameID> Panels() => new(Enum.GetValues<PanelNameID>());
+
+    /// <summary>In the smallest window the game opens, every label is drawn at least 11 pixels high.</summary>
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void In_the_smallest_window_every_label_is_at_least_eleven_pixels_high(PanelNameID id)
+    {
+        using var rig = new GameRig();
+        var (width, height) = (DesktopSmallest.Width, DesktopSmallest.Height);
+        var items = Shown(rig, width, height, id);
+        Assert.All(items.Where(i => i.Rect.Width > 0f && i.Graphic is TextLabel { Text.Length: > 0 }), item =>
+        {
+            var label = (TextLabel)item.Graphic;
+            Assert.True(label.FontSize * item.Scale >= 11f - 0.01f, $"\"{label.Text}\" ({label.Name}) is drawn {label.FontSize * item.Scale:0.0} px high in a {width}×{height} window");
+        });
+    }
+
+    private static readonly (int Width, int Height) DesktopSmallest = (640, 360);
+
+    /// <summary>The draw list of one screen shown in full, with every marker and the first level's hint, in a window of this size.</summary>
+    private static List<UIDrawItem> Shown(GameRig rig, int width, int height, PanelNameID id)
+    {
+        rig.Host.Run(0.5); // the first board lies behind the menu
+        rig.Host.SetScreenSize(width, height);
+        var view = PanelRig.View(GameRig.Panel(id));
+        foreach (var other in GameRig.Gui.allGuiPanels) PanelRig.View(other).GameObject.SetActive(false);
+        view.GameObject.SetActive(true);
+        view.Alpha = 1f;
+        foreach (var marker in GUIGameplayPanel.instance.SlotsVisuals) marker.SetActive(true);
+        GUIGameplayPanel.instance.GetComponent<GuiTutorialHints>()!.PlayHint!.SetActive(true);
+        Arrange(view);
+        var items = new List<UIDrawItem>();
+        UILayout.Collect(new Vector2(width, height), items);
+        return items;
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, PanelNameID id)
