@@ -14,6 +14,11 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
 
     /// <summary>The bands to try, best first: the first that holds the card at 80 % of its size or more, else the roomiest.</summary>
     public Side[] Sides = [Side.Top];
+    /// <summary>
+    /// In a band left or right of the board the card stands at this (top or bottom) edge and against the window's
+    /// side; by default as high or low as its first side says, in the band's middle.
+    /// </summary>
+    public Side? Lean;
     /// <summary>Room in layout units between the card, the board and the window's edges.</summary>
     public float Margin = 16f;
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
@@ -65,10 +70,13 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         var least = _smallestFont > 0f ? MathF.Max(MinScale, MathF.Min(1f, GuiStyle.LEAST_TEXT_PIXELS / (_smallestFont * scale))) : MinScale;
         var placed = fit >= least ? MathF.Max(fit, least) : HideWhenNoRoom ? 0f : least;
         var half = _size * placed * 0.5f;
-        // Against the window's edge on its side; beside the board, as high or low as its first side would have it.
-        var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
-        var down = side == Side.Bottom || (side is Side.Left or Side.Right && Sides[0] == Side.Bottom);
-        var centre = new Vector2(band.MidX, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
+        // Against the window's edge on its side; beside the board, as high or low as it leans.
+        var lean = Lean ?? Sides[0];
+        var up = side == Side.Top || (side is Side.Left or Side.Right && lean == Side.Top);
+        var down = side == Side.Bottom || (side is Side.Left or Side.Right && lean == Side.Bottom);
+        // A card that leans stands against the window's edge too, so it keeps its place whatever the board's width.
+        var x = Lean == null ? band.MidX : side == Side.Right ? band.X1 - half.X : side == Side.Left ? band.X0 + half.X : band.MidX;
+        var centre = new Vector2(x, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
         Rect.AnchorMin = Rect.AnchorMax = Vector2.Zero;
         Rect.Pivot = new Vector2(0.5f, 0.5f);
         Rect.SizeDelta = _size;

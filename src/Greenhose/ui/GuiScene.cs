@@ -83,6 +83,8 @@ public static class GuiScene
 
     /// <summary>The menu's column of buttons: two of the smaller ones fit across, so it stands beside the garden even in a small window.</summary>
     private const float MENU_WIDTH = 380f;
+    /// <summary>Layout units the menu's column takes at the window's right, with room round it.</summary>
+    public const float MENU_COLUMN_ROOM = MENU_WIDTH + 3f * GuiStyle.MARGIN;
     private static readonly Vector2 SmallButtonSize = new(170f, 56f);
 
     /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
@@ -129,15 +131,16 @@ public static class GuiScene
         var (panel, view) = Panel(root, "MenuPanel", PanelNameID.Menu, PanelType.Screen);
         var menu = panel.GameObject.AddComponent<GuiMenuPanel>();
 
-        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(460f, 160f), GuiStyle.Cream.WithAlpha(0.94f));
-        KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
-        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(430f, 90f));
-        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
+        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(MENU_WIDTH, 150f), GuiStyle.Cream.WithAlpha(0.94f));
+        // The title over the buttons in one column right of the garden, which the camera keeps clear on every visit.
+        KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Top;
+        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 32f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(MENU_WIDTH - 20f, 80f));
+        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(MENU_WIDTH - 20f, 48f));
 
         // The play button alone in its row, the first start's hint above it and the other ways in below it, in rows
         // that take as many as there are; Quit comes last of those, well away from Play.
         var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(MENU_WIDTH, 300f)).Transform;
-        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
+        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Bottom;
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(MENU_WIDTH, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);

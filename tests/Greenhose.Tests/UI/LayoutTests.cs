@@ -1,5 +1,7 @@
 using System.Numerics;
+using Greenhose.Flow;
 using Greenhose.Platform;
+using Greenhose.Tests.Flow;
 using Greenhose.UI;
 
 namespace Greenhose.Tests.UI;
@@ -130,6 +132,37 @@ public class LayoutTests
         }
         // The play button is always there.
         Assert.True(rig.Where(GuiScene.PLAY) is var play && play.X > 0f && play.X < width && play.Y > 0f && play.Y < height);
+    }
+
+    /// <summary>
+    /// Whichever board lies behind it, from the catalogue's smallest to its widest and deepest, the menu's title and
+    /// buttons stand in the same places at every visit.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(640, 360)]
+    public void The_menu_keeps_one_layout_whatever_board_lies_behind_it(int width, int height)
+    {
+        using var rig = new GameRig();
+        rig.Host.SetScreenSize(width, height);
+        rig.Host.Run(0.5);
+        var levels = LevelsConfiguration.instance.AllLevels;
+        var sizes = levels.Select((l, i) => (Index: i, Floor: FlowGame.LevelFile(l.Name).Floor)).Select(l =>
+            (l.Index, Width: l.Floor.Max(c => c.X) - l.Floor.Min(c => c.X), Depth: l.Floor.Max(c => c.Y) - l.Floor.Min(c => c.Y))).ToArray();
+        var visits = new[] { 0, sizes.MaxBy(l => l.Width).Index, sizes.MaxBy(l => l.Depth).Index, sizes.MaxBy(l => l.Width * l.Depth).Index, sizes.MinBy(l => l.Width * l.Depth).Index };
+        var view = PanelRig.View(GameRig.Panel(PanelNameID.Menu));
+        var layouts = new List<string>();
+        foreach (var level in visits)
+        {
+            GameRig.Game.Progress.Level = level;
+            GameRig.Game.GoToMenu();
+            rig.Host.Run(1.0);
+            Assert.Equal(GameState.Menu, GameRig.Game.GameState);
+            Arrange(view);
+            layouts.Add(string.Join(" ", view.GetComponentsInChildren<GuiKeepOffBoard>().Select(c => $"{c.Name} {c.GetComponent<UIRect>()!.GetScreenRect(new Vector2(width, height))}")));
+        }
+        Assert.All(layouts, l => Assert.Equal(layouts[0], l));
     }
 
     private static void Arrange(ViewGroup view)
