@@ -58,6 +58,7 @@ public class LayoutTests
         foreach (var other in GameRig.Gui.allGuiPanels) PanelRig.View(other).GameObject.SetActive(false);
         view.GameObject.SetActive(true);
         view.Alpha = 1f;
+        // The most markers a board can ask for, all shown at once, and the first level's hint.
         foreach (var marker in GUIGameplayPanel.instance.SlotsVisuals) marker.SetActive(true);
         GUIGameplayPanel.instance.GetComponent<GuiTutorialHints>()!.PlayHint!.SetActive(true);
         Arrange(view);
@@ -71,21 +72,9 @@ public class LayoutTests
     public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, PanelNameID id)
     {
         using var rig = new GameRig();
-        rig.Host.Run(0.5); // the first board lies behind the menu
-        rig.Host.SetScreenSize(width, height);
         var screen = new Vector2(width, height);
-        var panel = GameRig.Panel(id);
-        var view = PanelRig.View(panel);
-        foreach (var other in GameRig.Gui.allGuiPanels) PanelRig.View(other).GameObject.SetActive(false);
-        view.GameObject.SetActive(true);
-        view.Alpha = 1f;
-        // The most markers a board can ask for, all shown at once, and the first level's hint.
-        foreach (var marker in GUIGameplayPanel.instance.SlotsVisuals) marker.SetActive(true);
-        GUIGameplayPanel.instance.GetComponent<GuiTutorialHints>()!.PlayHint!.SetActive(true);
-        Arrange(view);
-
-        var items = new List<UIDrawItem>();
-        UILayout.Collect(screen, items);
+        var items = Shown(rig, width, height, id);
+        var view = PanelRig.View(GameRig.Panel(id));
         Assert.NotEmpty(items);
         foreach (var item in items)
         {
