@@ -26,26 +26,29 @@ public class LevelFramingTests
     {
         using var game = Boot();
         game.StartPlay();
+        game.ForEveryLevel(name => AssertCrateAndMarkers(game, name));
+    }
+
+    /// <summary>At 16:9, 16:10 and 4:3 the crate's every corner is in the window and the markers' row below the near fence.</summary>
+    private static void AssertCrateAndMarkers(GameSession game, string level)
+    {
         var crate = LevelVisualGenerator.Existing!.Crate!.GetComponentsInChildren<MeshRenderer>()
-            .SelectMany(r => r.Mesh!.Vertices.Select(v => (Transform: r.Transform, Vertex: v))).ToArray();
+            .SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(new Vec3(v.X, v.Y, v.Z)))).ToArray();
         var strip = GUIGameplayPanel.instance.SlotsVisuals[0].Transform.Parent!.GetComponent<GuiRowLayout>()!;
-        game.ForEveryLevel(name =>
+        var floor = game.Board.GetComponent<LevelInfo>()!.Floor;
+        foreach (var (w, h) in new[] { (1280, 720), (1280, 800), (960, 720) })
         {
-            var floor = game.Board.GetComponent<LevelInfo>()!.Floor;
-            foreach (var (w, h) in new[] { (1280, 720), (1280, 800), (960, 720) })
-            {
-                game.Host.SetScreenSize(w, h);
-                game.Host.Step();
-                strip.Arrange();
-                var seen = crate.Select(p => Camera.Main!.WorldToScreenPoint(p.Transform.TransformPoint(new Vec3(p.Vertex.X, p.Vertex.Y, p.Vertex.Z)))).ToArray();
-                var (left, right, low, high) = (seen.Min(p => p.X), seen.Max(p => p.X), seen.Min(p => p.Y), seen.Max(p => p.Y));
-                Assert.True(left >= 0f && right <= w && low >= 0f && high <= h,
-                    $"{name} at {w}x{h}: the crate spans x {left:0}…{right:0}, y {low:0}…{high:0} (the window's top is {h})");
-                var markers = strip.GetComponent<UIRect>()!.GetScreenRect(new System.Numerics.Vector2(w, h));
-                var bed = floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)).Min(p => p.Y);
-                Assert.True(markers.YMax <= bed, $"{name} at {w}x{h}: the slot markers reach up to {markers.YMax:0}, over the bed's near edge at {bed:0}");
-            }
-        });
+            game.Host.SetScreenSize(w, h);
+            game.Host.Step();
+            strip.Arrange();
+            var seen = crate.Select(p => Camera.Main!.WorldToScreenPoint(p)).ToArray();
+            var (left, right, low, high) = (seen.Min(p => p.X), seen.Max(p => p.X), seen.Min(p => p.Y), seen.Max(p => p.Y));
+            Assert.True(left >= 0f && right <= w && low >= 0f && high <= h,
+                $"{level} at {w}x{h}: the crate spans x {left:0}…{right:0}, y {low:0}…{high:0} (the window's top is {h})");
+            var markers = strip.GetComponent<UIRect>()!.GetScreenRect(new System.Numerics.Vector2(w, h));
+            var bed = floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)).Min(p => p.Y);
+            Assert.True(markers.YMax <= bed, $"{level} at {w}x{h}: the slot markers reach up to {markers.YMax:0}, over the bed's near edge at {bed:0}");
+        }
     }
 
     public static TheoryData<string[]> Floors() => new()
@@ -55,6 +58,7 @@ public class LevelFramingTests
         new[] { ". . . .", ". . . .", ". . . .", ". . . .", ". . . .", ". . . .", ". . . ." },
         new[] { ". . . . . . . .", ". . . . . . . .", ". . . . . . . .", ". . . . . . . ." },
         new[] { "- - . . . .", "- - . . . .", ". . . . - -", ". . . . - -", ". . . . . ." },
+        Enumerable.Repeat(string.Join(" ", Enumerable.Repeat(".", 12)), 12).ToArray(),
     };
 
     [Theory]
@@ -65,6 +69,7 @@ public class LevelFramingTests
         using var game = Boot(ContentWithLevels(text));
         game.StartPlay();
         AssertFramed(game, string.Join("/", floor));
+        AssertCrateAndMarkers(game, string.Join("/", floor));
     }
 
     [Fact]
