@@ -24,6 +24,8 @@ public static class LevelFraming
 
     private const float FenceHeight = 0.35f;
     private const float CrateHalfWidth = PieceTemplates.CRATE_WIDTH / 2f, CrateHalfDepth = PieceTemplates.CRATE_DEPTH / 2f, CrateHeight = PieceTemplates.CRATE_HEIGHT;
+    /// <summary>How high the harvest stands in the crate: the tallest plant's top above its bottom.</summary>
+    private const float HarvestTop = 0.7f;
 
     /// <summary>The point the camera frames and how much farther than the scene's camera it stands.</summary>
     public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor)
@@ -79,7 +81,7 @@ public static class LevelFraming
         public readonly Vec3[] Floor;
         /// <summary>Up the screen: the near bed's inner half and the far bed with its fence.</summary>
         public readonly Vec3[] Tall;
-        /// <summary>The whole crate, its back wall's top the highest on the screen.</summary>
+        /// <summary>The whole crate with the harvest standing in it, its back the highest on the screen.</summary>
         public readonly Vec3[] Crate;
         /// <summary>The floor with the fenced bed round it, which the slot markers below must not cover.</summary>
         public readonly Vec3[] Bed;
@@ -101,7 +103,7 @@ public static class LevelFraming
             // The crate stands one unit right of the middle and two units beyond the far bed's cells.
             var crate = new Vec3(CentreX + 1f, 0f, maxZ + 2.5f);
             Tall = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 1f, 0f, FenceHeight);
-            Crate = Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z + CrateHalfDepth, 0f, CrateHeight);
+            Crate = Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z + CrateHalfDepth, 0f, MathF.Max(CrateHeight, HarvestTop));
             Wide = Corners(minX - 1f, maxX + 1f, minZ - 1f, maxZ + 1f, 0f, FenceHeight);
             Bed = Wide;
             Narrow = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f, 0f, 0f);

@@ -157,7 +157,7 @@ public static class GuiScene
         var won = Disc(daily, "Won", GuiStyle.DeepLeaf, 32f);
         won.RaycastTarget = false;
         var wonRect = won.GetComponent<UIRect>()!;
-        (wonRect.AnchorMin, wonRect.AnchorMax, wonRect.AnchoredPosition) = (TopRight, TopRight, new Vector2(-6f, -4f));
+        (wonRect.AnchorMin, wonRect.AnchorMax, wonRect.AnchoredPosition) = (TopRight, TopRight, new Vector2(-4f, -10f));
         Label(won.Transform, "Tick", TICK, GuiStyle.BUTTON_SIZE, Color.White, Centre, new Vector2(0f, 1f), new Vector2(32f, 32f));
         daily.GameObject.AddComponent<GuiDailyTick>().Badge = won.GameObject;
         SmallButton(panel, more.Transform, SETTINGS, static () => GUIManager.instance?.OpenSettingsPanel());

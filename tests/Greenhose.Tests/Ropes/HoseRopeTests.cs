@@ -46,6 +46,22 @@ public class HoseRopeTests
         Assert.Equal(cells - 1 + 2f * RopeContent.NOZZLE_TIP, Vec3.Distance(tips[0], tips[1]), 2);
     }
 
+    /// <summary>A slot under a hose still shows: its light rim reaches well past the widest nozzle and the hose on either side.</summary>
+    [Fact]
+    public void A_slot_s_light_rim_shows_round_any_nozzle_or_hose_lying_over_it()
+    {
+        using var game = Boot();
+        var assets = AssetsConfiguration.instance;
+        var slot = assets.SlotPrefab.GetComponent<Slot>()!.Renderer!;
+        var rim = Enumerable.Range(0, slot.MaterialCount).Single(i => slot.GetSharedMaterial(i).Color == HoseSymbols.LightInk);
+        var mesh = slot.Mesh!;
+        var rimReach = mesh.GetTriangles(rim).ToArray().Max(i => MathF.Sqrt(mesh.Vertices[i].X * mesh.Vertices[i].X + mesh.Vertices[i].Z * mesh.Vertices[i].Z));
+        var nozzle = assets.HoseEndPrefab.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Mesh != null).SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(new Vec3(v.X, v.Y, v.Z)) - assets.HoseEndPrefab.Transform.Position));
+        var nozzleReach = nozzle.Max(v => MathF.Abs(v.X));
+
+        Assert.True(rimReach - MathF.Max(nozzleReach, RopeContent.ROPE_RADIUS) >= 0.2f, $"the rim reaches {rimReach:0.00} from the slot's middle, a nozzle {nozzleReach:0.00} across its axis");
+    }
+
     [Fact]
     public void A_placed_board_gets_its_ropes_in_four_phases_and_the_foreground_plane_fades_once_they_are_set_up()
     {
