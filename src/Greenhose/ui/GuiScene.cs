@@ -137,9 +137,11 @@ public static class GuiScene
         ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 32f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(MENU_WIDTH - 20f, 80f));
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(MENU_WIDTH - 20f, 48f));
 
-        // The play button alone in its row, the first start's hint above it and the other ways in below it, in rows
-        // that take as many as there are; Quit comes last of those, well away from Play.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(MENU_WIDTH, 300f)).Transform;
+        // The play button alone in its row, the first start's hint above it and the other ways in below it, two to a
+        // row; Quit comes last of those, well away from Play. The block is as tall as its rows: two rows of ways in.
+        const int rows = 2;
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN),
+            new Vector2(MENU_WIDTH, 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f)).Transform;
         KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Bottom;
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(MENU_WIDTH, 60f));
         hint.AddComponent<GuiPulse>();
