@@ -15,9 +15,9 @@ namespace Greenhose.Core;
 /// </summary>
 public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
 {
-    private const float RING_INNER = 0.38f;
-    private const float RING_MIDDLE = 0.44f;
-    private const float RING_OUTER = 0.5f;
+    private const float RING_INNER = 0.42f;
+    private const float RING_MIDDLE = 0.5f;
+    private const float RING_OUTER = 0.58f;
     private const float RING_HEIGHT = 0.2f;
     private const float PULSE_SPEED = 5f;
 
@@ -34,8 +34,9 @@ public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
         _ring.Transform.SetParent(Transform, worldPositionStays: false);
         var renderer = _ring.AddComponent<MeshRenderer>();
         renderer.Mesh = RingMesh();
-        // A light band inside a dark one: whatever colour lies under it, a hose's or the grass, one of them stands out.
-        renderer.SharedMaterials = [new Material("KeyboardRingLight", HoseSymbols.LightInk) { Unlit = true }, new Material("KeyboardRingDark", HoseSymbols.DarkInk) { Unlit = true }];
+        // A sunny band inside a near-black one: whatever colour lies under it, a hose's or the grass, one of them
+        // stands out; wider than a slot and sunny, it is not taken for a slot's own rim.
+        renderer.SharedMaterials = [new Material("KeyboardRingSun", GuiStyle.Sun) { Unlit = true }, new Material("KeyboardRingDark", HoseSymbols.DarkInk) { Unlit = true }];
         _ring.SetActive(false);
     }
 

@@ -28,7 +28,8 @@ public class KeyboardPlayTests
 
     /// <summary>
     /// The ring round the chosen end lies over the end's own hose, a neighbour's nozzle and the grass: against every
-    /// hose colour, resting or held, and the grass, one of its bands stands out at 3:1 or more.
+    /// hose colour, resting or held, and the grass, one of its bands stands out at 3:1 or more; and it reaches past a
+    /// slot's own rim, so it is not taken for one.
     /// </summary>
     [Fact]
     public void The_ring_round_a_chosen_end_stands_out_against_every_hose_colour_and_the_grass()
@@ -49,6 +50,7 @@ public class KeyboardPlayTests
             var best = bands.Max(b => Greenhose.Presentation.HoseSymbols.Contrast(b, colour));
             Assert.True(best >= 3f, $"the ring stands out against {name} by {best:0.00}:1 only");
         }
+        Assert.True(ring.Mesh!.Vertices.Max(v => MathF.Sqrt(v.X * v.X + v.Z * v.Z)) > PieceTemplates.SLOT_RIM_OUTER + 0.05f);
     }
 
     [Fact]
