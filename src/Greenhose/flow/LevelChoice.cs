@@ -6,21 +6,24 @@ namespace Greenhose.Flow;
 
 /// <summary>
 /// Which board the game flow places: the next level of the player's progress (as the game always plays), a level
-/// already won played again from the level select, or the daily garden. Only the progress's own levels move the
-/// level counter and the count of level starts; every won level keeps its best stars, and a won daily garden its
-/// date. The menu always goes back to the progress.
+/// already won played again from the level select, the daily garden, or a garden of the player's own or shared
+/// with them. Only the progress's own levels move the level counter and the count of level starts; every won level
+/// keeps its best stars, a won daily garden its date, and a won garden its stars by its board. The menu always goes
+/// back to the progress.
 /// </summary>
 public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 {
-    public enum Kind { Progress, Replay, Daily }
+    public enum Kind { Progress, Replay, Daily, Garden }
 
     public const string DAILY_TITLE = "Daily garden";
 
     public Kind Playing { get; private set; } = Kind.Progress;
 
     private int _replay;
-    private GameObject? _dailyTemplate;
+    private GameObject? _template;
     private string _dailyDate = "";
+    private string _gardenKey = "";
+    private string _gardenTitle = "";
 
     /// <summary>True when the board in play is the progress's next level, whose win raises the level counter.</summary>
     public bool AdvancesProgress => Playing == Kind.Progress;
@@ -29,9 +32,15 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     public int Level => Playing == Kind.Replay ? _replay : GameManager.instance.Progress.Level;
 
     /// <summary>What the screens call the board in play: "Level 4", or the daily garden.</summary>
-    public string Title => Playing == Kind.Daily
-        ? DAILY_TITLE
-        : string.Format(CultureInfo.InvariantCulture, UI.GuiMenuPanel.LEVEL_TEXT, Level + 1);
+    public string Title => Playing switch
+    {
+        Kind.Daily => DAILY_TITLE,
+        Kind.Garden => _gardenTitle,
+        _ => string.Format(CultureInfo.InvariantCulture, UI.GuiMenuPanel.LEVEL_TEXT, Level + 1),
+    };
+
+    /// <summary>False while a garden is played whose par the solver could not find: it earns no stars.</summary>
+    public bool ParKnown { get; private set; } = true;
 
     /// <summary>The date ("yyyy-MM-dd") of the daily garden being played, or none.</summary>
     public string? DailyDate => Playing == Kind.Daily ? _dailyDate : null;
@@ -40,8 +49,8 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 
     protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
 
-    /// <summary>The daily garden's board while it is the one chosen; otherwise none, and the catalogue's level <see cref="Level"/> is placed.</summary>
-    public GameObject? DailyTemplate => Playing == Kind.Daily ? _dailyTemplate : null;
+    /// <summary>The daily garden's or a garden's board while it is the one chosen; otherwise none, and the catalogue's level <see cref="Level"/> is placed.</summary>
+    public GameObject? Template => Playing is Kind.Daily or Kind.Garden ? _template : null;
 
     /// <summary>
     /// Plays level <paramref name="level"/> (counted from 0) with a fresh board: a level already won is played again,
@@ -59,9 +68,22 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     /// <summary>Plays a daily garden: <paramref name="template"/> is its board, <paramref name="date"/> its day.</summary>
     public void PlayDaily(GameObject template, string date)
     {
-        _dailyTemplate = template;
+        _template = template;
         _dailyDate = date;
         Choose(Kind.Daily, 0);
+        GameManager.instance.StartLevel();
+    }
+
+    /// <summary>
+    /// Plays a garden outside the catalogue: <paramref name="template"/> is its board, <paramref name="key"/> what
+    /// its stars are kept under, <paramref name="title"/> what the screens call it; without a known par it earns no stars.
+    /// </summary>
+    public void PlayGarden(GameObject template, string key, string title, bool parKnown)
+    {
+        _template = template;
+        (_gardenKey, _gardenTitle) = (key, title);
+        Choose(Kind.Garden, 0);
+        ParKnown = parKnown;
         GameManager.instance.StartLevel();
     }
 
@@ -78,6 +100,10 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
             case GameState.Menu:
                 Choose(Kind.Progress, 0);
                 break;
+            case GameState.PreGameplay when Playing != Kind.Garden:
+                // Kept through a garden's win, so its stars are counted as none; the next board has its par again.
+                ParKnown = true;
+                break;
             case GameState.GameOverWin:
                 OnWin();
                 break;
@@ -92,6 +118,10 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
         {
             case Kind.Daily:
                 DailyWins.Record(progress, _dailyDate);
+                Choose(Kind.Progress, 0);
+                break;
+            case Kind.Garden:
+                if (ParKnown) Gardens.GardenStars.Raise(progress, _gardenKey, LevelScore.instance.Stars);
                 Choose(Kind.Progress, 0);
                 break;
             case Kind.Replay:

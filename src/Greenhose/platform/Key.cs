@@ -19,4 +19,6 @@ public enum Key
     Z,
     H,
     P,
+    /// <summary>With Ctrl: paste.</summary>
+    V,
 }

@@ -4,7 +4,7 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select) and in
+/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select, Play a code, My gardens) and in
 /// play it pauses; on the menu and the end screens it does nothing. It stands in for the panels' back action, so it
 /// keeps still while that is switched on.
 /// </summary>
@@ -26,6 +26,9 @@ public sealed class GuiBackKey : Component
                 break;
             case PanelNameID.LevelSelect:
                 manager.CloseLevelSelectPanel();
+                break;
+            case PanelNameID.PlayCode or PanelNameID.MyGardens:
+                manager.CloseMenuPopup(gui.currentPanel);
                 break;
             case PanelNameID.Gameplay when GameManager.instance.GameState is GameState.Gameplay or GameState.Yardstick:
                 manager.OpenPausePanel();

@@ -11,7 +11,7 @@ namespace Greenhose.UI;
 /// panels with their contents and button wiring. Every panel is listed with the <see cref="GUISystem"/> in
 /// advance, so the first state change finds them whichever component starts first.
 /// </summary>
-public static class GuiScene
+public static partial class GuiScene
 {
     public const string ROOT_NAME = "GUI";
     public const string TITLE = "Greenhose";
@@ -119,6 +119,8 @@ public static class GuiScene
         system.allGuiPanels.Add(settingsPanel);
         backKey.Settings = settings;
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
+        system.allGuiPanels.Add(BuildPlayCode(root.Transform));
+        system.allGuiPanels.Add(BuildMyGardens(root.Transform));
 
         root.SetActive(true);
         return root;
@@ -138,8 +140,8 @@ public static class GuiScene
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(MENU_WIDTH - 20f, 48f));
 
         // The play button alone in its row, the first start's hint above it and the other ways in below it, two to a
-        // row; Quit comes last of those, well away from Play. The block is as tall as its rows: two rows of ways in.
-        const int rows = 2;
+        // row; Quit comes last of those, well away from Play. The block is as tall as its rows of ways in.
+        const int rows = 3;
         var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN),
             new Vector2(MENU_WIDTH, 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f)).Transform;
         KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Bottom;
@@ -162,6 +164,7 @@ public static class GuiScene
         (wonRect.AnchorMin, wonRect.AnchorMax, wonRect.AnchoredPosition) = (TopRight, TopRight, new Vector2(-4f, -10f));
         Label(won.Transform, "Tick", TICK, GuiStyle.BUTTON_SIZE, Color.White, Centre, new Vector2(0f, 1f), new Vector2(32f, 32f));
         daily.GameObject.AddComponent<GuiDailyTick>().Badge = won.GameObject;
+        GardenButtons(panel, more.Transform);
         SmallButton(panel, more.Transform, SETTINGS, static () => GUIManager.instance?.OpenSettingsPanel());
         PanelButton(panel, more.Transform, QUIT, Centre, Vector2.Zero, SmallButtonSize, GuiStyle.Pebble, GuiStyle.Bark, GuiStyle.SMALL_SIZE + 2f, static () =>
             {
@@ -208,6 +211,7 @@ public static class GuiScene
             static () => GameManager.instance.RestartLevel()).Text = RESTART_ICON;
         PauseIcon(PanelButton(panel, bar.Transform, PAUSE, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
             static () => GUIManager.instance?.OpenPausePanel()));
+        GardenPlayPieces(panel, view);
 
         var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), Vector2.Zero);
         var stripImage = strip.AddComponent<Image>();
