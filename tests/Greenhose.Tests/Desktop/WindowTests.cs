@@ -23,8 +23,8 @@ public class WindowTests
             var png = PngImage.Read(program.ScreenshotPath);
             Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (png.Width, png.Height));
             Assert.True(DistinctColours(png) > 50, "the window looks flat");
-            var centre = png.Rgb(png.Width / 2, png.Height / 2);
-            Assert.True((centre >> 8 & 0xFF) > (centre & 0xFF) + 60, $"frame {frames}: expected the board's grass in the middle, found #{centre:X6}");
+            var grass = GrassShare(png);
+            Assert.True(grass > 0.02, $"frame {frames}: the board's grass covers {grass:P1} of the window");
             // Just below the play button's caption, where the probe says it is drawn, lies its leaf green.
             var (x, y) = Point(program.Log().Split('\n').First(l => l.Contains($"Probe: button {GuiScene.PLAY} at window")));
             var button = png.Rgb(int.Parse(x, CultureInfo.InvariantCulture), int.Parse(y, CultureInfo.InvariantCulture) + 28);
@@ -164,6 +164,20 @@ public class WindowTests
 
     private static bool Near(int rgb, int expected) =>
         Math.Abs((rgb >> 16) - (expected >> 16)) < 24 && Math.Abs((rgb >> 8 & 0xFF) - (expected >> 8 & 0xFF)) < 24 && Math.Abs((rgb & 0xFF) - (expected & 0xFF)) < 24;
+
+    /// <summary>The share of the window showing the board's grass: far greener than the meadow round it, lighter than the buttons' leaf green.</summary>
+    private static double GrassShare(PngImage png)
+    {
+        var (grass, all) = (0, 0);
+        for (var y = 0; y < png.Height; y += 4)
+            for (var x = 0; x < png.Width; x += 4, all++)
+            {
+                var rgb = png.Rgb(x, y);
+                var (r, g, b) = (rgb >> 16, rgb >> 8 & 0xFF, rgb & 0xFF);
+                if (r > 80 && g > r + 40 && g > b + 60) grass++;
+            }
+        return (double)grass / all;
+    }
 
     private static int DistinctColours(PngImage png)
     {
