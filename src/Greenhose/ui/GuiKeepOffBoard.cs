@@ -24,6 +24,8 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
     public float ReserveTop;
     public float ReserveBottom;
+    /// <summary>A card this one stands above: it is placed first, and this one keeps above its top edge.</summary>
+    public GuiKeepOffBoard? Over;
     /// <summary>
     /// The card never shrinks below this (at the game's own text size), nor so far that its smallest text is under
     /// <see cref="GuiStyle.LEAST_TEXT_PIXELS"/>; where even that does not fit it goes to its best band anyway.
@@ -57,7 +59,13 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         // as the game's own size draws them: so what fits at one text size fits at every one.
         var textScale = GuiStyle.REFERENCE_HEIGHT / Canvas.ReferenceHeight;
         var margin = Margin / textScale;
-        var free = new Band(margin, ReserveBottom + margin, window.X - margin, window.Y - ReserveTop - margin);
+        var floor = ReserveBottom;
+        if (Over is { Rect: { } under })
+        {
+            Over.Arrange();
+            floor = MathF.Max(floor, under.AnchoredPosition.Y + under.SizeDelta.Y * under.LocalScale * 0.5f);
+        }
+        var free = new Band(margin, floor + margin, window.X - margin, window.Y - ReserveTop - margin);
         var board = (FloorOnly ? BoardScreenArea.Floor() : BoardScreenArea.Current()) is { } r
             ? new Band(r.X / scale - margin, r.Y / scale - margin, r.XMax / scale + margin, r.YMax / scale + margin)
             : (Band?)null;
