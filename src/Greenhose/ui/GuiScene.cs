@@ -353,7 +353,7 @@ public static partial class GuiScene
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
         // Two columns side by side, sound on the left and comfort on the right, so the card is wide and low enough to
         // stand at full size in the smallest window; the rows line up across, for the arrow keys and the pad.
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(1160f, 640f), GuiStyle.Cream);
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(1160f, 660f), GuiStyle.Cream);
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", SETTINGS_TITLE, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -28f), new Vector2(560f, 76f));
         const float left = -280f, right = 280f;
@@ -369,9 +369,9 @@ public static partial class GuiScene
         note.GameObject.AddComponent<GuiVibrationNote>().Label = note;
         settings.TextSizeText = ChoiceRow(panel, card, TEXT_SIZE, new Vector2(right, Row(1)), settings.NextTextSize);
         settings.CalmToggle = ToggleRow(panel, card, CALM_MOTION, new Vector2(right, Row(2)), settings.ToggleCalmMotion);
-        settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -430f), new Vector2(560f, 30f)).GameObject;
+        settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -452f), new Vector2(560f, 30f)).GameObject;
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.LEAST_SIZE, GuiStyle.Moss, Top,
-            new Vector2(0f, -460f), new Vector2(580f, 30f));
+            new Vector2(0f, -482f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
     }
