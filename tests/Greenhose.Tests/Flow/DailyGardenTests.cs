@@ -77,8 +77,8 @@ public class DailyGardenTests
         {
             game.Press(GuiScene.PAUSE);
             game.Press(GuiScene.MENU);
-            game.StepUntil(() => game.State == GameState.Menu, 10, "the menu");
         }
+        game.StepUntil(() => game.State == GameState.Menu, 10, "the menu");
         game.Run(1f);
         var coins = progress.coins;
         game.Press(GuiScene.DAILY);
