@@ -11,9 +11,6 @@ namespace Greenhose.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    /// <summary>Set to "demo" to boot the host's own demo board instead of the game (window tests, measurements).</summary>
-    public const string SceneVariable = "GREENHOSE_SCENE";
-
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
     // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
@@ -26,12 +23,14 @@ internal sealed class DesktopHost : IDisposable
     private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly DesktopInput _input = new();
+    private readonly PadRumble _rumble;
     private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
     private readonly FramePacing _pacing = new();
     private readonly bool _multisampling = Antialiasing.Wanted();
     private Task? _gameStart;
     private Runtime? _runtime;
     private LogFile? _logFile;
+    private InstanceLock? _instance;
     private RaylibAudioBackend? _audio;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
@@ -41,19 +40,30 @@ internal sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _inBackground;
-    private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
-    private Raylib_cs.Color _clearColor = Meadow;
+    private WindowKeeper? _window;
 
-    public DesktopHost(DesktopOptions options, QuitSignals quit) => (_options, _quit) = (options, quit);
+    public DesktopHost(DesktopOptions options, QuitSignals quit)
+    {
+        (_options, _quit) = (options, quit);
+        _rumble = new PadRumble(_input.Pad);
+    }
 
     public int Run()
     {
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
+        // Before the log turns over: a second start touches nothing of the first one's.
+        _instance = InstanceLock.Take(dataDirectory, out var lockProblem);
+        if (_instance == null)
+        {
+            Console.Error.WriteLine(InstanceLock.AlreadyRunning(dataDirectory));
+            return 1;
+        }
         // Opening the window and building the game's scene each take a good part of the start: they go side by side.
         // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
         // the first frame.
         var heldAudio = new HeldAudioBackend();
+        _window = new WindowKeeper(_options, dataDirectory);
         _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
         OpenWindow();
         _input.Attach();
@@ -67,6 +77,7 @@ internal sealed class DesktopHost : IDisposable
         _rounded = new RoundedRectangles();
         _ui = new UiRenderer(_fonts, _textures, _rounded);
         _gameStart.GetAwaiter().GetResult();
+        if (_options.Play is { } garden) PlayAtStart(garden);
         heldAudio.Release(_audio);
         _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (!_audio.DeviceReady)
@@ -76,8 +87,11 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine("Warning: " + noSound); // the one line a player at a terminal gets about it
         }
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
+        if (_window.Problem != null) _runtime.Log.Warning(_window.Problem);
+        _runtime.Log.Info(_window.Report);
 
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
+        if (lockProblem != null) _runtime.Log.Warning(lockProblem);
 
         var frames = 0;
         while (!_quit.Requested && !Raylib.WindowShouldClose())
@@ -85,15 +99,20 @@ internal sealed class DesktopHost : IDisposable
             _profile?.BeginFrame();
             _input.BeginFrame();
             HandleWindowKeys();
+            _instance.RaiseIfAsked();
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
+            _window.Follow();
             var input = _input.Read();
+            if (_input.Pad.Arrived is { } pad) _runtime.Log.Info("Gamepad: " + pad);
+            _rumble.Update();
             var last = _profile == null && frames + 1 == _options.Frames;
             var (seconds, draws) = _pacing.BeginTurn(DefaultFrameRate, _inBackground && _profile == null, Raylib.IsWindowMinimized());
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
             else _runtime.Frame(seconds, input, draws ? () => DrawFrame(captureScreenshot: last) : null);
             if (!draws) Raylib.PollInputEvents(); // otherwise presenting the frame reads the window's events
+            _input.ShowCursorFor(_runtime.Input.LastDevice);
             frames++;
             _profile?.EndFrame();
             _marks?.Poll();
@@ -103,6 +122,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _runtime.Log.Info("Greenhose: quitting");
+        if (_window.Save() is { } unkept) _runtime.Log.Warning(unkept);
         _runtime.SendApplicationQuit();
         _quit.MarkSaved();
         if (_options.Screenshot != null && !_screenshotWritten)
@@ -124,11 +144,14 @@ internal sealed class DesktopHost : IDisposable
         _runtime = null;
         _logFile?.Dispose();
         _logFile = null;
+        _instance?.Dispose();
+        _instance = null;
         _fonts?.Dispose();
         _rounded?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
+        _rumble.Dispose();
         _input.Dispose();
         _marks?.Dispose();
         (_fonts, _rounded, _scene, _textures, _audio, _ui) = (null, null, null, null, null, null);
@@ -157,25 +180,29 @@ internal sealed class DesktopHost : IDisposable
         {
             DataDirectory = dataDirectory,
             Seed = _options.Seed,
-            ScreenWidth = _options.Width,
-            ScreenHeight = _options.Height,
+            ScreenWidth = _window!.Size.Width,
+            ScreenHeight = _window.Size.Height,
             AudioBackend = audio,
+            HapticsBackend = _rumble,
+            Clipboard = new RaylibClipboard(),
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
-        BuildScene();
+        GameScene.Build();
+        PlayProbe.AttachIfWanted();
     }
 
-    private void BuildScene()
+    /// <summary>The garden of --play, once the game's hose colours are known: one they lack stops the start with the flag's name.</summary>
+    private static void PlayAtStart(Gardens.GardenPlay.Checked garden)
     {
-        if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
+        try
         {
-            GameScene.Build();
-            PlayProbe.AttachIfWanted();
-            return;
+            Levels.LevelFileParser.CheckColours(garden.Garden, AssetsConfiguration.instance.PlayerColors.Count);
         }
-        DemoScene.Build();
-        var (r, g, b, a) = DemoScene.Sky.ToBytes();
-        _clearColor = new Raylib_cs.Color(r, g, b, a);
+        catch (ContentException e)
+        {
+            throw new ContentException("--play: " + e.Message);
+        }
+        Gardens.GardenPlay.instance.PlayWhenReady(garden);
     }
 
     private void OpenWindow()
@@ -186,12 +213,13 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
-        WindowOpenGuard.Open(_options.Width, _options.Height, Title, DisplayCheck.OpenFailure());
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        WindowOpening.Open(_window!.Size.Width, _window.Size.Height, Title, DisplayCheck.OpenFailure());
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException(DisplayCheck.OpenFailure());
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _window.Restore();
     }
 
     private void HandleWindowKeys()
@@ -217,9 +245,7 @@ internal sealed class DesktopHost : IDisposable
         // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next;
         // in the background the pacing sleeps between turns itself.
         var wanted = _profile != null || _inBackground ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
-        if (wanted == _appliedFrameRate) return;
-        _appliedFrameRate = wanted;
-        Raylib.SetTargetFPS(wanted);
+        _pacing.FrameRate = wanted;
     }
 
     private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -227,7 +253,7 @@ internal sealed class DesktopHost : IDisposable
     private void DrawEmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_clearColor);
+        Raylib.ClearBackground(Meadow);
         Raylib.EndDrawing();
     }
 
@@ -244,9 +270,9 @@ internal sealed class DesktopHost : IDisposable
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor,
-                _ui.Steady ? (_ui.Version, () => _ui.Draw(screen, whole)) : null);
-        else Raylib.ClearBackground(_clearColor);
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), Meadow,
+                _ui.Steady ? (_ui.Version, _ui.LastChange, (clip, upsideDown) => _ui.Draw(screen, clip, upsideDown)) : null);
+        else Raylib.ClearBackground(Meadow);
         _ui.Draw(screen, uiClip);
         if (captureScreenshot && _options.Screenshot is { } path)
         {

@@ -8,15 +8,15 @@ namespace Greenhose.Desktop;
 /// crisp at every window size. When the window's scale changes, new sizes are made and sizes nobody asked for
 /// during a while are dropped.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
-    private const int SmallestSize = 6;
-    private const int LargestSize = 512;
+    internal const int SmallestSize = 6;
+    internal const int LargestSize = 512;
     private const int UnusedFramesBeforeRelease = 120;
 
-    // Latin-1, the few typographic marks a label is likely to use, and the buttons' symbols.
-    private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-        .Concat("–—‘’“”•…€×✓★♥←→↑↓↻↶▶".Select(static c => (int)c)).ToArray();
+    /// <summary>Latin-1, the few typographic marks a label is likely to use, and the buttons' symbols: every character a label may draw.</summary>
+    internal static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat("–—‘’“”•…€×✓★♥←→↑↓↻↶▶‹›".Select(static c => (int)c)).ToArray();
 
     private readonly string _path;
     private readonly byte[] _data;
@@ -44,9 +44,43 @@ internal sealed class FontCache : IDisposable
         // The library puts its own little font in the place of one it cannot use.
         if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw new InvalidDataException($"the font '{_path}' could not be read; reinstall the game");
+        font.Texture = CoverageOnly(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // The library keeps every glyph's own picture beside the atlas it drew them into; text is drawn from the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         _sizes.Add(size, (font, _frame));
         return font;
+    }
+
+    /// <summary>
+    /// The atlas again with one byte a texel: the library's holds a grey that is always white beside the coverage,
+    /// twice the memory for the same letters. The texture reads its one channel as white with that alpha.
+    /// </summary>
+    private static Texture2D CoverageOnly(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+            var coverage = new byte[image.Width * image.Height];
+            var pixels = (byte*)image.Data;
+            for (var i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
+            uint id;
+            fixed (byte* data = coverage) id = Rlgl.LoadTexture(data, image.Width, image.Height, PixelFormat.UncompressedGrayscale, 1);
+            Rlgl.EnableTexture(id);
+            OpenGl.ReadRedAsAlpha();
+            Rlgl.DisableTexture();
+            Rlgl.UnloadTexture(atlas.Id);
+            return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static byte[] Read(string path)

@@ -1,5 +1,4 @@
 using Greenhose.Chapters;
-using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 
@@ -70,7 +69,6 @@ public static class LevelVerifier
         try
         {
             level = folder.Read(name);
-            LevelFileParser.CheckColours(level, GameAssets.HoseColors.Length);
         }
         catch (ContentException e)
         {
@@ -87,11 +85,11 @@ public static class LevelVerifier
         PuzzleBoard board;
         try
         {
-            board = PuzzleBoard.From(level);
+            board = CatalogueFolder.BoardOf(level, file);
         }
-        catch (ArgumentException e)
+        catch (ContentException e)
         {
-            return $"{file}: {e.Message}";
+            return e.Message;
         }
         if (board.IsSolved(board.Start)) return $"{file}: starts solved";
         var best = solver.FewestDrags(board, board.Start);

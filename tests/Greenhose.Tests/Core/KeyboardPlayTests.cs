@@ -11,19 +11,49 @@ namespace Greenhose.Tests.Core;
 /// <summary>The game played with the keys alone, and the keys mixed with the mouse.</summary>
 public class KeyboardPlayTests
 {
-    /// <summary>Tabs the ring onto the end lying on <paramref name="cell"/>, then leads it along the drag's cells with the arrows.</summary>
-    internal static void DragByKeys(HeadlessHost host, IReadOnlyList<GridCell> drag)
+    /// <summary>Tabs the ring onto the end lying on the drag's first cell, then leads it along the drag's cells with the arrows.</summary>
+    internal static void DragByKeys(HeadlessHost host, IReadOnlyList<GridCell> drag) => DragBy(drag, () => host.TypeKey(Key.Tab), way => host.TypeKey(way));
+
+    /// <summary>Moves the ring on with <paramref name="next"/> until it is on the drag's first cell, then leads the end with <paramref name="step"/>.</summary>
+    internal static void DragBy(IReadOnlyList<GridCell> drag, Action next, Action<Key> step)
     {
-        for (var tabs = 0; KeyboardPlay.instance.Selected is not { } end || GridCell.FromWorld(end.Transform.Position) != drag[0]; tabs++)
+        for (var presses = 0; KeyboardPlay.instance.Selected is not { } end || GridCell.FromWorld(end.Transform.Position) != drag[0]; presses++)
         {
-            Assert.True(tabs < 20, $"no hose end on {drag[0]} came under the ring");
-            host.TypeKey(Key.Tab);
+            Assert.True(presses < 20, $"no hose end on {drag[0]} came under the ring");
+            next();
         }
         for (var i = 1; i < drag.Count; i++)
         {
             var (dx, dy) = (drag[i].X - drag[i - 1].X, drag[i].Y - drag[i - 1].Y);
-            host.TypeKey(dx > 0 ? Key.Right : dx < 0 ? Key.Left : dy > 0 ? Key.Up : Key.Down);
+            step(dx > 0 ? Key.Right : dx < 0 ? Key.Left : dy > 0 ? Key.Up : Key.Down);
         }
+    }
+
+    /// <summary>
+    /// The ring round the chosen end lies over the end's own hose, a neighbour's nozzle and the grass: against every
+    /// hose colour, resting or held, and the grass, one of its bands stands out at 3:1 or more; and it reaches past a
+    /// slot's own rim, so it is not taken for one.
+    /// </summary>
+    [Fact]
+    public void The_ring_round_a_chosen_end_stands_out_against_every_hose_colour_and_the_grass()
+    {
+        using var game = FlowGame.BootToMenu();
+        game.Run(1f);
+        game.Host.TypeKey(Key.Enter);
+        game.StepUntil(() => game.State == GameState.Gameplay, 5, "play");
+        game.Run(1f);
+        game.Host.TypeKey(Key.Tab);
+        var ring = KeyboardPlay.instance.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.ActiveInHierarchy);
+        var bands = Enumerable.Range(0, ring.MaterialCount).Select(i => ring.GetSharedMaterial(i).Color).ToArray();
+        var assets = AssetsConfiguration.instance;
+        var under = assets.PlayerColors.Concat(assets.PlayerColorsActive).Select(m => (m.Name, m.Color))
+            .Concat([("grass", Color.FromHex("#6DBB5A")), ("sunlit grass", Color.FromHex("#8FD16F"))]);
+        foreach (var (name, colour) in under)
+        {
+            var best = bands.Max(b => Greenhose.Presentation.HoseSymbols.Contrast(b, colour));
+            Assert.True(best >= 3f, $"the ring stands out against {name} by {best:0.00}:1 only");
+        }
+        Assert.True(ring.Mesh!.Vertices.Max(v => MathF.Sqrt(v.X * v.X + v.Z * v.Z)) > PieceTemplates.SLOT_RIM_OUTER + 0.05f);
     }
 
     [Fact]
@@ -104,9 +134,13 @@ public class KeyboardPlayTests
         game.Host.TypeKey(Key.Tab);
         Assert.Equal(GuiScene.PLAY, keys.Focused!.Name);
         Assert.True(keys.Focused.Halo!.ActiveSelf);
+        // The halo stands out on the cream and mint cards it lies on and on every theme's ground round them.
+        var halo = keys.Focused.Halo.GetComponentsInChildren<Image>().Select(i => i.Color).ToArray();
+        var under = new[] { GuiStyle.Cream, GuiStyle.Mint, GuiStyle.Pebble }.Concat(AssetsConfiguration.instance.ColorThemes.Select(t => t.BgMaterial.Color));
+        Assert.All(under, c => Assert.True(halo.Max(h => Greenhose.Presentation.HoseSymbols.Contrast(h, c)) >= 3f, $"the focus halo on {c}"));
         game.Host.TypeKey(Key.Down);
         var below = keys.Focused.Name;
-        Assert.Contains(below, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS });
+        Assert.Contains(below, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS, GuiScene.PLAY_CODE, GuiScene.MY_GARDENS });
         game.Host.TypeKey(Key.Tab, shift: true);
         Assert.NotEqual(below, keys.Focused.Name);
 

@@ -41,8 +41,10 @@ public class DailyGardenTests
         }
     }
 
-    [Fact]
-    public void Today_s_garden_is_played_from_the_menu_and_its_win_is_kept_for_the_day_without_moving_the_counters()
+    [Theory]
+    [InlineData(GuiScene.NEXT)]
+    [InlineData(GuiScene.MENU)]
+    public void Today_s_garden_is_played_from_the_menu_and_its_win_is_kept_for_the_day_without_moving_the_counters(string way)
     {
         using var game = FlowGame.BootToMenu();
         game.Run(1f);
@@ -56,25 +58,32 @@ public class DailyGardenTests
         // No lesson on it, even for a player who has not won the first level yet.
         Assert.False(TutorialHandController.instance.Hand!.ActiveSelf);
 
-        var puzzle = LivePuzzle.Board(game.Board);
-        foreach (var drag in new PuzzleSolver().FewestDrags(puzzle, puzzle.Start).Drags)
-        {
-            Assert.True(LivePuzzle.Apply(game.Board, drag));
-            game.Step(2);
-        }
-        game.StepUntil(() => game.State == GameState.Yardstick, 300, "the harvest");
-        game.Harvest();
-        Assert.Equal(GameState.GameOverWin, game.State);
+        game.WinWithTheSolver();
+        Assert.True(progress.coins > 0);
         Assert.Equal("Daily garden complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal(counters, (progress.Level, progress.globalLevelDoneCount));
         Assert.Equal([DailyGarden.Today], progress.dailyWins);
         Assert.True(DailyGarden.WonToday);
 
-        // Next goes back to the player's own next level.
-        game.Press(GuiScene.NEXT);
-        game.StepUntil(() => game.State == GameState.Gameplay, 10, "the next level");
-        Assert.StartsWith("level", game.Board.GameObject.Name);
+        // Next goes back to the player's own next level; Menu to the menu, with that level behind it.
+        game.Press(way);
+        game.StepUntil(() => game.State == (way == GuiScene.NEXT ? GameState.Gameplay : GameState.Menu), 10, way);
+        game.StepUntil(() => game.Board.GameObject.Name.StartsWith("level", StringComparison.Ordinal), 30, "the player's own level");
         game.Host.GoToBackground();
         Assert.Equal(DailyGarden.Today, game.ReadSaveFile().GetProperty("dailyWins")[0].GetString());
+
+        // Won again the same day, it pays nothing: a day's garden is no way to coins.
+        if (way == GuiScene.NEXT)
+        {
+            game.Press(GuiScene.PAUSE);
+            game.Press(GuiScene.MENU);
+        }
+        game.StepUntil(() => game.State == GameState.Menu, 10, "the menu");
+        game.Run(1f);
+        var coins = progress.coins;
+        game.Press(GuiScene.DAILY);
+        game.StepUntil(() => game.State == GameState.Gameplay, 10, "the daily garden again");
+        game.WinWithTheSolver();
+        Assert.Equal(coins, progress.coins);
     }
 }

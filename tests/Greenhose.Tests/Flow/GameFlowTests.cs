@@ -82,9 +82,9 @@ public class GameFlowTests
         Assert.InRange(moves.Length, 1, FlowGame.LevelFile(firstBoard.GameObject.Name).Solution.Sum(d => d.Count - 1));
         Assert.All(moves.Zip(moves.Skip(1)), pair => Assert.NotEqual(pair.First.ClipName, pair.Second.ClipName));
 
-        // Every free cell of the measured box carries one plant of this level's kind; no hose cell does.
+        // Every free cell of the floor and its bed carries one plant of this level's kind, column by column; no hose cell does.
         var hoseCells = firstBoard.PlayerControllers.SelectMany(h => h.Segments).Select(s => GridCell.FromWorld(s.Transform.Position)).ToHashSet();
-        var freeCells = LevelVisualGenerator.GroundLayout(dressing.LevelBounds).Select(t => GridCell.FromWorld(t.Cell)).Where(c => !hoseCells.Contains(c)).ToArray();
+        var freeCells = FloorGround.Planted(firstBoard.GetComponent<LevelInfo>()!.Floor).Where(c => !hoseCells.Contains(c)).OrderBy(c => (c.X, c.Y)).ToArray();
         var plants = FlowGame.GrowingPlants();
         Assert.Equal(freeCells, plants.Select(p => GridCell.FromWorld(p.Transform.Position)).ToArray());
         Assert.Equal(plants.Length, firstBoard.PlantsOnLevel);
@@ -98,9 +98,11 @@ public class GameFlowTests
         Assert.True(EffectsManager.instance.ConfettiParticle!.ActiveSelf);
         game.Run(2.1f);
         Assert.False(EnviroManager.instance.WaterParticle.GameObject.ActiveSelf);
+        // The sweep gathers the plants under its whole path, so not always in the order grown: each anchor takes its turn.
         var anchors = dressing.Crate.Slots;
-        for (var i = 0; i < plants.Length; i++)
-            Assert.True(Vec3.Distance(anchors[i % anchors.Count].Position, plants[i].Transform.Position) < 1e-4f, $"plant {i} is not on anchor {i % anchors.Count}");
+        var landed = plants.Select(p => anchors.FindIndex(a => Vec3.Distance(a.Position, p.Transform.Position) < 1e-4f)).ToArray();
+        Assert.DoesNotContain(-1, landed);
+        Assert.All(Enumerable.Range(0, anchors.Count), a => Assert.InRange(landed.Count(l => l == a), plants.Length / anchors.Count, (plants.Length + anchors.Count - 1) / anchors.Count));
 
         game.StartAndWait(game.Manager.StartLevel);
         Assert.False(firstBoard.IsAlive());
