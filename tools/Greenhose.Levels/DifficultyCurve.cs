@@ -24,8 +24,9 @@ public static class DifficultyCurve
         drags.MarkerSize = 4;
         var options = plot.Add.Scatter(places, levels.Select(l => (double)Math.Min(l.Difficulty.Options, top)).ToArray());
         options.LegendText = "options: positions one drag reaches (cut at the top)";
-        options.MarkerSize = 0;
-        options.LineWidth = 1;
+        options.MarkerSize = 3;
+        options.LineWidth = 0;
+        options.Color = ScottPlot.Colors.OrangeRed.WithAlpha(0.5);
         var detours = levels.Select((l, i) => (l, i)).Where(x => x.l.Difficulty.NeedsDetour).ToArray();
         var marks = plot.Add.ScatterPoints(detours.Select(x => x.i + 1.0).ToArray(), detours.Select(x => (double)x.l.Difficulty.FewestDrags).ToArray());
         marks.LegendText = $"needs a detour (≥ {Greenhose.Levels.LevelDifficulty.DETOUR} steps making way)";
@@ -38,7 +39,7 @@ public static class DifficultyCurve
         plot.Title("Greenhose catalogue: difficulty by place, chapter by chapter");
         plot.XLabel("level");
         plot.YLabel("drags");
-        plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
+        plot.ShowLegend(ScottPlot.Edge.Bottom);
         plot.SavePng(path, 1800, 700);
     }
 }

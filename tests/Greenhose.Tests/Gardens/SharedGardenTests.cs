@@ -10,7 +10,8 @@ namespace Greenhose.Tests.Gardens;
 /// <summary>Gardens from outside the catalogue played as a player does: a code pasted or typed, a garden of their own.</summary>
 public class SharedGardenTests
 {
-    private static readonly LevelFile Friend = FlowGame.LevelFile("level004").With(name: "Friend's Patch");
+    // A hand-drawn level keeps its name whatever the catalogue's order.
+    private static readonly LevelFile Friend = LevelFileParser.ReadAll(Resources.DefaultContentDirectory()).Single(l => l.Name == "Two Rows").With(name: "Friend's Patch");
 
     private static HeadlessClipboard ClipboardOf(FlowGame game) => (HeadlessClipboard)game.Host.Runtime.Options.Clipboard;
 
