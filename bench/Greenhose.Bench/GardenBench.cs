@@ -4,13 +4,13 @@ using Greenhose.Gardens;
 namespace Greenhose.Bench;
 
 /// <summary>
-/// Making one big garden to order, as a made-to-order garden does: a 9×9 floor of rooms and ponds laid with its hoses,
+/// Making one big garden to order, as a made-to-order garden does: a 9×9 floor of rooms and ponds laid with six hoses,
 /// the start searched for within the start search's position budget, and its solution read off the search.
 /// </summary>
 [MemoryDiagnoser, MedianColumn, SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class GardenBench
 {
-    [Params(9, 11)]
+    [Params(9)]
     public int Side;
 
     [Benchmark(Description = "one big garden")]
