@@ -66,6 +66,7 @@ public sealed class HeadlessHost : IDisposable
             Mix?.Advance(FrameSeconds);
             _input.EscapePressed = false;
             _input.KeyCount = 0;
+            _input.TypedCount = 0;
         }
     }
 
@@ -150,10 +151,42 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Types <paramref name="text"/> for the next frame, as a keyboard gives its characters.</summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text) _input.AddTyped(c);
+    }
+
     /// <summary>Keeps <paramref name="key"/> held down (its press is <see cref="PressKey"/>'s business) until <see cref="ReleaseKey"/>.</summary>
     public void HoldKey(Key key) => _input.SetHeld(key, true);
 
     public void ReleaseKey(Key key) => _input.SetHeld(key, false);
+
+    /// <summary>Plugs the pretend gamepad in (or pulls it out, letting go of everything on it).</summary>
+    public void ConnectPad(bool connected = true)
+    {
+        _input.PadConnected = connected;
+        if (connected) return;
+        _input.PadHeld = 0u;
+        _input.PadStick = Vector2.Zero;
+    }
+
+    /// <summary>Keeps the pad's <paramref name="button"/> held down until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(PadButton button) => _input.SetPadHeld(button, true);
+
+    public void ReleasePad(PadButton button) => _input.SetPadHeld(button, false);
+
+    /// <summary>The pad's button down for one frame, up for one frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        HoldPad(button);
+        Step();
+        ReleasePad(button);
+        Step();
+    }
+
+    /// <summary>Holds the left stick where it is put (x right, y up, each -1..1); zero lets it spring back.</summary>
+    public void TiltStick(Vector2 stick) => _input.PadStick = stick;
 
     public void GoToBackground() => Runtime.SendApplicationPause(true);
 

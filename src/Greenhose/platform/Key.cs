@@ -19,4 +19,8 @@ public enum Key
     Z,
     H,
     P,
+    /// <summary>With Ctrl: paste.</summary>
+    V,
+    /// <summary>No key of the keyboard: the pad's B stands for it (back on the pop-ups, undo in play).</summary>
+    Back,
 }

@@ -11,4 +11,8 @@ public enum PanelNameID
     Pause = 5,
     /// <summary>The level select, opened from the menu.</summary>
     LevelSelect = 6,
+    /// <summary>"Play a code", opened from the menu.</summary>
+    PlayCode = 10,
+    /// <summary>The player's gardens, opened from the menu.</summary>
+    MyGardens = 11,
 }

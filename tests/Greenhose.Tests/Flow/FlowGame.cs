@@ -131,6 +131,20 @@ internal sealed class FlowGame : IDisposable
         foreach (var drag in level.Solution) Drag(drag);
     }
 
+    /// <summary>Solves the board in play with the solver's fewest drags, sweeps the harvest in and checks the level is won.</summary>
+    public void WinWithTheSolver()
+    {
+        var puzzle = LivePuzzle.Board(Board);
+        foreach (var drag in new PuzzleSolver().FewestDrags(puzzle, puzzle.Start).Drags)
+        {
+            Assert.True(LivePuzzle.Apply(Board, drag));
+            Step(2);
+        }
+        StepUntil(() => State == GameState.Yardstick, 300, "the harvest");
+        Harvest();
+        Assert.Equal(GameState.GameOverWin, State);
+    }
+
     /// <summary>Plants not yet collected, in the order they were grown.</summary>
     public static PlantVisual[] GrowingPlants() =>
         Scene.FindObjectsOfType<PlantVisual>().Where(p => p.collider!.GameObject.Layer == Layers.PLANT_INT).ToArray();
@@ -161,9 +175,12 @@ internal sealed class FlowGame : IDisposable
     }
 
     /// <summary>Waits until the button of this caption takes a press where it is drawn, then taps it there.</summary>
-    public void Press(string caption, int maxFrames = 180)
+    public void Press(string caption, int maxFrames = 180) =>
+        Press(Scene.FindObjectsOfType<Button>().Single(b => b.Name == caption && b.GameObject.ActiveInHierarchy), caption, maxFrames);
+
+    /// <summary>As the other overload, for a button found some other way (by its row, say).</summary>
+    public void Press(Button button, string caption, int maxFrames = 180)
     {
-        var button = Scene.FindObjectsOfType<Button>().Single(b => b.Name == caption && b.GameObject.ActiveInHierarchy);
         var centre = button.GetComponent<UIRect>()!.GetScreenRect(Host.Runtime.ScreenSize).Center;
         var dispatcher = Scene.FindObjectOfType<InputDispatcher>()!;
         Host.PointerMove(centre);
