@@ -77,7 +77,7 @@ public static class LevelTool
         return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    /// <summary>A content fault is one line on the error stream and exit status 1, never a stack trace.</summary>
+    /// <summary>A fault is one line on the error stream and exit status 1, never a stack trace.</summary>
     private static int Guarded(TextWriter error, Func<int> run)
     {
         try
@@ -89,6 +89,12 @@ public static class LevelTool
             error.WriteLine(e.Message);
             return 1;
         }
+        // Anything else is the tool's own fault; the one line still says what went wrong.
+        catch (Exception e)
+        {
+            error.WriteLine($"the level tool failed: {e.Message.Split('\n')[0]}");
+            return 1;
+        }
     }
 
     private static int Solve(string[] paths, TextWriter output)
@@ -97,8 +103,7 @@ public static class LevelTool
         var status = 0;
         foreach (var path in paths)
         {
-            var level = ReadLevel(path);
-            var board = PuzzleBoard.From(level);
+            var board = CatalogueFolder.BoardOf(ReadLevel(path), path);
             // The shortest of the fewest-drags solutions takes a longer search; past its budget any fewest-drags one will do.
             var solution = solver.FewestDrags(board, board.Start, fewestSteps: true) is { Status: not PuzzleSolution.Outcome.GaveUp } shortest
                 ? shortest : solver.FewestDrags(board, board.Start);
@@ -146,8 +151,7 @@ public static class LevelTool
         return 0;
     }
 
-    private static LevelFile ReadLevel(string path) =>
-        File.Exists(path) ? LevelFileParser.Parse(File.ReadAllText(path), path) : throw new ContentException($"{path}: no such file");
+    private static LevelFile ReadLevel(string path) => CatalogueFolder.ReadFile(path, path);
 
     /// <summary>Every catalogue level measured, with a progress bar.</summary>
     private static IReadOnlyList<LevelDifficulty> Measured(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console, bool countReachable)
@@ -159,7 +163,7 @@ public static class LevelTool
             var task = context.AddTask("measuring", maxValue: names.Count);
             foreach (var name in names)
             {
-                var board = PuzzleBoard.From(folder.Read(name));
+                var board = CatalogueFolder.BoardOf(folder.Read(name), CatalogueFolder.DisplayName(name));
                 figures.Add(solver.Measure(board, board.Start, countReachable: countReachable)
                     ?? throw new ContentException($"{CatalogueFolder.DisplayName(name)}: {(solver.FewestDrags(board, board.Start).Status == PuzzleSolution.Outcome.Unsolvable ? "cannot be solved" : "the solver gave up")}"));
                 task.Increment(1);

@@ -131,6 +131,7 @@ public static partial class GuiScene
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
         system.allGuiPanels.Add(BuildPlayCode(root.Transform));
         system.allGuiPanels.Add(BuildMyGardens(root.Transform));
+        BuildSaveNotice(root);
 
         root.SetActive(true);
         return root;
@@ -281,6 +282,18 @@ public static partial class GuiScene
         hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
         notice.SetActive(false);
         hint.Notice = notice;
+    }
+
+    /// <summary>The card that tells of a damaged save or a failed write, over every screen and never in the way of a press.</summary>
+    private static void BuildSaveNotice(GameObject root)
+    {
+        var notice = root.AddComponent<GuiSaveNotice>();
+        // Below the title card and above the buttons: over the board, which the menu only shows.
+        var card = Node("SaveNotice", root.Transform, Top, Top, new Vector2(0f, -204f), new Vector2(1040f, 76f));
+        Pill(card.Transform, GuiStyle.Cream.WithAlpha(0.97f), 20f).RaycastTarget = false;
+        notice.Text = Label(card.Transform, "Text", "", GuiStyle.SMALL_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(1020f, 70f));
+        card.SetActive(false);
+        notice.Card = card;
     }
 
     private static GUIPanel BuildWin(Transform root)
