@@ -48,8 +48,11 @@ public sealed class PuzzleSolver
     public int ShortestFirstDrags(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET) =>
         Core(board).ShortestFirstDrags(board, start, maxStates);
 
-    /// <summary>Different positions one drag (of any end, any length) can bring the hoses into from <paramref name="start"/>.</summary>
-    public int Options(PuzzleBoard board, PuzzleState start) => Core(board).Options(board, start);
+    /// <summary>
+    /// Different positions one drag (of any end, any length) can bring the hoses into from <paramref name="start"/>;
+    /// -1 past the budget (on open floor one drag of a long hose can reach very many).
+    /// </summary>
+    public int Options(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET) => Core(board).Options(board, start, maxStates);
 
     /// <summary>
     /// Every figure of <see cref="LevelDifficulty"/> for a board from <paramref name="start"/>; null if it cannot be
@@ -73,7 +76,7 @@ public sealed class PuzzleSolver
             if (!own.IsSolved) return null;
             home += own.StepCount;
         }
-        var (options, onShortest) = firstDrags ?? (Options(board, start), ShortestFirstDrags(board, start, maxStates));
+        var (options, onShortest) = firstDrags ?? (Options(board, start, maxStates), ShortestFirstDrags(board, start, maxStates));
         var reachable = countReachable ? ReachableStates(board, start, maxStates) : -1;
         return new LevelDifficulty(drags.DragCount, steps.StepCount, steps.StepCount - home, reachable, onShortest, options);
     }
