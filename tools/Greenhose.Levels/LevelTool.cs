@@ -144,17 +144,21 @@ public static class LevelTool
         foreach (var path in paths)
         {
             var board = CatalogueFolder.BoardOf(ReadLevel(path), path);
-            var figures = solver.Measure(board, board.Start);
-            var solution = solver.FewestDrags(board, board.Start, fewestSteps: true);
-            if (figures == null || !solution.IsSolved)
+            // The shortest of the fewest-drags solutions takes a longer search; past its budget any fewest-drags one will do.
+            var solution = solver.FewestDrags(board, board.Start, fewestSteps: true) is { Status: not PuzzleSolution.Outcome.GaveUp } shortest
+                ? shortest : solver.FewestDrags(board, board.Start);
+            if (!solution.IsSolved)
             {
                 output.WriteLine($"{path}: {(solution.Status == PuzzleSolution.Outcome.GaveUp ? "the solver gave up" : "cannot be solved")}");
                 status = 1;
                 continue;
             }
-            output.WriteLine($"{path}: fewest drags {figures.FewestDrags}, fewest steps {figures.FewestSteps}, detour steps {figures.DetourSteps}, " +
-                $"reachable positions {Reachable(figures.ReachableStates)}, first drags to a shortest solution {figures.ShortestFirstDrags}, " +
-                $"options {figures.Options}, good share {Share(figures.GoodShare)}");
+            // On a big open board the single-step figures can lie past the budget when the fewest drags do not.
+            output.WriteLine(solver.Measure(board, board.Start) is { } figures
+                ? $"{path}: fewest drags {figures.FewestDrags}, fewest steps {figures.FewestSteps}, detour steps {figures.DetourSteps}, " +
+                    $"reachable positions {Reachable(figures.ReachableStates)}, first drags to a shortest solution {figures.ShortestFirstDrags}, " +
+                    $"options {figures.Options}, good share {Share(figures.GoodShare)}"
+                : $"{path}: fewest drags {solution.DragCount}; the other figures are past the solver's budget");
             foreach (var drag in solution.Drags) output.WriteLine("  " + drag);
         }
         return status;

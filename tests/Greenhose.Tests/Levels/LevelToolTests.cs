@@ -118,6 +118,7 @@ public class LevelToolTests
         var (status, output, error) = Run("solve", Path.Combine(content, "levels", "level002.txt"));
         Assert.True(status == 0, error);
         Assert.Contains("fewest drags 1, fewest steps 4, detour steps 0", output);
+        Assert.Matches(@"options \d+, good share \d+%", output);
         Assert.Contains("  1,1 > 2,1 > 3,1 > 4,1 > 4,0", output);
         foreach (var verb in new[] { "sheet", "curve" })
         {
