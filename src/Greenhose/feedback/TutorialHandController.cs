@@ -52,6 +52,8 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
     public Sequence PlayOnce(IReadOnlyList<Vec3> positions)
     {
         StopAnimation();
+        // A leg of the last cycle still gliding would carry the hand off the new drag's first cell.
+        Tweens.KillTarget(Transform);
         return StartSequence(Cycle(positions.ToArray()));
     }
 

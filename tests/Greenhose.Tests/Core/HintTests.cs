@@ -40,13 +40,15 @@ public class HintTests
     [Fact]
     public void A_hint_shows_the_next_drag_of_a_shortest_solution_the_first_three_are_free_and_then_they_cost_coins()
     {
-        using var game = GameSession.Boot(level: 9);
+        // A level past the first (where hints are free) with drags to spare after four hints.
+        var levels = LevelFileParser.ReadAll(Resources.DefaultContentDirectory());
+        using var game = GameSession.Boot(level: Array.FindIndex(levels, 1, l => l.Par >= 5));
         game.StartPlay();
         game.Host.Run(1.0);
         var solver = new PuzzleSolver();
         var puzzle = LivePuzzle.Board(game.Board);
         var left = solver.FewestDrags(puzzle, LivePuzzle.State(puzzle, game.Board)).DragCount;
-        Assert.True(left >= 3);
+        Assert.True(left >= 5);
         var progress = GameManager.instance.Progress;
         progress.coins = GameplayConfiguration.instance.HintCost + 5;
 
@@ -66,9 +68,11 @@ public class HintTests
             if (left == 0) return;
         }
 
-        // The fourth costs its coins; then the coins are too few and the button and the note say so.
-        TakeHint(game);
+        // The fourth costs its coins; once it is followed the coins are too few and the button and the note say so.
+        var fourth = TakeHint(game);
         Assert.Equal((4, 5), (progress.hintsUsed, progress.coins));
+        game.Host.Run(4.0);
+        Assert.True(LivePuzzle.Apply(game.Board, fourth));
         var tag = Scene.FindObjectOfType<GuiHintButton>()!;
         game.Host.Step();
         Assert.Equal(string.Format(GuiHintButton.NEED_TEXT, GameplayConfiguration.instance.HintCost), tag.BadgeText!.Text);
