@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Greenhose.Core;
 using Greenhose.Platform;
@@ -6,13 +7,14 @@ namespace Greenhose.Flow;
 
 /// <summary>
 /// Which board the game flow places: the next level of the player's progress (as the game always plays), a level
-/// already won played again from the level select, or the daily garden. Only the progress's own levels move the
+/// already won played again from the level select, the daily garden, or a garden of the player's own (built or
+/// made to order). Only the progress's own levels move the
 /// level counter and the count of level starts; every won level keeps its best stars, and a won daily garden its
 /// date. The menu always goes back to the progress.
 /// </summary>
 public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 {
-    public enum Kind { Progress, Replay, Daily }
+    public enum Kind { Progress, Replay, Daily, Garden }
 
     public const string DAILY_TITLE = "Daily garden";
 
@@ -21,6 +23,10 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     private int _replay;
     private GameObject? _dailyTemplate;
     private string _dailyDate = "";
+    private GameObject? _gardenTemplate;
+    private string _gardenTitle = "";
+    private Action? _afterGarden;
+    private Action? _next;
 
     /// <summary>True when the board in play is the progress's next level, whose win raises the level counter.</summary>
     public bool AdvancesProgress => Playing == Kind.Progress;
@@ -29,9 +35,12 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     public int Level => Playing == Kind.Replay ? _replay : GameManager.instance.Progress.Level;
 
     /// <summary>What the screens call the board in play: "Level 4", or the daily garden.</summary>
-    public string Title => Playing == Kind.Daily
-        ? DAILY_TITLE
-        : string.Format(CultureInfo.InvariantCulture, UI.GuiMenuPanel.LEVEL_TEXT, Level + 1);
+    public string Title => Playing switch
+    {
+        Kind.Daily => DAILY_TITLE,
+        Kind.Garden => _gardenTitle,
+        _ => string.Format(CultureInfo.InvariantCulture, UI.GuiMenuPanel.LEVEL_TEXT, Level + 1),
+    };
 
     /// <summary>The date ("yyyy-MM-dd") of the daily garden being played, or none.</summary>
     public string? DailyDate => Playing == Kind.Daily ? _dailyDate : null;
@@ -40,8 +49,13 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 
     protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
 
-    /// <summary>The daily garden's board while it is the one chosen; otherwise none, and the catalogue's level <see cref="Level"/> is placed.</summary>
-    public GameObject? DailyTemplate => Playing == Kind.Daily ? _dailyTemplate : null;
+    /// <summary>The board of the daily garden or of a garden of the player's while one is chosen; otherwise none, and the catalogue's level <see cref="Level"/> is placed.</summary>
+    public GameObject? ChosenTemplate => Playing switch
+    {
+        Kind.Daily => _dailyTemplate,
+        Kind.Garden => _gardenTemplate,
+        _ => null,
+    };
 
     /// <summary>
     /// Plays level <paramref name="level"/> (counted from 0) with a fresh board: a level already won is played again,
@@ -63,6 +77,40 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
         _dailyDate = date;
         Choose(Kind.Daily, 0);
         GameManager.instance.StartLevel();
+    }
+
+    /// <summary>
+    /// Plays a garden of the player's: <paramref name="template"/> is its board, <paramref name="title"/> what the
+    /// screens call it. Its win moves no counter; the win screen's button then runs <paramref name="after"/>, if
+    /// given, from the menu (back to where the garden came from).
+    /// </summary>
+    public void PlayGarden(GameObject template, string title, Action? after)
+    {
+        (_gardenTemplate, _gardenTitle, _afterGarden) = (template, title, after);
+        Choose(Kind.Garden, 0);
+        GameManager.instance.StartLevel();
+    }
+
+    /// <summary>The win screen's button: the next level, or back to where a garden of the player's came from.</summary>
+    public void Next()
+    {
+        if (_next is not { } back)
+        {
+            GameManager.instance.StartLevel();
+            return;
+        }
+        _next = null;
+        GameManager.instance.GoToMenu();
+        StartSequence(AfterMenu(back));
+    }
+
+    /// <summary>Runs once the menu has opened and its board is in place, so a screen opened then stays on top.</summary>
+    private static IEnumerator AfterMenu(Action action)
+    {
+        while (GameManager.instance.GameState != GameState.Menu) yield return null;
+        yield return null;
+        yield return null;
+        action();
     }
 
     private void Choose(Kind kind, int replay)
@@ -92,6 +140,10 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
         {
             case Kind.Daily:
                 DailyWins.Record(progress, _dailyDate);
+                Choose(Kind.Progress, 0);
+                break;
+            case Kind.Garden:
+                _next = _afterGarden;
                 Choose(Kind.Progress, 0);
                 break;
             case Kind.Replay:

@@ -19,4 +19,5 @@ public enum Key
     Z,
     H,
     P,
+    Y,
 }

@@ -71,6 +71,20 @@ public sealed class GUIManager : Component
         OpenAlone(PanelNameID.Menu, true);
     }
 
+    public void OpenBuilderPanel() => OpenAlone(PanelNameID.Builder, false);
+
+    public void CloseBuilderPanel() => CloseToMenu(PanelNameID.Builder);
+
+    public void OpenNewGardenPanel() => OpenAlone(PanelNameID.NewGarden, false);
+
+    public void CloseNewGardenPanel() => CloseToMenu(PanelNameID.NewGarden);
+
+    private static void CloseToMenu(PanelNameID id)
+    {
+        GUISystem.instance?.ClosePanelSafe(id, false);
+        OpenAlone(PanelNameID.Menu, true);
+    }
+
     public void OpenPausePanel() => OpenAlone(PanelNameID.Pause, false);
 
     public void ClosePausePanel()

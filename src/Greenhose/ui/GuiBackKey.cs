@@ -4,13 +4,14 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select) and in
-/// play it pauses; on the menu and the end screens it does nothing. It stands in for the panels' back action, so it
-/// keeps still while that is switched on.
+/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select, the
+/// builder and the new garden, stopping a search under way there first) and in play it pauses; on the menu and the
+/// end screens it does nothing. It stands in for the panels' back action, so it keeps still while that is switched on.
 /// </summary>
 public sealed class GuiBackKey : Component
 {
     public GuiSettingsPanel? Settings;
+    public Builder.GuiBuilderPanel? Builder;
 
     protected internal override void Update()
     {
@@ -26,6 +27,12 @@ public sealed class GuiBackKey : Component
                 break;
             case PanelNameID.LevelSelect:
                 manager.CloseLevelSelectPanel();
+                break;
+            case PanelNameID.Builder:
+                if (Builder?.CancelScramble() != true) manager.CloseBuilderPanel();
+                break;
+            case PanelNameID.NewGarden:
+                manager.CloseNewGardenPanel();
                 break;
             case PanelNameID.Gameplay when GameManager.instance.GameState is GameState.Gameplay or GameState.Yardstick:
                 manager.OpenPausePanel();

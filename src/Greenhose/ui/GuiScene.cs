@@ -47,6 +47,8 @@ public static class GuiScene
     public const string LEVELS = "Levels";
     public const string DAILY = LevelChoice.DAILY_TITLE;
     public const string BACK = "Back";
+    public const string BUILD = "Build";
+    public const string NEW_GARDEN = "New garden";
     public const string PREVIOUS_PAGE = "Previous page";
     public const string NEXT_PAGE = "Next page";
     public const string MUSIC_VOLUME = "Music volume";
@@ -65,15 +67,15 @@ public static class GuiScene
     public const int TILE_COLUMNS = 5;
     public const int TILE_ROWS = 4;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Right = new(1f, 0.5f);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f);
+    internal static readonly Vector2 Top = new(0.5f, 1f);
+    internal static readonly Vector2 Bottom = new(0.5f, 0f);
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
+    internal static readonly Vector2 BottomLeft = new(0f, 0f);
+    internal static readonly Vector2 BottomRight = new(1f, 0f);
+    internal static readonly Vector2 Left = new(0f, 0.5f);
+    internal static readonly Vector2 Right = new(1f, 0.5f);
 
     /// <summary>
     /// A board holds at most two slots per hose colour (one per hose end), so this many markers cover every level
@@ -113,6 +115,9 @@ public static class GuiScene
         system.allGuiPanels.Add(settingsPanel);
         backKey.Settings = settings;
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
+        var builder = Builder.BuilderScene.Build(root.Transform);
+        system.allGuiPanels.Add(builder);
+        backKey.Builder = builder.GetComponent<Builder.GuiBuilderPanel>();
 
         root.SetActive(true);
         return root;
@@ -131,20 +136,20 @@ public static class GuiScene
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
         // The play button with Quit beside it, the first start's hint above them and the other ways in below.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 230f)).Transform;
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 292f)).Transform;
         KeepOffBoard(actions, 0.6f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
         Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
         menu.TapToPlayPanel = hint;
-        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 68f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
+        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 130f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
             static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
             });
-        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 68f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 130f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
             GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
         FocusOf(menu.PlayText).IsDefault = true;
         var more = Node("More", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f)).Transform;
@@ -153,6 +158,8 @@ public static class GuiScene
         var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
         won.GameObject.AddComponent<GuiDailyTick>();
         SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
+        var gardens = Node("Gardens", actions, Bottom, Bottom, new Vector2(0f, 64f), new Vector2(540f, 56f)).Transform;
+        SmallButton(panel, gardens, BUILD, -91f, static () => GUIManager.instance?.OpenBuilderPanel());
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -272,7 +279,7 @@ public static class GuiScene
         var earned = Node("CoinsWon", card, Top, Top, new Vector2(0f, -246f), new Vector2(200f, 60f));
         Coin(Node("Icon", earned.Transform, Left, Left, Vector2.Zero, new Vector2(50f, 50f)).Transform, 50f);
         win.CoinsText = Label(earned.Transform, "Coins", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(62f, 0f), new Vector2(138f, 56f), TextAlignment.Left);
-        PrimaryButton(panel, card, NEXT, static () => GameManager.instance.StartLevel()).IsDefault = true;
+        PrimaryButton(panel, card, NEXT, static () => LevelChoice.instance.Next()).IsDefault = true;
         return panel;
     }
 
@@ -405,7 +412,7 @@ public static class GuiScene
     // ---- pieces ---------------------------------------------------------------------------------------------
 
     /// <summary>A panel object with its view: the view fills the window and starts hidden.</summary>
-    private static (GUIPanel Panel, Transform View) Panel(Transform root, string name, PanelNameID id, PanelType type)
+    internal static (GUIPanel Panel, Transform View) Panel(Transform root, string name, PanelNameID id, PanelType type)
     {
         var go = Fill(name, root);
         var view = Fill("View", go.Transform);
@@ -479,15 +486,15 @@ public static class GuiScene
     private static readonly Vector2 IconButtonSize = new(GuiStyle.BAR_HEIGHT + 8f, GuiStyle.BAR_HEIGHT);
 
     /// <summary>The big green action button at the foot of a card; returns its focus, for the keys.</summary>
-    private static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
+    internal static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
         FocusOf(PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action));
 
     /// <summary>A modest cream button for the ways to go besides the main one.</summary>
-    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, float x, Action action) =>
+    internal static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, float x, Action action) =>
         PanelButton(panel, parent, caption, Centre, new Vector2(x, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
-    private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+    internal static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, Color text, float fontSize, Action action)
     {
         var go = Node(caption, parent, anchor, anchor, position, size);
@@ -501,7 +508,7 @@ public static class GuiScene
     }
 
     /// <summary>The focus of the button whose caption <see cref="PanelButton"/> returned.</summary>
-    private static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
+    internal static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
 
     /// <summary>Lets the keys reach a button: a sunny halo round it, behind everything of it, shows while it has the focus.</summary>
     private static GuiFocus AddFocus(GameObject button, Vector2 size, float radius)
@@ -557,7 +564,7 @@ public static class GuiScene
     }
 
     /// <summary>A rounded card in a leafy rim that sits a little low, like a shadow; returns the card's transform for its contents.</summary>
-    private static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var go = Node(name, parent, anchor, anchor, position, size);
         var rimGo = Fill("Rim", go.Transform);
@@ -574,7 +581,7 @@ public static class GuiScene
     }
 
     /// <summary>Fills its parent with a rounded face over a shadow dropped a little below it; returns the face.</summary>
-    private static Image Pill(Transform parent, Color color, float radius)
+    internal static Image Pill(Transform parent, Color color, float radius)
     {
         var shadow = Fill("Shadow", parent);
         shadow.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -GuiStyle.SHADOW_DROP);
@@ -588,7 +595,7 @@ public static class GuiScene
         return face;
     }
 
-    private static Image Disc(Transform parent, string name, Color color, float diameter)
+    internal static Image Disc(Transform parent, string name, Color color, float diameter)
     {
         var image = Node(name, parent, Centre, Centre, Vector2.Zero, new Vector2(diameter, diameter)).AddComponent<Image>();
         image.Color = color;
@@ -596,7 +603,7 @@ public static class GuiScene
         return image;
     }
 
-    private static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor,
+    internal static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor,
         Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.Center)
     {
         var label = Node(name, parent, anchor, anchor, position, size).AddComponent<TextLabel>();
@@ -608,13 +615,13 @@ public static class GuiScene
     }
 
     /// <summary>A label over a darker copy of itself, nudged down-right, for the big headings.</summary>
-    private static void ShadowedLabel(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static void ShadowedLabel(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
         Label(parent, name + "Shadow", text, fontSize, GuiStyle.Shadow, anchor, position + new Vector2(3f, -4f), size);
         Label(parent, name, text, fontSize, color, anchor, position, size);
     }
 
-    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    internal static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = Child(name, parent);
         var rect = go.AddComponent<UIRect>();
@@ -625,7 +632,7 @@ public static class GuiScene
         return go;
     }
 
-    private static GameObject Fill(string name, Transform parent)
+    internal static GameObject Fill(string name, Transform parent)
     {
         var go = Child(name, parent);
         go.AddComponent<UIRect>().Fill();

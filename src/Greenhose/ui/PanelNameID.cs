@@ -11,4 +11,8 @@ public enum PanelNameID
     Pause = 5,
     /// <summary>The level select, opened from the menu.</summary>
     LevelSelect = 6,
+    /// <summary>The garden builder, opened from the menu.</summary>
+    Builder = 7,
+    /// <summary>Gardens made to order, opened from the menu.</summary>
+    NewGarden = 8,
 }

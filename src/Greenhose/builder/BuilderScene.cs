@@ -1,0 +1,97 @@
+using System.Numerics;
+using Greenhose.Platform;
+using Greenhose.UI;
+using static Greenhose.UI.GuiScene;
+
+namespace Greenhose.Builder;
+
+/// <summary>The builder's screen: the bed on the left, the tools, the solver's word and the actions on the right.</summary>
+public static class BuilderScene
+{
+    public const string FLOOR = "Floor";
+    public const string ERASE = "Erase";
+    public const string HOSE = "Hose";
+    public const string SLOT = "Slot";
+    public const string MOVE = "Move";
+    public const string UNDO = "Undo";
+    public const string REDO = "Redo";
+    public const string SCRAMBLE = "Scramble";
+    public const string CANCEL = "Cancel";
+    public const string TEST_PLAY = "Test play";
+    public const string CLEAR = "Clear";
+
+    private static readonly string[] ToolNames = [FLOOR, ERASE, HOSE, SLOT, MOVE];
+
+    public static GUIPanel Build(Transform root)
+    {
+        var (panel, view) = Panel(root, "BuilderPanel", PanelNameID.Builder, PanelType.Screen);
+        var builder = panel.GameObject.AddComponent<GuiBuilderPanel>();
+        panel.PreShowEvent.Add(builder.OnOpen);
+        Fill("Backdrop", view).AddComponent<Image>().Color = GuiStyle.Mint;
+
+        var side = GardenDraftSide;
+        var layout = Node("Layout", view, Centre, Centre, Vector2.Zero, new Vector2(side + 600f, side + 40f));
+        layout.AddComponent<GuiFitWindow>();
+        var bed = Node("Bed", layout.Transform, Left, Left, new Vector2(10f, 0f), new Vector2(side, side));
+        builder.Bed = GuiBuilderBed.Build(bed.Transform);
+
+        var column = Node("Tools", layout.Transform, Right, Right, Vector2.Zero, new Vector2(560f, side + 40f)).Transform;
+        ShadowedLabel(column, "Title", GuiBuilderPanel.TITLE, GuiStyle.HEADING_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -4f), new Vector2(540f, 60f));
+
+        builder.ToolOn = GuiStyle.Sun;
+        builder.ToolOff = GuiStyle.Cream;
+        builder.ToolFaces = new Image[ToolNames.Length];
+        for (var i = 0; i < ToolNames.Length; i++)
+        {
+            var tool = (GuiBuilderPanel.Tool)i;
+            var caption = PanelButton(panel, column, ToolNames[i], Top, new Vector2((i - 2) * 108f, -84f), new Vector2(100f, 52f), GuiStyle.Cream,
+                GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, () => builder.Choose(tool));
+            builder.ToolFaces[i] = caption.Transform.Parent!.GameObject.GetComponentsInChildren<Image>().First(img => img.Name == "Face");
+        }
+
+        var card = Card(column, "Figures", Top, new Vector2(0f, -150f), new Vector2(540f, 150f), GuiStyle.Cream);
+        builder.StatusText = Label(card, "Status", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, Top, new Vector2(0f, -14f), new Vector2(510f, 60f));
+        builder.DetailText = Label(card, "Detail", "", GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -74f), new Vector2(510f, 30f));
+        builder.MessageText = Label(card, "Message", "", GuiStyle.SMALL_SIZE, GuiStyle.Marigold, Bottom, new Vector2(0f, 10f), new Vector2(510f, 30f));
+
+        var scrambleRow = Node("ScrambleRow", column, Top, Top, new Vector2(0f, -330f), new Vector2(540f, 60f));
+        builder.ScrambleButton = ButtonOf(PanelButton(panel, scrambleRow.Transform, SCRAMBLE, Left, new Vector2(90f, 0f), new Vector2(180f, 56f),
+            GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, builder.Scramble));
+        builder.UndoButton = ButtonOf(PanelButton(panel, scrambleRow.Transform, UNDO, Centre, new Vector2(50f, 0f), new Vector2(150f, 56f),
+            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, builder.Undo));
+        builder.RedoButton = ButtonOf(PanelButton(panel, scrambleRow.Transform, REDO, Right, new Vector2(-75f, 0f), new Vector2(150f, 56f),
+            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, builder.Redo));
+        builder.ScrambleRow = scrambleRow;
+
+        var progressRow = Node("ProgressRow", column, Top, Top, new Vector2(0f, -330f), new Vector2(540f, 60f));
+        var track = Node("Track", progressRow.Transform, Left, Left, new Vector2(10f, 0f), new Vector2(340f, 22f));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = GuiStyle.Pebble;
+        trackImage.CornerRadius = 11f;
+        var fill = Node("Fill", track.Transform, Left, Left, Vector2.Zero, Vector2.Zero);
+        var fillRect = fill.GetComponent<UIRect>()!;
+        (fillRect.AnchorMin, fillRect.AnchorMax, fillRect.Pivot) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = GuiStyle.Leaf;
+        fillImage.CornerRadius = 11f;
+        builder.ProgressFill = fillRect;
+        PanelButton(panel, progressRow.Transform, CANCEL, Right, new Vector2(-80f, 0f), new Vector2(160f, 56f), GuiStyle.Cream, GuiStyle.Bark,
+            GuiStyle.BUTTON_SIZE, () => builder.CancelScramble());
+        progressRow.SetActive(false);
+        builder.ProgressRow = progressRow;
+
+        var actions = Node("Actions", column, Top, Top, new Vector2(0f, -404f), new Vector2(540f, 60f)).Transform;
+        builder.PlayButton = ButtonOf(PanelButton(panel, actions, TEST_PLAY, Left, new Vector2(100f, 0f), new Vector2(200f, 56f),
+            GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BUTTON_SIZE, builder.TestPlay));
+
+        var bottom = Node("Bottom", column, Bottom, Bottom, new Vector2(0f, 10f), new Vector2(540f, 60f)).Transform;
+        PanelButton(panel, bottom, CLEAR, Left, new Vector2(80f, 0f), new Vector2(160f, 56f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE, builder.Clear);
+        PanelButton(panel, bottom, BACK, Right, new Vector2(-90f, 0f), new Vector2(180f, 56f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE,
+            static () => GUIManager.instance?.CloseBuilderPanel());
+        return panel;
+    }
+
+    private const float GardenDraftSide = GardenDraft.SIDE * GuiBuilderBed.CELL;
+
+    private static Button ButtonOf(TextLabel caption) => caption.Transform.Parent!.GetComponent<Button>()!;
+}

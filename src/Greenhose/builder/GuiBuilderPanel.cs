@@ -1,0 +1,303 @@
+using System.Globalization;
+using Greenhose.Flow;
+using Greenhose.Levels;
+using Greenhose.Platform;
+using Greenhose.UI;
+
+namespace Greenhose.Builder;
+
+/// <summary>
+/// The garden builder: the bed and what the pointer does on it with the chosen tool, undo and redo, the solver's
+/// figures worked out on the pool while the player builds, scrambling with its progress and cancel, and test play.
+/// The garden stays as it was left for the whole run, so the builder opens again where the player stopped.
+/// </summary>
+public sealed class GuiBuilderPanel : Component
+{
+    public enum Tool { Floor, Erase, Hose, Slot, Move }
+
+    public const string TITLE = "Build a garden";
+    public const string CHECKING = "Checking…";
+    public const string SCRAMBLING = "Scrambling…";
+    public const string CANCELLED = "Scramble cancelled";
+    public const string GARDEN_TITLE = "Your garden";
+    public const string GARDEN_FILE = "garden";
+    public const string OPTIONS = "Fewest steps {0}, detour steps {1}, good first drags {2}";
+
+    /// <summary>Positions each of the solver's searches may visit for the figures.</summary>
+    public const int FIGURES_BUDGET = 600_000;
+
+    public GuiBuilderBed? Bed;
+    public TextLabel? StatusText;
+    public TextLabel? DetailText;
+    public TextLabel? MessageText;
+    /// <summary>Per tool its button's face, lit while it is the chosen one.</summary>
+    public Image[] ToolFaces = [];
+    public Button? UndoButton;
+    public Button? RedoButton;
+    public Button? PlayButton;
+    public Button? ScrambleButton;
+    public GameObject? ScrambleRow;
+    public GameObject? ProgressRow;
+    public UIRect? ProgressFill;
+    public Color ToolOn = Color.White;
+    public Color ToolOff = Color.White;
+
+    private readonly EditHistory _history = new();
+    private readonly LatestWork<GardenDraft, GardenFigures> _figures;
+    private readonly List<GridCell> _drawing = [];
+    private GardenScramble? _scramble;
+    private GridCell? _held;
+    private bool _stroke;
+    private bool _changedInStroke;
+
+    public GuiBuilderPanel()
+    {
+        // Each worker thread keeps its own solver: solvers are not shared between threads.
+        var solver = new ThreadLocal<PuzzleSolver>(() => new PuzzleSolver());
+        _figures = new LatestWork<GardenDraft, GardenFigures>(draft => GardenFigures.Of(draft, solver.Value!, FIGURES_BUDGET));
+    }
+
+    public Tool Chosen { get; private set; } = Tool.Floor;
+    public GardenDraft Draft => _history.Current;
+    public EditHistory History => _history;
+
+    /// <summary>The figures of the garden as it is now, once the solver has them.</summary>
+    public GardenFigures? Figures => ReferenceEquals(_figures.AnsweredFor, Draft) ? _figures.Answer : null;
+
+    public bool Scrambling => _scramble != null;
+
+    /// <summary>Waits for the figures and any scramble, for tests.</summary>
+    public void FinishWork()
+    {
+        _scramble?.Wait();
+        TakeScramble();
+        _figures.Finish();
+        Refresh();
+    }
+
+    /// <summary>Run as the screen starts to open.</summary>
+    public void OnOpen()
+    {
+        Say("");
+        Refresh();
+    }
+
+    public void Choose(Tool tool)
+    {
+        Chosen = tool;
+        EndStroke();
+        Refresh();
+    }
+
+    public void Undo()
+    {
+        EndStroke();
+        if (_history.Undo()) Refresh();
+    }
+
+    public void Redo()
+    {
+        EndStroke();
+        if (_history.Redo()) Refresh();
+    }
+
+    public void Clear()
+    {
+        EndStroke();
+        if (_history.Do(GardenDraft.Empty)) Refresh();
+    }
+
+    public void Scramble()
+    {
+        if (_scramble != null || Draft.Hoses.Count == 0) return;
+        EndStroke();
+        _scramble = GardenScramble.Start(Draft);
+        Say(SCRAMBLING);
+        Refresh();
+    }
+
+    /// <summary>Stops a scramble under way; true when there was one.</summary>
+    public bool CancelScramble()
+    {
+        if (_scramble == null) return false;
+        _scramble.Cancel();
+        _scramble = null;
+        Say(CANCELLED);
+        Refresh();
+        return true;
+    }
+
+    /// <summary>Plays the garden as it stands; the win screen's button comes back here.</summary>
+    public void TestPlay()
+    {
+        if (Figures is not { CanShare: true } figures) return;
+        var level = Draft.ToLevel(GARDEN_FILE, GARDEN_TITLE, figures.Par, figures.Solution ?? []);
+        var template = LevelTemplateBuilder.Build(level, AssetsConfiguration.instance);
+        LevelChoice.instance.PlayGarden(template, GARDEN_TITLE, static () => GUIManager.instance?.OpenBuilderPanel());
+    }
+
+    protected internal override void Update()
+    {
+        if (_figures.Collect()) Refresh();
+        if (_scramble != null)
+        {
+            if (ProgressFill != null) ProgressFill.AnchorMax = new System.Numerics.Vector2(_scramble.Progress, 1f);
+            if (_scramble.Done) TakeScramble();
+            return;
+        }
+        if (GUISystem.instance is not { currentPanel: PanelNameID.Builder } || Bed == null) return;
+        foreach (var press in Input.KeyPresses)
+        {
+            if (press is { Key: Key.Z, Control: true, Shift: false }) Undo();
+            else if (press is { Key: Key.Y, Control: true } or { Key: Key.Z, Control: true, Shift: true }) Redo();
+        }
+        Pointer();
+    }
+
+    private void Pointer()
+    {
+        var cell = Bed!.CellAt(Input.PointerPosition);
+        if (Input.GetPointerDown() && cell is { } pressed) BeginStroke(pressed);
+        if (_stroke && Input.GetPointer() && cell is { } at) ContinueStroke(at);
+        if (Input.GetPointerUp() && _stroke) EndStroke();
+    }
+
+    private void BeginStroke(GridCell cell)
+    {
+        (_stroke, _changedInStroke, _held) = (true, false, null);
+        _drawing.Clear();
+        Say("");
+        switch (Chosen)
+        {
+            case Tool.Slot:
+                var (draft, why) = Draft.ToggleSlot(cell);
+                Change(draft);
+                if (why != null) Say(why);
+                _stroke = false;
+                break;
+            case Tool.Move:
+                if (Draft.IsEnd(cell)) _held = cell;
+                else _stroke = false;
+                break;
+            case Tool.Hose:
+                if (Draft.HoseAt(cell) != null) Say(GardenDraft.CROSSING);
+                _drawing.Add(cell);
+                Refresh();
+                break;
+            default:
+                ContinueStroke(cell);
+                break;
+        }
+    }
+
+    private void ContinueStroke(GridCell cell)
+    {
+        switch (Chosen)
+        {
+            case Tool.Floor:
+                Change(Draft.Paint(cell));
+                break;
+            case Tool.Erase:
+                Change(Draft.Erase(cell));
+                break;
+            case Tool.Hose:
+                Extend(cell);
+                break;
+            case Tool.Move when _held is { } end && end != cell:
+                // One step a frame towards the pointer along its stronger axis, as an end follows the finger in play.
+                var dir = Core.LevelManager.GetSwipeInputDir(end.ToWorld(), cell.ToWorld());
+                var target = new GridCell(end.X + (int)dir.X, end.Y + (int)dir.Z);
+                var moved = Draft.Step(end, target);
+                if (!ReferenceEquals(moved, Draft))
+                {
+                    Change(moved);
+                    _held = target;
+                }
+                break;
+        }
+    }
+
+    /// <summary>The hose being drawn grows towards the pointer cell by cell, or shrinks when led back over itself.</summary>
+    private void Extend(GridCell cell)
+    {
+        while (_drawing.Count > 0 && _drawing[^1] != cell)
+        {
+            var last = _drawing[^1];
+            if (_drawing.Count > 1 && _drawing[^2] == cell)
+            {
+                _drawing.RemoveAt(_drawing.Count - 1);
+                break;
+            }
+            var dir = Core.LevelManager.GetSwipeInputDir(last.ToWorld(), cell.ToWorld());
+            var next = new GridCell(last.X + (int)dir.X, last.Y + (int)dir.Z);
+            var back = _drawing.IndexOf(next);
+            if (back >= 0) _drawing.RemoveRange(back + 1, _drawing.Count - back - 1);
+            else if (_drawing.Count >= GardenDraft.MAX_HOSE || Draft.HoseAt(next) != null) break;
+            else _drawing.Add(next);
+        }
+        Refresh();
+    }
+
+    private void EndStroke()
+    {
+        if (!_stroke) return;
+        _stroke = false;
+        _held = null;
+        if (Chosen == Tool.Hose && _drawing.Count > 0)
+        {
+            var (draft, why) = Draft.AddHose(_drawing.ToArray());
+            _drawing.Clear();
+            Change(draft);
+            if (why != null) Say(why);
+            Refresh();
+        }
+    }
+
+    /// <summary>A stroke's first change is a step of its own; the rest of the stroke amends it.</summary>
+    private void Change(GardenDraft draft)
+    {
+        if (ReferenceEquals(draft, Draft)) return;
+        if (_stroke && _changedInStroke) _history.Amend(draft);
+        else _history.Do(draft);
+        _changedInStroke = true;
+        Refresh();
+    }
+
+    private void TakeScramble()
+    {
+        if (_scramble is not { Done: true } done) return;
+        _scramble = null;
+        if (done.Result is { } scrambled && ReferenceEquals(done.From, Draft))
+        {
+            _history.Do(scrambled);
+            Say("");
+        }
+        else Say(GardenScramble.NOTHING_FOUND);
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (MessageText != null) MessageText.Text = text;
+    }
+
+    /// <summary>Shows the garden, the tool, what may be pressed and the figures as they stand.</summary>
+    private void Refresh()
+    {
+        Bed?.Show(Draft, _drawing);
+        _figures.Ask(Draft);
+        for (var i = 0; i < ToolFaces.Length; i++) ToolFaces[i].Color = i == (int)Chosen ? ToolOn : ToolOff;
+        var figures = Figures;
+        if (UndoButton != null) UndoButton.Interactable = _history.CanUndo && _scramble == null;
+        if (RedoButton != null) RedoButton.Interactable = _history.CanRedo && _scramble == null;
+        if (PlayButton != null) PlayButton.Interactable = figures is { CanShare: true } && _scramble == null;
+        if (ScrambleButton != null) ScrambleButton.Interactable = Draft.Hoses.Count > 0;
+        ScrambleRow?.SetActive(_scramble == null);
+        ProgressRow?.SetActive(_scramble != null);
+        if (StatusText != null) StatusText.Text = figures?.Text ?? CHECKING;
+        if (DetailText != null)
+            DetailText.Text = figures?.Difficulty is { } d && figures.CanShare
+                ? string.Format(CultureInfo.InvariantCulture, OPTIONS, d.FewestSteps, d.DetourSteps, d.ShortestFirstDrags)
+                : "";
+    }
+}
