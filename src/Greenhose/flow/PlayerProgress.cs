@@ -35,6 +35,8 @@ public sealed class PlayerProgress
     public int hintsUsed;
     /// <summary>The days whose daily garden was won, as "yyyy-MM-dd", oldest first.</summary>
     public List<string> dailyWins = new();
+    /// <summary>Best stars on the player's own and shared gardens, as "stars board-code", oldest first; see <see cref="Gardens.GardenStars"/>.</summary>
+    public List<string> gardenStars = new();
 
     /// <summary>The level number the player sees.</summary>
     public int GUILevel => Level + 1;

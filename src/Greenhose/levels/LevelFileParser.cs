@@ -129,7 +129,14 @@ public static class LevelFileParser
                 throw Fault(level.FileName, 0, $"hose number {id} has no colour (there are {colourCount} hose colours)");
     }
 
-    private static void Check(HashSet<GridCell> floor, List<(int Line, LevelFile.Hose Hose)> hoses,
+    /// <summary>
+    /// The loader's rules for a board that came some other way than its file (a garden code, say): refused with
+    /// <paramref name="level"/>'s file name and the fault.
+    /// </summary>
+    public static void Validate(LevelFile level) =>
+        Check(level.Floor, level.Hoses.Select(h => (0, h)).ToList(), level.Slots.Select(s => (0, s)).ToList(), level.FileName);
+
+    private static void Check(IReadOnlySet<GridCell> floor, List<(int Line, LevelFile.Hose Hose)> hoses,
         List<(int Line, LevelFile.Slot Slot)> slots, string fileName)
     {
         var taken = new Dictionary<GridCell, int>();
@@ -236,7 +243,7 @@ public static class LevelFileParser
     /// A message that quotes the file stays one readable line: control and invisible formatting characters are
     /// written as escapes, and a very long quote is cut short.
     /// </summary>
-    private static string Printable(string what)
+    internal static string Printable(string what)
     {
         const int longest = 200;
         var shown = new System.Text.StringBuilder(Math.Min(what.Length, longest + 1));

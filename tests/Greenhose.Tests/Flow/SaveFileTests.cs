@@ -12,7 +12,7 @@ public class SaveFileTests
         "Level", "globalLevelDoneCount", "tutorialDone", "startingUnits", "coins", "musicOn", "sfxOn", "hapticOn",
         "appQuitTime", "finishedTutorials", "antiResurection",
         // The keys the game added later, after the first eleven.
-        "levelStars", "musicVolume", "sfxVolume", "hintsUsed", "dailyWins",
+        "levelStars", "musicVolume", "sfxVolume", "hintsUsed", "dailyWins", "gardenStars",
     ];
 
     private static string Base64Of(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
