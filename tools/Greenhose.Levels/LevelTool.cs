@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Greenhose.Gardens;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Spectre.Console;
@@ -28,13 +29,24 @@ public static class LevelTool
         verify.SetAction(parse => Guarded(error, () => Verify(CatalogueFolder.Find(parse.GetValue(content)), console, output, error)));
         root.Subcommands.Add(verify);
 
-        var count = new Option<int>("--count") { Description = "levels in the catalogue", DefaultValueFactory = _ => 150 };
+        var count = new Option<int?>("--count") { Description = "levels to make (default: the whole catalogue, or 10 of a family)" };
         var seed = new Option<int>("--seed") { Description = "seed of the random boards", DefaultValueFactory = _ => 1 };
-        var pool = new Option<int>("--pool") { Description = "boards to lay before choosing", DefaultValueFactory = _ => 3000 };
         var threads = new Option<int>("--threads") { Description = "threads that search boards", DefaultValueFactory = _ => 4 };
-        var generate = new Command("generate", "rebuild the catalogue: keep the designed levels, generate the rest, order all by measured difficulty") { count, seed, pool, threads };
-        generate.SetAction(parse => Guarded(error, () => new CatalogueBuilder(CatalogueFolder.Find(parse.GetValue(content)), console)
-            .Build(parse.GetValue(count), parse.GetValue(seed), parse.GetValue(pool), parse.GetValue(threads), output)));
+        var family = new Option<BoardFamily?>("--family") { Description = "make boards of this family only (OpenLawn, Corridors, Rooms, Ponds, CrowdedBed, BigGarden), into --out" };
+        var size = new Option<string>("--size") { Description = "a family's board box, WxH", DefaultValueFactory = _ => "6x6" };
+        var hoses = new Option<int>("--hoses") { Description = "a family's hoses", DefaultValueFactory = _ => 4 };
+        var free = new Option<int>("--free") { Description = "a family's floor cells left free when solved (0: the family's choice)" };
+        var into = new Option<string>("--out") { Description = "the folder a family's boards are written to", DefaultValueFactory = _ => "gardens" };
+        var generate = new Command("generate", "rebuild the catalogue chapter by chapter from its families, or with --family make boards of one family")
+            { count, seed, threads, family, size, hoses, free, into };
+        generate.SetAction(parse => Guarded(error, () =>
+        {
+            if (parse.GetValue(family) is { } named)
+                return Family(new GardenMaker.Order(named, Side(parse.GetValue(size)!, 0), Side(parse.GetValue(size)!, 1), parse.GetValue(hoses), parse.GetValue(free)),
+                    parse.GetValue(count) ?? 10, parse.GetValue(seed), parse.GetValue(threads), parse.GetValue(into)!, output);
+            return new CatalogueBuilder(CatalogueFolder.Find(parse.GetValue(content)), console)
+                .Build(parse.GetValue(count), parse.GetValue(seed), parse.GetValue(threads), output);
+        }));
         root.Subcommands.Add(generate);
 
         var outFile = new Option<string>("--out") { Description = "the PNG to write" };
@@ -64,6 +76,29 @@ public static class LevelTool
         root.Subcommands.Add(curve);
 
         return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>One side of a "WxH" size; a size that is not two whole numbers is refused naming the flag.</summary>
+    private static int Side(string size, int which)
+    {
+        var parts = size.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[which], System.Globalization.CultureInfo.InvariantCulture, out var side) || side < 2 || side > 16)
+            throw new ContentException($"--size {size}: give the width and height as WxH, each from 2 to 16 (say 6x6)");
+        return side;
+    }
+
+    private static int Family(GardenMaker.Order order, int count, int seed, int threads, string folder, TextWriter output)
+    {
+        var made = FamilyBoards.Make(Enumerable.Range(0, count).Select(i => (order, seed + i)).ToArray(), new StartSearch(), threads);
+        Directory.CreateDirectory(folder);
+        foreach (var start in made.OfType<StartSearch.Start>())
+        {
+            var level = start.Level;
+            File.WriteAllText(Path.Combine(folder, level.FileName + ".txt"), LevelText.Write(level));
+            output.WriteLine(FamilyBoards.Describe(start));
+        }
+        output.WriteLine($"generate: {made.Count(m => m != null)} {order.Family} boards of {count} written to {folder}");
+        return 0;
     }
 
     /// <summary>A content fault is one line on the error stream and exit status 1, never a stack trace.</summary>

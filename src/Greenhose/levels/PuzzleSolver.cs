@@ -273,9 +273,21 @@ public sealed class PuzzleSolver
     {
         var at = _t.Find(start);
         if (at < 0) return null;
+        return Measure(board, start, maxStates, countReachable: true, ChoicesAfterSearch(board, start).Nearer);
+    }
+
+    /// <summary>
+    /// After a <see cref="SearchFromSolved"/> whose layers reach one past <paramref name="state"/>'s: the different
+    /// positions one drag from it reaches, and how many of them need one drag fewer (the drags that keep to a
+    /// fewest-drags solution).
+    /// </summary>
+    public (int Options, int Nearer) ChoicesAfterSearch(PuzzleBoard board, PuzzleState state)
+    {
+        var at = _t.Find(state);
+        if (at < 0) return (0, 0);
         var par = _t.Dist[at];
-        var onShortest = FirstDrags(board, start).Count(next => _t.Find(next) is var j && j >= 0 && _t.Dist[j] == par - 1);
-        return Measure(board, start, maxStates, countReachable: true, onShortest);
+        var options = FirstDrags(board, state);
+        return (options.Count, options.Count(next => _t.Find(next) is var j && j >= 0 && _t.Dist[j] == par - 1));
     }
 
     /// <summary>
