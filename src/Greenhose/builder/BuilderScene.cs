@@ -19,6 +19,7 @@ public static class BuilderScene
     public const string CANCEL = "Cancel";
     public const string TEST_PLAY = "Test play";
     public const string CLEAR = "Clear";
+    public const string SAVE = "Save";
 
     private static readonly string[] ToolNames = [FLOOR, ERASE, HOSE, SLOT, MOVE];
 
@@ -28,6 +29,7 @@ public static class BuilderScene
         var builder = panel.GameObject.AddComponent<GuiBuilderPanel>();
         panel.PreShowEvent.Add(builder.OnOpen);
         Fill("Backdrop", view).AddComponent<Image>().Color = GuiStyle.Mint;
+        Fill("Shade", view).AddComponent<Image>().Color = GuiStyle.Dim.WithAlpha(0.12f);
 
         var side = GardenDraftSide;
         var layout = Node("Layout", view, Centre, Centre, Vector2.Zero, new Vector2(side + 600f, side + 40f));
@@ -55,12 +57,9 @@ public static class BuilderScene
         builder.MessageText = Label(card, "Message", "", GuiStyle.SMALL_SIZE, GuiStyle.Marigold, Bottom, new Vector2(0f, 10f), new Vector2(510f, 30f));
 
         var scrambleRow = Node("ScrambleRow", column, Top, Top, new Vector2(0f, -330f), new Vector2(540f, 60f));
-        builder.ScrambleButton = ButtonOf(PanelButton(panel, scrambleRow.Transform, SCRAMBLE, Left, new Vector2(90f, 0f), new Vector2(180f, 56f),
-            GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, builder.Scramble));
-        builder.UndoButton = ButtonOf(PanelButton(panel, scrambleRow.Transform, UNDO, Centre, new Vector2(50f, 0f), new Vector2(150f, 56f),
-            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, builder.Undo));
-        builder.RedoButton = ButtonOf(PanelButton(panel, scrambleRow.Transform, REDO, Right, new Vector2(-75f, 0f), new Vector2(150f, 56f),
-            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, builder.Redo));
+        var row = Row(panel, scrambleRow.Transform,
+            (SCRAMBLE, GuiStyle.Sun, builder.Scramble), (UNDO, GuiStyle.Cream, builder.Undo), (REDO, GuiStyle.Cream, builder.Redo));
+        (builder.ScrambleButton, builder.UndoButton, builder.RedoButton) = (row[0], row[1], row[2]);
         builder.ScrambleRow = scrambleRow;
 
         var progressRow = Node("ProgressRow", column, Top, Top, new Vector2(0f, -330f), new Vector2(540f, 60f));
@@ -81,17 +80,28 @@ public static class BuilderScene
         builder.ProgressRow = progressRow;
 
         var actions = Node("Actions", column, Top, Top, new Vector2(0f, -404f), new Vector2(540f, 60f)).Transform;
-        builder.PlayButton = ButtonOf(PanelButton(panel, actions, TEST_PLAY, Left, new Vector2(100f, 0f), new Vector2(200f, 56f),
-            GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BUTTON_SIZE, builder.TestPlay));
+        row = Row(panel, actions, (TEST_PLAY, GuiStyle.Sun, builder.TestPlay), (SAVE, GuiStyle.Cream, builder.Save));
+        (builder.PlayButton, builder.SaveButton) = (row[0], row[1]);
 
         var bottom = Node("Bottom", column, Bottom, Bottom, new Vector2(0f, 10f), new Vector2(540f, 60f)).Transform;
-        PanelButton(panel, bottom, CLEAR, Left, new Vector2(80f, 0f), new Vector2(160f, 56f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE, builder.Clear);
-        PanelButton(panel, bottom, BACK, Right, new Vector2(-90f, 0f), new Vector2(180f, 56f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE,
-            static () => GUIManager.instance?.CloseBuilderPanel());
+        Row(panel, bottom, (CLEAR, GuiStyle.Cream, builder.Clear), ("", GuiStyle.Cream, null), (BACK, GuiStyle.Cream, static () => GUIManager.instance?.CloseBuilderPanel()));
         return panel;
     }
 
     private const float GardenDraftSide = GardenDraft.SIDE * GuiBuilderBed.CELL;
 
-    private static Button ButtonOf(TextLabel caption) => caption.Transform.Parent!.GetComponent<Button>()!;
+    /// <summary>Up to three buttons side by side across a row, from its left; a blank caption leaves its place empty.</summary>
+    private static Button[] Row(GUIPanel panel, Transform row, params (string Caption, Color Face, Action? Action)[] buttons)
+    {
+        const float width = 170f, gap = 15f;
+        var made = new List<Button>();
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i].Action is not { } action) continue;
+            var caption = PanelButton(panel, row, buttons[i].Caption, Left, new Vector2(i * (width + gap), 0f), new Vector2(width, 56f), buttons[i].Face,
+                GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, action);
+            made.Add(caption.Transform.Parent!.GetComponent<Button>()!);
+        }
+        return [.. made];
+    }
 }

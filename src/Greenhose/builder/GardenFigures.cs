@@ -3,8 +3,11 @@ using Greenhose.Levels;
 
 namespace Greenhose.Builder;
 
-/// <summary>What the solver says of a garden being built: whether it can be played and shared, and how hard it is.</summary>
-public sealed record GardenFigures(GardenFigures.Verdict Status, string Text, LevelDifficulty? Difficulty = null, IReadOnlyList<Drag>? Solution = null)
+/// <summary>
+/// What the solver says of a garden being built: whether it can be played and shared, its par (fewest drags), its
+/// options (different first drags) and their good share (those that keep to a fewest-drags solution).
+/// </summary>
+public sealed record GardenFigures(GardenFigures.Verdict Status, string Text, int Par = 0, int Options = 0, int GoodOptions = 0, IReadOnlyList<Drag>? Solution = null)
 {
     public enum Verdict { Empty, Solvable, StartsSolved, Unsolvable, TooBig, TooHard }
 
@@ -13,16 +16,17 @@ public sealed record GardenFigures(GardenFigures.Verdict Status, string Text, Le
     public const string UNSOLVABLE = "It cannot be solved: no drags bring every end home";
     public const string TOO_BIG = "Too big for the solver: {0}";
     public const string TOO_HARD = "Too many positions to check: try fewer or shorter hoses";
-    public const string SOLVABLE = "Solvable in {0} drags ({1} steps)";
+    public const string SOLVABLE = "Solvable: par {0}, {1} options, {2}% of them good";
 
     /// <summary>Only a garden that can be solved and does not start solved may be played, saved or shared.</summary>
     public bool CanShare => Status == Verdict.Solvable;
 
-    public int Par => Difficulty?.FewestDrags ?? 0;
+    public double GoodShare => Options == 0 ? 1 : (double)GoodOptions / Options;
 
     /// <summary>
-    /// The solver's figures for <paramref name="draft"/>, visiting at most <paramref name="budget"/> positions a search.
-    /// Needs no game, so it runs off the main thread with a solver of its own.
+    /// The solver's figures for <paramref name="draft"/>: its positions searched back from solved, at most
+    /// <paramref name="budget"/> of them, so the par is exact and the first drags are looked up. Needs no game, so
+    /// it runs off the main thread with a solver of its own.
     /// </summary>
     public static GardenFigures Of(GardenDraft draft, PuzzleSolver solver, int budget)
     {
@@ -36,16 +40,16 @@ public sealed record GardenFigures(GardenFigures.Verdict Status, string Text, Le
         {
             return new GardenFigures(Verdict.TooBig, string.Format(CultureInfo.InvariantCulture, TOO_BIG, e.Message));
         }
-        if (board.IsSolved(board.Start)) return new GardenFigures(Verdict.StartsSolved, STARTS_SOLVED);
-        var solution = solver.FewestDrags(board, board.Start, budget);
-        switch (solution.Status)
-        {
-            case PuzzleSolution.Outcome.Unsolvable: return new GardenFigures(Verdict.Unsolvable, UNSOLVABLE);
-            case PuzzleSolution.Outcome.GaveUp: return new GardenFigures(Verdict.TooHard, TOO_HARD);
-        }
-        var difficulty = solver.Measure(board, board.Start, budget, countReachable: false)
-            ?? new LevelDifficulty(solution.DragCount, solution.StepCount, 0, -1, -1);
-        return new GardenFigures(Verdict.Solvable,
-            string.Format(CultureInfo.InvariantCulture, SOLVABLE, difficulty.FewestDrags, difficulty.FewestSteps), difficulty, solution.Drags);
+        var start = board.Start;
+        if (board.IsSolved(start)) return new GardenFigures(Verdict.StartsSolved, STARTS_SOLVED);
+        if (solver.SearchFromSolved(board, budget) < 0) return new GardenFigures(Verdict.Unsolvable, UNSOLVABLE);
+        var (options, good) = solver.ChoicesAfterSearch(board, start);
+        if (options == 0 && good == 0)
+            return solver.LastSearchComplete ? new GardenFigures(Verdict.Unsolvable, UNSOLVABLE) : new GardenFigures(Verdict.TooHard, TOO_HARD);
+        var solution = new List<Drag>();
+        for (var at = start; solver.NextDragAfterSearch(board, at) is { } drag && board.TryApply(ref at, drag);) solution.Add(drag);
+        var share = (int)Math.Round(100.0 * good / options);
+        return new GardenFigures(Verdict.Solvable, string.Format(CultureInfo.InvariantCulture, SOLVABLE, solution.Count, options, share),
+            solution.Count, options, good, solution);
     }
 }

@@ -1,15 +1,17 @@
+using Greenhose.Gardens;
 using Greenhose.Levels;
 
 namespace Greenhose.Builder;
 
 /// <summary>
-/// Scrambling a garden being built: the generator's start search, run on a thread of the pool within a budget,
-/// with its progress readable every frame and a cancel. The hoses start from where they were drawn.
+/// Scrambling a garden being built: the generator's start search (a start both deep and wide), run on a thread of
+/// the pool within a time budget, with its progress readable every frame and a cancel. The hoses start from where
+/// they were drawn.
 /// </summary>
-public sealed class GardenScramble
+public sealed class GardenScramble : IProgress<float>
 {
-    /// <summary>Positions a scramble may visit.</summary>
-    public const int STATES = 2_000_000;
+    /// <summary>How long a scramble may weigh its starts.</summary>
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(3);
 
     public const string NOTHING_FOUND = "No start needs a drag: the hoses cannot leave home";
 
@@ -33,8 +35,6 @@ public sealed class GardenScramble
 
     public bool Done => _task.IsCompleted;
 
-    public bool Cancelled => _cancel.IsCancellationRequested;
-
     /// <summary>The scrambled draft once done; none when cancelled or when no start needs a drag.</summary>
     public GardenDraft? Result => _task.IsCompletedSuccessfully ? _task.Result : null;
 
@@ -43,25 +43,13 @@ public sealed class GardenScramble
     /// <summary>Waits for the search, for tests that need its end now.</summary>
     public void Wait() => _task.Wait();
 
+    void IProgress<float>.Report(float value) => Volatile.Write(ref _progress, value);
+
     private GardenDraft? Search(GardenDraft draft, CancellationToken cancel)
     {
         var home = new GardenDraft(draft.Floor, draft.Hoses.Select(h => h with { Cells = h.Solved }).ToArray());
-        PuzzleBoard board;
-        try
-        {
-            board = home.Rules();
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-        var solver = new PuzzleSolver();
-        Volatile.Write(ref _progress, 0.1f);
-        var drags = solver.SearchFromSolved(board, STATES);
-        Volatile.Write(ref _progress, 0.9f);
-        if (cancel.IsCancellationRequested || drags < 1) return null;
-        var start = solver.Farthest(drags, 1)[0].State;
-        Volatile.Write(ref _progress, 1f);
-        return home.WithStart(board, start);
+        var start = new StartSearch { TimeBudget = Budget }.Find(home.ToLevel("scramble", "", 0, []), cancel, this);
+        if (start == null || cancel.IsCancellationRequested) return null;
+        return new GardenDraft(draft.Floor, home.Hoses.Select((h, i) => h with { Cells = start.Level.Hoses[i].Cells }).ToArray());
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Greenhose.Flow;
+using Greenhose.Gardens;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.UI;
@@ -21,7 +22,9 @@ public sealed class GuiBuilderPanel : Component
     public const string CANCELLED = "Scramble cancelled";
     public const string GARDEN_TITLE = "Your garden";
     public const string GARDEN_FILE = "garden";
-    public const string OPTIONS = "Fewest steps {0}, detour steps {1}, good first drags {2}";
+    public const string DEFAULT_NAME = "Garden {0}";
+    public const string SAVED = "Saved as \"{0}\" in My gardens";
+    public const string NOT_SAVED = "Not saved: {0}";
 
     /// <summary>Positions each of the solver's searches may visit for the figures.</summary>
     public const int FIGURES_BUDGET = 600_000;
@@ -35,6 +38,7 @@ public sealed class GuiBuilderPanel : Component
     public Button? UndoButton;
     public Button? RedoButton;
     public Button? PlayButton;
+    public Button? SaveButton;
     public Button? ScrambleButton;
     public GameObject? ScrambleRow;
     public GameObject? ProgressRow;
@@ -46,6 +50,9 @@ public sealed class GuiBuilderPanel : Component
     private readonly LatestWork<GardenDraft, GardenFigures> _figures;
     private readonly List<GridCell> _drawing = [];
     private GardenScramble? _scramble;
+    private string? _savedAs;
+    private string? _savedName;
+    private GardenDraft? _savedDraft;
     private GridCell? _held;
     private bool _stroke;
     private bool _changedInStroke;
@@ -101,9 +108,11 @@ public sealed class GuiBuilderPanel : Component
         if (_history.Redo()) Refresh();
     }
 
+    /// <summary>A new, empty garden: the next save is a garden of its own.</summary>
     public void Clear()
     {
         EndStroke();
+        (_savedAs, _savedName, _savedDraft) = (null, null, null);
         if (_history.Do(GardenDraft.Empty)) Refresh();
     }
 
@@ -125,6 +134,37 @@ public sealed class GuiBuilderPanel : Component
         Say(CANCELLED);
         Refresh();
         return true;
+    }
+
+    /// <summary>
+    /// Saves the garden as it stands into the player's gardens folder, in the level file format; saved again, it
+    /// replaces its own file. A write that fails says why in one line and loses nothing of the garden in hand.
+    /// </summary>
+    public void Save()
+    {
+        if (Figures is not { CanShare: true } figures) return;
+        var name = GardenName();
+        try
+        {
+            _savedAs = GardenStore.Player.Save(name, Draft.ToLevel(GARDEN_FILE, name, figures.Par, figures.Solution ?? []), _savedAs);
+            _savedDraft = Draft;
+            Say(string.Format(CultureInfo.InvariantCulture, SAVED, name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say(string.Format(CultureInfo.InvariantCulture, NOT_SAVED, e.Message));
+        }
+        Refresh();
+    }
+
+    /// <summary>The name the garden is saved under: the one it was saved as, or the next "Garden N" the folder has not.</summary>
+    private string GardenName()
+    {
+        if (_savedName != null) return _savedName;
+        var taken = GardenStore.Player.List().Select(e => e.Garden?.Name).ToHashSet();
+        var n = 1;
+        while (taken.Contains(string.Format(CultureInfo.InvariantCulture, DEFAULT_NAME, n))) n++;
+        return _savedName = string.Format(CultureInfo.InvariantCulture, DEFAULT_NAME, n);
     }
 
     /// <summary>Plays the garden as it stands; the win screen's button comes back here.</summary>
@@ -290,14 +330,13 @@ public sealed class GuiBuilderPanel : Component
         var figures = Figures;
         if (UndoButton != null) UndoButton.Interactable = _history.CanUndo && _scramble == null;
         if (RedoButton != null) RedoButton.Interactable = _history.CanRedo && _scramble == null;
-        if (PlayButton != null) PlayButton.Interactable = figures is { CanShare: true } && _scramble == null;
+        var shareable = figures is { CanShare: true } && _scramble == null;
+        if (PlayButton != null) PlayButton.Interactable = shareable;
+        if (SaveButton != null) SaveButton.Interactable = shareable && !ReferenceEquals(_savedDraft, Draft);
         if (ScrambleButton != null) ScrambleButton.Interactable = Draft.Hoses.Count > 0;
         ScrambleRow?.SetActive(_scramble == null);
         ProgressRow?.SetActive(_scramble != null);
         if (StatusText != null) StatusText.Text = figures?.Text ?? CHECKING;
-        if (DetailText != null)
-            DetailText.Text = figures?.Difficulty is { } d && figures.CanShare
-                ? string.Format(CultureInfo.InvariantCulture, OPTIONS, d.FewestSteps, d.DetourSteps, d.ShortestFirstDrags)
-                : "";
+        if (DetailText != null) DetailText.Text = "";
     }
 }

@@ -12,6 +12,7 @@ public sealed class GuiBackKey : Component
 {
     public GuiSettingsPanel? Settings;
     public Builder.GuiBuilderPanel? Builder;
+    public Gardens.GuiNewGardenPanel? NewGarden;
 
     protected internal override void Update()
     {
@@ -32,7 +33,7 @@ public sealed class GuiBackKey : Component
                 if (Builder?.CancelScramble() != true) manager.CloseBuilderPanel();
                 break;
             case PanelNameID.NewGarden:
-                manager.CloseNewGardenPanel();
+                if (NewGarden?.Cancel() != true) manager.CloseNewGardenPanel();
                 break;
             case PanelNameID.Gameplay when GameManager.instance.GameState is GameState.Gameplay or GameState.Yardstick:
                 manager.OpenPausePanel();

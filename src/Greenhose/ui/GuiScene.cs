@@ -118,6 +118,9 @@ public static class GuiScene
         var builder = Builder.BuilderScene.Build(root.Transform);
         system.allGuiPanels.Add(builder);
         backKey.Builder = builder.GetComponent<Builder.GuiBuilderPanel>();
+        var newGarden = Gardens.NewGardenScene.Build(root.Transform);
+        system.allGuiPanels.Add(newGarden);
+        backKey.NewGarden = newGarden.GetComponent<Gardens.GuiNewGardenPanel>();
 
         root.SetActive(true);
         return root;
@@ -160,6 +163,7 @@ public static class GuiScene
         SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
         var gardens = Node("Gardens", actions, Bottom, Bottom, new Vector2(0f, 64f), new Vector2(540f, 56f)).Transform;
         SmallButton(panel, gardens, BUILD, -91f, static () => GUIManager.instance?.OpenBuilderPanel());
+        SmallButton(panel, gardens, NEW_GARDEN, 91f, static () => GUIManager.instance?.OpenNewGardenPanel());
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
