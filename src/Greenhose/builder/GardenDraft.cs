@@ -158,6 +158,28 @@ public sealed class GardenDraft
         };
     }
 
+    /// <summary>
+    /// A garden to go on building from a level record: its hoses start where the record has them, and lie solved
+    /// where a fewest-drags solution takes them (or any solved position, when none is found within
+    /// <paramref name="budget"/>). A slot no end covers there is left out.
+    /// </summary>
+    public static GardenDraft From(LevelFile level, PuzzleSolver solver, int budget)
+    {
+        var board = PuzzleBoard.From(level);
+        var solved = board.Start;
+        var solution = solver.FewestDrags(board, board.Start, budget);
+        if (solution.IsSolved) foreach (var drag in solution.Drags) board.TryApply(ref solved, drag);
+        else if (board.SolvedStates(1) is [var any]) solved = any;
+        var hoses = new DraftHose[board.HoseCount];
+        for (var i = 0; i < hoses.Length; i++)
+        {
+            var home = board.CellsOf(solved, i);
+            var slots = level.Slots.Where(s => s.Id == board.HoseIds[i]).Select(s => s.Cell).ToArray();
+            hoses[i] = new DraftHose(board.HoseIds[i], home, board.CellsOf(board.Start, i), slots.Contains(home[0]), slots.Contains(home[^1]));
+        }
+        return new GardenDraft(new HashSet<GridCell>(level.Floor), hoses.OrderBy(h => h.Id).ToArray());
+    }
+
     private DraftHose[] HomeHoses() => Hoses.Select(h => h.AtHome ? h : h with { Cells = h.Solved }).ToArray();
 
     private static string Say(string text, int number) => string.Format(CultureInfo.InvariantCulture, text, number);
