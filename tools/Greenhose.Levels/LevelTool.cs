@@ -133,7 +133,8 @@ public static class LevelTool
                 continue;
             }
             output.WriteLine($"{path}: fewest drags {figures.FewestDrags}, fewest steps {figures.FewestSteps}, detour steps {figures.DetourSteps}, " +
-                $"reachable positions {Reachable(figures.ReachableStates)}, first drags to a shortest solution {figures.ShortestFirstDrags}");
+                $"reachable positions {Reachable(figures.ReachableStates)}, first drags to a shortest solution {figures.ShortestFirstDrags}, " +
+                $"options {figures.Options}, good share {Share(figures.GoodShare)}");
             foreach (var drag in solution.Drags) output.WriteLine("  " + drag);
         }
         return status;
@@ -151,12 +152,15 @@ public static class LevelTool
             {
                 var board = PuzzleBoard.From(folder.Read(name));
                 figures.Add(solver.Measure(board, board.Start, countReachable: countReachable)
-                    ?? throw new ContentException($"{CatalogueFolder.DisplayName(name)}: cannot be solved"));
+                    ?? throw new ContentException($"{CatalogueFolder.DisplayName(name)}: {(solver.FewestDrags(board, board.Start).Status == PuzzleSolution.Outcome.Unsolvable ? "cannot be solved" : "the solver gave up")}"));
                 task.Increment(1);
             }
         });
         return figures;
     }
+
+    /// <summary>A share as a whole percentage.</summary>
+    public static string Share(double share) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{share * 100:F0}%");
 
     /// <summary>A count the solver gave up on reads as "more than" its budget.</summary>
     public static string Reachable(int states) => states < 0 ? $"more than {PuzzleSolver.DEFAULT_BUDGET:N0}" : states.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

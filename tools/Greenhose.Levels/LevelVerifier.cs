@@ -1,7 +1,6 @@
 using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
-using Greenhose.Presentation;
 
 namespace Greenhose.Tools;
 
@@ -73,8 +72,6 @@ public static class LevelVerifier
 
     private static string? Check(LevelFile level, string file, PuzzleSolver solver)
     {
-        if (level.Hoses.FirstOrDefault(h => h.Cells.Count > RopeContent.MAX_HOSE_LENGTH) is { } tooLong)
-            return $"{file}: hose {tooLong.Id} has {tooLong.Cells.Count} cells; the longest a rope is made for is {RopeContent.MAX_HOSE_LENGTH}";
         PuzzleBoard board;
         try
         {

@@ -89,8 +89,12 @@ public sealed class HintService : SingletonBehaviour<HintService>
             Say(string.Format(CultureInfo.InvariantCulture, TOO_FEW_COINS, GameplayConfiguration.instance.HintCost));
             return;
         }
-        _puzzle ??= LivePuzzle.Board(board);
-        var state = LivePuzzle.State(_puzzle, board);
+        if (Puzzle(board) is not { } puzzle)
+        {
+            Say(NO_HINT);
+            return;
+        }
+        var state = LivePuzzle.State(puzzle, board);
         if (_known.TryGetValue(state, out var known))
         {
             Show(board, known);
@@ -139,6 +143,13 @@ public sealed class HintService : SingletonBehaviour<HintService>
             if (search.IsCompletedSuccessfully && search.Result.IsSolved && _puzzle != null) Remember(_asked, search.Result.Drags);
             if (!_wanted) return;
             _wanted = false;
+            // Asked again from the same position, the same search would stop at the same budget.
+            if (search.IsCompletedSuccessfully && search.Result.Status == PuzzleSolution.Outcome.GaveUp
+                && Playable() is { } still && _puzzle != null && LivePuzzle.State(_puzzle, still) == _asked)
+            {
+                Say(TOO_SLOW);
+                return;
+            }
             RequestHint();
             return;
         }
@@ -153,7 +164,8 @@ public sealed class HintService : SingletonBehaviour<HintService>
         if (Playable() is not { } board || _puzzle == null || LivePuzzle.State(_puzzle, board) != _asked) return;
         if (!solution.IsSolved || solution.Drags.Count == 0)
         {
-            Say(NO_HINT);
+            // A search that stopped at its budget knows nothing of this position, so it must not say there is no way on.
+            Say(solution.Status == PuzzleSolution.Outcome.GaveUp ? TOO_SLOW : NO_HINT);
             return;
         }
         Remember(_asked, solution.Drags);
@@ -166,8 +178,21 @@ public sealed class HintService : SingletonBehaviour<HintService>
         if (_warmedUp || _playSince < 0f || Time.RealTime - _playSince < GameplayConfiguration.instance.HintWarmUpAfter) return;
         if (Playable() is not { } board) return;
         _warmedUp = true;
-        _puzzle ??= LivePuzzle.Board(board);
-        Search(LivePuzzle.State(_puzzle, board), unasked: true);
+        if (Puzzle(board) is { } puzzle) Search(LivePuzzle.State(puzzle, board), unasked: true);
+    }
+
+    /// <summary>The solver's rules of the board in play, made once; none for a board the solver cannot take (the loader keeps those out).</summary>
+    private PuzzleBoard? Puzzle(LevelManager board)
+    {
+        try
+        {
+            return _puzzle ??= LivePuzzle.Board(board);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"No hints on this board: {e.Message}.");
+            return null;
+        }
     }
 
     /// <summary>Keeps each drag of the solution under the position it starts from.</summary>

@@ -161,6 +161,8 @@ public static class LevelFileParser
                         ? $"hose {hose.Id}: end {cell} is outside the floor"
                         : $"hose {hose.Id}: segment {cell} is outside the floor");
         }
+        // Whatever loads is played, hinted and measured: a board the solver cannot take is refused here, not in play.
+        if (PuzzleBoard.OutOfReach(floor.Count, hoses.Select(h => (h.Hose.Id, h.Hose.Cells.Count)).ToArray()) is { } refusal) throw Fault(fileName, 0, refusal);
         var slotCells = new HashSet<GridCell>();
         foreach (var (line, slot) in slots)
         {

@@ -6,9 +6,9 @@ namespace Greenhose.Levels;
 /// over them. Kept between searches: clearing it touches only what the last search used, and it grows only when a
 /// search needs more room.
 /// </summary>
-internal sealed class PositionTable
+internal sealed class PositionTable<TState> where TState : struct, IPackedState<TState>
 {
-    public PuzzleState[] States = new PuzzleState[1 << 12];
+    public TState[] States = new TState[1 << 12];
     public int[] Dist = new int[1 << 12];
     public int[] Steps = new int[1 << 12];
     public int[] Parent = new int[1 << 12];
@@ -38,7 +38,7 @@ internal sealed class PositionTable
         set => _budget = value;
     }
 
-    public int Find(in PuzzleState state)
+    public int Find(in TState state)
     {
         var mask = _index.Length - 1;
         for (var slot = (int)state.Mix() & mask; ; slot = (slot + 1) & mask)
@@ -50,7 +50,7 @@ internal sealed class PositionTable
     }
 
     /// <summary>The position's number, and whether it is new; past the budget (-1, false) and <see cref="OverBudget"/> set.</summary>
-    public (int Index, bool Added) FindOrAdd(in PuzzleState state)
+    public (int Index, bool Added) FindOrAdd(in TState state)
     {
         var mask = _index.Length - 1;
         var slot = (int)state.Mix() & mask;

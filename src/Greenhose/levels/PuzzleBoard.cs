@@ -10,9 +10,18 @@ namespace Greenhose.Levels;
 /// </summary>
 public sealed class PuzzleBoard
 {
-    /// <summary>Floor cells a board may have: occupancy is one 64-bit word.</summary>
-    public const int MAX_CELLS = 64;
-    internal const int CELL_BITS = 6;
+    /// <summary>Floor cells a board may have.</summary>
+    public const int MAX_CELLS = 144;
+    /// <summary>The most cells a board is made to span across or along (12×12 fills <see cref="MAX_CELLS"/>), for those that make boards.</summary>
+    public const int MAX_SIDE = 12;
+    /// <summary>Hoses a board may have.</summary>
+    public const int MAX_HOSES = 9;
+    /// <summary>Cells the longest hose may have.</summary>
+    public const int MAX_HOSE_LENGTH = 16;
+    /// <summary>Floor cells up to which the solver runs its one-word path.</summary>
+    internal const int SMALL_CELLS = 64;
+    internal const int CELL_BITS = 8;
+    internal const ulong CELL_MASK = (1UL << CELL_BITS) - 1;
     internal const int LEFT = 0, RIGHT = 1, UP = 2, DOWN = 3;
     private static readonly (int X, int Y)[] Steps = [(-1, 0), (1, 0), (0, 1), (0, -1)];
 
@@ -21,12 +30,15 @@ public sealed class PuzzleBoard
     private readonly byte[] _floorDistance;
     private readonly Dictionary<GridCell, int> _index = [];
     /// <summary>Per cell and direction (left, right, up, down) the neighbouring floor cell, or -1.</summary>
-    internal readonly sbyte[] Next;
+    internal readonly int[] Next;
     internal readonly int[] Length;
     internal readonly int[] Offset;
     internal readonly int[] Width;
-    /// <summary>Per hose the cells of its slots.</summary>
-    internal readonly ulong[] SlotMask;
+    // Per hose the cells of its first two slots (-1 for none) and how many it has: an end covers one slot each.
+    private readonly int[] _slotA;
+    private readonly int[] _slotB;
+    private readonly int[] _slotCount;
+    private readonly int[][] _slotCells;
 
     /// <summary>
     /// A board of these floor cells, hoses (number and cells from first end to last) and slots. Hose and slot cells
@@ -36,12 +48,12 @@ public sealed class PuzzleBoard
         IEnumerable<(int Id, GridCell Cell)> slots)
     {
         _cells = floor.Distinct().OrderBy(c => c.Y).ThenBy(c => c.X).ToArray();
-        if (_cells.Length > MAX_CELLS) throw new ArgumentException($"the solver takes boards of at most {MAX_CELLS} floor cells; this one has {_cells.Length}");
+        if (OutOfReach(_cells.Length, hoses.Select(h => (h.Id, h.Cells.Count)).ToArray()) is { } refusal) throw new ArgumentException(refusal);
         for (var i = 0; i < _cells.Length; i++) _index[_cells[i]] = i;
-        Next = new sbyte[_cells.Length * 4];
+        Next = new int[_cells.Length * 4];
         for (var i = 0; i < _cells.Length; i++)
             for (var d = 0; d < 4; d++)
-                Next[i * 4 + d] = (sbyte)IndexOf(new GridCell(_cells[i].X + Steps[d].X, _cells[i].Y + Steps[d].Y));
+                Next[i * 4 + d] = IndexOf(new GridCell(_cells[i].X + Steps[d].X, _cells[i].Y + Steps[d].Y));
 
         _hoseIds = hoses.Select(h => h.Id).ToArray();
         Length = hoses.Select(h => h.Cells.Count).ToArray();
@@ -50,23 +62,28 @@ public sealed class PuzzleBoard
         var bits = 0;
         for (var h = 0; h < hoses.Count; h++)
         {
-            if (Length[h] < 1) throw new ArgumentException($"hose {HoseIds[h]} has no cells");
             Offset[h] = bits;
             Width[h] = CELL_BITS + 2 * (Length[h] - 1);
-            if (Width[h] > 64) throw new ArgumentException($"hose {HoseIds[h]} is too long for the solver ({Length[h]} cells)");
             bits += Width[h];
         }
-        if (bits > PuzzleState.BITS) throw new ArgumentException($"the hoses are too many or too long for the solver ({bits} bits of state)");
+        IsSmall = _cells.Length <= SMALL_CELLS && bits <= SmallState.Bits;
 
-        SlotMask = new ulong[hoses.Count];
-        foreach (var (id, cell) in slots)
+        (_slotA, _slotB, _slotCount) = (new int[hoses.Count], new int[hoses.Count], new int[hoses.Count]);
+        Array.Fill(_slotA, -1);
+        Array.Fill(_slotB, -1);
+        var slotList = slots.ToArray();
+        foreach (var (id, cell) in slotList)
         {
             var h = Array.IndexOf(_hoseIds, id);
             var at = IndexOf(cell);
             if (h < 0) throw new ArgumentException($"slot {id} at {cell} has no hose");
             if (at < 0) throw new ArgumentException($"slot {id} at {cell} is not on the floor");
-            SlotMask[h] |= 1UL << at;
+            if (at == _slotA[h] || at == _slotB[h]) continue;
+            if (_slotCount[h] == 0) _slotA[h] = at;
+            else if (_slotCount[h] == 1) _slotB[h] = at;
+            _slotCount[h]++;
         }
+        _slotCells = Enumerable.Range(0, hoses.Count).Select(h => slotList.Where(s => s.Id == _hoseIds[h]).Select(s => IndexOf(s.Cell)).Distinct().ToArray()).ToArray();
         Start = Encode(hoses.Select(h => h.Cells).ToArray());
         _floorDistance = FloorDistances();
     }
@@ -99,21 +116,39 @@ public sealed class PuzzleBoard
     }
 
     /// <summary>
+    /// Why the solver cannot take a board of <paramref name="floorCells"/> floor cells and these hoses (number and
+    /// cells): too many cells, too many hoses, or a hose too long or without cells; null when it can.
+    /// </summary>
+    public static string? OutOfReach(int floorCells, IReadOnlyList<(int Id, int Cells)> hoses)
+    {
+        if (floorCells > MAX_CELLS) return $"the board has {floorCells} floor cells; the most a board may have is {MAX_CELLS}";
+        if (hoses.Count > MAX_HOSES) return $"the board has {hoses.Count} hoses; the most a board may have is {MAX_HOSES}";
+        foreach (var (id, cells) in hoses)
+        {
+            if (cells < 1) return $"hose {id} has no cells";
+            if (cells > MAX_HOSE_LENGTH) return $"hose {id} has {cells} cells; the longest a hose may be is {MAX_HOSE_LENGTH}";
+        }
+        return null;
+    }
+
+    /// <summary>Whether the solver keeps this board's positions in its narrow form: few cells, hoses that fit three words.</summary>
+    internal bool IsSmall { get; }
+
+    /// <summary>
     /// A lower bound on the single steps hose <paramref name="hose"/> needs to get home: every step moves each end by
     /// at most one cell.
     /// </summary>
     internal int StepsHomeAtLeast(int hose, ulong field)
     {
-        var slots = SlotMask[hose];
-        if (slots == 0) return 0;
-        var head = (int)(field & 63);
+        var count = _slotCount[hose];
+        if (count == 0) return 0;
+        if (count > 2) return 255;
+        var head = (int)(field & CELL_MASK);
         var tail = TailOf(hose, field);
         var n = _cells.Length;
-        var a = BitOperations.TrailingZeroCount(slots);
-        var rest = slots & (slots - 1);
-        if (rest == 0) return Math.Min(_floorDistance[head * n + a], _floorDistance[tail * n + a]);
-        var b = BitOperations.TrailingZeroCount(rest);
-        if ((rest & (rest - 1)) != 0) return 255;
+        var a = _slotA[hose];
+        if (count == 1) return Math.Min(_floorDistance[head * n + a], _floorDistance[tail * n + a]);
+        var b = _slotB[hose];
         return Math.Min(Math.Max(_floorDistance[head * n + a], _floorDistance[tail * n + b]),
             Math.Max(_floorDistance[head * n + b], _floorDistance[tail * n + a]));
     }
@@ -147,7 +182,7 @@ public sealed class PuzzleBoard
     {
         if (hoseCells.Count != HoseCount) throw new ArgumentException($"the board has {HoseCount} hoses, not {hoseCells.Count}");
         var state = default(PuzzleState);
-        ulong taken = 0;
+        var taken = default(LargeCells);
         for (var h = 0; h < HoseCount; h++)
         {
             var cells = hoseCells[h];
@@ -158,12 +193,12 @@ public sealed class PuzzleBoard
             {
                 var at = IndexOf(cells[i]);
                 if (at < 0) throw new ArgumentException($"hose {HoseIds[h]}: {cells[i]} is not on the floor");
-                if ((taken >> at & 1) != 0) throw new ArgumentException($"two segments on {cells[i]}");
-                taken |= 1UL << at;
+                if (taken.Has(at)) throw new ArgumentException($"two segments on {cells[i]}");
+                taken |= LargeCells.Of(at);
                 if (i > 0)
                 {
-                    var d = Array.IndexOf(Next, (sbyte)at, previous * 4, 4) - previous * 4;
-                    if (d < 0 || d >= 4) throw new ArgumentException($"hose {HoseIds[h]}: {cells[i - 1]} and {cells[i]} are not neighbours");
+                    var d = Direction(previous, at);
+                    if (d < 0) throw new ArgumentException($"hose {HoseIds[h]}: {cells[i - 1]} and {cells[i]} are not neighbours");
                     dirs |= (ulong)(uint)d << (2 * (i - 1));
                 }
                 previous = at;
@@ -173,12 +208,20 @@ public sealed class PuzzleBoard
         return state;
     }
 
+    /// <summary>The direction from cell <paramref name="from"/> to its neighbour <paramref name="to"/>, or -1 when they are not neighbours.</summary>
+    private int Direction(int from, int to)
+    {
+        for (var d = 0; d < 4; d++)
+            if (Next[from * 4 + d] == to) return d;
+        return -1;
+    }
+
     /// <summary>The cells of hose <paramref name="hose"/> (by index) in <paramref name="state"/>, from first end to last.</summary>
     public GridCell[] CellsOf(in PuzzleState state, int hose)
     {
         var field = Field(state, hose);
         var cells = new GridCell[Length[hose]];
-        var cell = (int)(field & 63);
+        var cell = (int)(field & CELL_MASK);
         var dirs = field >> CELL_BITS;
         for (var i = 0; i < cells.Length; i++)
         {
@@ -189,7 +232,9 @@ public sealed class PuzzleBoard
     }
 
     /// <summary>Whether every slot is covered by an end of its own hose.</summary>
-    public bool IsSolved(in PuzzleState state)
+    public bool IsSolved(in PuzzleState state) => IsSolved<PuzzleState>(state);
+
+    internal bool IsSolved<TState>(in TState state) where TState : struct, IPackedState<TState>
     {
         for (var h = 0; h < HoseCount; h++)
             if (!HoseHome(h, Field(state, h))) return false;
@@ -204,22 +249,22 @@ public sealed class PuzzleBoard
     {
         var start = IndexOf(drag.Start);
         if (start < 0) return false;
-        var occupied = Occupancy(state);
+        var occupied = Occupancy<PuzzleState, LargeCells>(state);
         for (var h = 0; h < HoseCount; h++)
         {
             var field = Field(state, h);
-            var head = (int)(field & 63);
+            var head = (int)(field & CELL_MASK);
             var atHead = head == start;
             if (!atHead && TailOf(h, field) != start) continue;
             var end = start;
             for (var i = 1; i < drag.Count; i++)
             {
                 var target = IndexOf(drag[i]);
-                var d = target < 0 ? -1 : Array.IndexOf(Next, (sbyte)target, end * 4, 4) - end * 4;
-                if (d < 0 || d >= 4 || (occupied >> target & 1) != 0) return false;
-                var own = MaskOf(h, field);
+                var d = target < 0 ? -1 : Direction(end, target);
+                if (d < 0 || occupied.Has(target)) return false;
+                var own = MaskOf<LargeCells>(h, field);
                 field = atHead ? MoveHead(h, field, target, d) : MoveTail(h, field, target, d);
-                occupied = occupied & ~own | MaskOf(h, field);
+                occupied = occupied & ~own | MaskOf<LargeCells>(h, field);
                 end = target;
             }
             state = state.With(Offset[h], Width[h], field);
@@ -231,16 +276,16 @@ public sealed class PuzzleBoard
     /// <summary>Every legal single step in <paramref name="state"/>: the end's cell and the cell it steps onto.</summary>
     public IEnumerable<(GridCell End, GridCell Target)> LegalSteps(PuzzleState state)
     {
-        var occupied = Occupancy(state);
+        var occupied = Occupancy<PuzzleState, LargeCells>(state);
         var steps = new List<(GridCell, GridCell)>();
         for (var h = 0; h < HoseCount; h++)
         {
             var field = Field(state, h);
-            foreach (var end in Length[h] == 1 ? new[] { (int)(field & 63) } : new[] { (int)(field & 63), TailOf(h, field) })
+            foreach (var end in Length[h] == 1 ? new[] { (int)(field & CELL_MASK) } : new[] { (int)(field & CELL_MASK), TailOf(h, field) })
                 for (var d = 0; d < 4; d++)
                 {
                     var target = Next[end * 4 + d];
-                    if (target >= 0 && (occupied >> target & 1) == 0) steps.Add((_cells[end], _cells[target]));
+                    if (target >= 0 && !occupied.Has(target)) steps.Add((_cells[end], _cells[target]));
                 }
         }
         return steps;
@@ -248,7 +293,7 @@ public sealed class PuzzleBoard
 
     /// <summary>The same floor with only hose <paramref name="hose"/> (by index), lying as in <paramref name="state"/>, and its slots.</summary>
     public PuzzleBoard Alone(in PuzzleState state, int hose) =>
-        new(_cells, [(HoseIds[hose], CellsOf(state, hose))], SlotCells(hose).Select(c => (HoseIds[hose], c)));
+        new(_cells, [(HoseIds[hose], CellsOf(state, hose))], SlotCells(hose).Select(c => (HoseIds[hose], _cells[c])));
 
     /// <summary>
     /// Every solved position: each hose with its ends on its slots and its body on any free cells between. Stops
@@ -260,50 +305,46 @@ public sealed class PuzzleBoard
         for (var h = 0; h < HoseCount; h++)
         {
             homes[h] = [];
-            var slots = SlotCells(h).Select(IndexOf).ToArray();
+            var slots = SlotCells(h);
             var starts = slots.Length switch
             {
                 0 => Enumerable.Range(0, _cells.Length).ToArray(),
                 1 or 2 => slots,
                 _ => [],
             };
-            foreach (var start in starts) LayHome(h, start, slots, 1UL << start, start, 0, 1, homes[h], limit);
+            foreach (var start in starts) LayHome(h, start, slots, LargeCells.Of(start), start, 0, 1, homes[h], limit);
         }
         var found = new List<PuzzleState>();
-        Combine(homes, 0, 0, default, found, limit);
+        Combine(homes, 0, default, default, found, limit);
         return found;
     }
 
-    private IEnumerable<GridCell> SlotCells(int hose)
-    {
-        for (var i = 0; i < _cells.Length; i++)
-            if ((SlotMask[hose] >> i & 1) != 0) yield return _cells[i];
-    }
+    /// <summary>The cells of hose <paramref name="hose"/>'s slots.</summary>
+    private int[] SlotCells(int hose) => _slotCells[hose];
 
     /// <summary>Hose <paramref name="h"/> laid from its first end cell by cell: a home when its ends cover all its slots.</summary>
-    private void LayHome(int h, int first, int[] slots, ulong taken, int cell, ulong dirs, int laid, List<ulong> homes, int limit)
+    private void LayHome(int h, int first, int[] slots, LargeCells taken, int cell, ulong dirs, int laid, List<ulong> homes, int limit)
     {
         if (homes.Count >= limit) return;
         if (laid == Length[h])
         {
-            var ends = 1UL << first | 1UL << cell;
-            if ((SlotMask[h] & ~ends) == 0) homes.Add((uint)first | dirs << CELL_BITS);
+            if (HoseHome(h, first, cell)) homes.Add((uint)first | dirs << CELL_BITS);
             return;
         }
         var left = Length[h] - laid;
         for (var d = 0; d < 4; d++)
         {
             var next = Next[cell * 4 + d];
-            if (next < 0 || (taken >> next & 1) != 0) continue;
+            if (next < 0 || taken.Has(next)) continue;
             // With two slots the last end must still be able to reach the other one.
             if (slots.Length == 2 && Distance(next, slots[0] == first ? slots[1] : slots[0]) > left - 1) continue;
-            LayHome(h, first, slots, taken | 1UL << next, next, dirs | (ulong)(uint)d << (2 * (laid - 1)), laid + 1, homes, limit);
+            LayHome(h, first, slots, taken | LargeCells.Of(next), next, dirs | (ulong)(uint)d << (2 * (laid - 1)), laid + 1, homes, limit);
         }
     }
 
     private int Distance(int a, int b) => Math.Abs(_cells[a].X - _cells[b].X) + Math.Abs(_cells[a].Y - _cells[b].Y);
 
-    private void Combine(List<ulong>[] homes, int h, ulong taken, PuzzleState state, List<PuzzleState> found, int limit)
+    private void Combine(List<ulong>[] homes, int h, LargeCells taken, PuzzleState state, List<PuzzleState> found, int limit)
     {
         if (found.Count >= limit) return;
         if (h == HoseCount)
@@ -313,37 +354,37 @@ public sealed class PuzzleBoard
         }
         foreach (var field in homes[h])
         {
-            var mask = MaskOf(h, field);
-            if ((mask & taken) == 0) Combine(homes, h + 1, taken | mask, state.With(Offset[h], Width[h], field), found, limit);
+            var mask = MaskOf<LargeCells>(h, field);
+            if ((mask & taken).IsEmpty) Combine(homes, h + 1, taken | mask, state.With(Offset[h], Width[h], field), found, limit);
         }
     }
 
-    internal ulong Field(in PuzzleState state, int hose) => state.Get(Offset[hose], Width[hose]);
+    internal ulong Field<TState>(in TState state, int hose) where TState : struct, IPackedState<TState> => state.Get(Offset[hose], Width[hose]);
 
-    internal ulong Occupancy(in PuzzleState state)
+    internal TCells Occupancy<TState, TCells>(in TState state) where TState : struct, IPackedState<TState> where TCells : struct, ICellSet<TCells>
     {
-        ulong occupied = 0;
-        for (var h = 0; h < HoseCount; h++) occupied |= MaskOf(h, Field(state, h));
+        var occupied = default(TCells);
+        for (var h = 0; h < HoseCount; h++) occupied |= MaskOf<TCells>(h, Field(state, h));
         return occupied;
     }
 
     /// <summary>The cells a hose's field covers.</summary>
-    internal ulong MaskOf(int hose, ulong field)
+    internal TCells MaskOf<TCells>(int hose, ulong field) where TCells : struct, ICellSet<TCells>
     {
-        var cell = (int)(field & 63);
-        var mask = 1UL << cell;
+        var cell = (int)(field & CELL_MASK);
+        var mask = TCells.Of(cell);
         var dirs = field >> CELL_BITS;
         for (var i = 1; i < Length[hose]; i++, dirs >>= 2)
         {
             cell = Next[cell * 4 + (int)(dirs & 3)];
-            mask |= 1UL << cell;
+            mask |= TCells.Of(cell);
         }
         return mask;
     }
 
     internal int TailOf(int hose, ulong field)
     {
-        var cell = (int)(field & 63);
+        var cell = (int)(field & CELL_MASK);
         var dirs = field >> CELL_BITS;
         for (var i = 1; i < Length[hose]; i++, dirs >>= 2) cell = Next[cell * 4 + (int)(dirs & 3)];
         return cell;
@@ -364,17 +405,23 @@ public sealed class PuzzleBoard
         var links = 2 * (Length[hose] - 1);
         if (links == 0) return (uint)target;
         var dirs = field >> CELL_BITS;
-        var second = Next[(int)(field & 63) * 4 + (int)(dirs & 3)];
+        var second = Next[(int)(field & CELL_MASK) * 4 + (int)(dirs & 3)];
         var moved = (dirs >> 2) | (ulong)(uint)d << (links - 2);
-        return (byte)second | moved << CELL_BITS;
+        return (uint)second | moved << CELL_BITS;
     }
 
     /// <summary>Whether both of this hose's slots (all it has) lie under its ends.</summary>
-    internal bool HoseHome(int hose, ulong field) => HoseHome(hose, (int)(field & 63), TailOf(hose, field));
+    internal bool HoseHome(int hose, ulong field) => HoseHome(hose, (int)(field & CELL_MASK), TailOf(hose, field));
 
     /// <summary>Whether the hose's slots all lie under its ends, on these cells.</summary>
-    internal bool HoseHome(int hose, int first, int last) => (SlotMask[hose] & ~(1UL << first | 1UL << last)) == 0;
+    internal bool HoseHome(int hose, int first, int last) => _slotCount[hose] switch
+    {
+        0 => true,
+        1 => _slotA[hose] == first || _slotA[hose] == last,
+        2 => (_slotA[hose] == first && _slotB[hose] == last) || (_slotA[hose] == last && _slotB[hose] == first),
+        _ => false,
+    };
 
     /// <summary>Slots a hose has.</summary>
-    internal int SlotCount(int hose) => BitOperations.PopCount(SlotMask[hose]);
+    internal int SlotCount(int hose) => _slotCount[hose];
 }

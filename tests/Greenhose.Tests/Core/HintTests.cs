@@ -13,10 +13,10 @@ public class HintTests
     private static TutorialHandController Hand => TutorialHandController.instance;
 
     /// <summary>Steps the game until the condition holds: a search runs on its own thread, in real time, however fast frames are stepped.</summary>
-    private static bool WaitInRealTime(GameSession game, Func<bool> condition)
+    private static bool WaitInRealTime(GameSession game, Func<bool> condition, int seconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(60))
+        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(seconds))
         {
             game.Host.Step();
             Thread.Sleep(2);
@@ -100,7 +100,7 @@ public class HintTests
     }
 
     [Theory]
-    [InlineData("\"HintSearchBudget\": 600000", "\"HintSearchBudget\": 50", HintService.NO_HINT)]
+    [InlineData("\"HintSearchBudget\": 600000", "\"HintSearchBudget\": 50", HintService.TOO_SLOW)]
     [InlineData("\"HintPatience\": 4", "\"HintPatience\": 0.001", HintService.TOO_SLOW)]
     public void A_search_that_runs_out_of_room_or_time_says_so_and_costs_nothing(string find, string replace, string notice)
     {
@@ -117,5 +117,30 @@ public class HintTests
         game.Host.Step();
         Assert.Equal((0, 0), (GameManager.instance.Progress.hintsUsed, Hints(game)));
         Assert.False(Hand.Hand!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(HintService.TOO_SLOW)]
+    public void On_a_12x12_board_with_nine_long_hoses_a_hint_comes_or_says_none_was_found_in_time(string? notice)
+    {
+        var content = notice == null ? null : GameSession.ContentWith("GameplayConfiguration.json", "\"HintSearchBudget\": 600000", "\"HintSearchBudget\": 50");
+        using var game = GameSession.Boot(content);
+        var text = Levels.BoardReferee.RandomLevel(new Random(5), minSide: 12, maxSide: 12, fewestHoses: 9, hoses: 9, longest: PuzzleBoard.MAX_HOSE_LENGTH, stir: 40);
+        var puzzle = new Levels.BoardReferee(game).Place(LevelFileParser.Parse(text, "big board"));
+        Assert.True(puzzle.Cells.Count > 64);
+        game.Host.Run(1.0);
+        game.Host.TypeKey(Key.H);
+        var tag = Scene.FindObjectOfType<GuiHintButton>()!;
+        Assert.True(WaitInRealTime(game, () => Hints(game) > 0 || tag.Notice!.ActiveSelf, 10), "neither a hint nor a word came: " + string.Join(" / ", game.Host.LogLines.TakeLast(15).Select(l => l.Text)));
+        if (notice != null)
+        {
+            Assert.Equal(notice, tag.NoticeText!.Text);
+            Assert.Equal(0, Hints(game));
+            return;
+        }
+        var line = game.Host.LogLines.Last(l => l.Text.StartsWith(HintService.HINT_LOG, StringComparison.Ordinal)).Text;
+        var state = LivePuzzle.State(puzzle, game.Board);
+        Assert.True(puzzle.TryApply(ref state, Drag.Parse(line[HintService.HINT_LOG.Length..])), line);
     }
 }

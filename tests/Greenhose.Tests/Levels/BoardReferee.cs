@@ -67,11 +67,16 @@ internal sealed class BoardReferee(GameSession game)
         }
     }
 
-    /// <summary>Plays the solver's fewest-drags solution with the finger; the board must follow each drag and be won.</summary>
-    public void PlaySolution(PuzzleBoard puzzle, string name, int budget = PuzzleSolver.DEFAULT_BUDGET)
+    /// <summary>
+    /// Plays the solver's fewest-drags solution with the finger; the board must follow each drag and be won. Every
+    /// board here was stirred from solved, so the solver may give up at its budget but never call one unsolvable.
+    /// Whether a solution was played.
+    /// </summary>
+    public bool PlaySolution(PuzzleBoard puzzle, string name, int budget = PuzzleSolver.DEFAULT_BUDGET)
     {
         var solution = _solver.FewestDrags(puzzle, LivePuzzle.State(puzzle, game.Board), budget);
-        if (!solution.IsSolved || solution.DragCount == 0) return;
+        Assert.True(solution.Status != PuzzleSolution.Outcome.Unsolvable, $"{name}: the solver calls a board stirred from solved unsolvable");
+        if (!solution.IsSolved || solution.DragCount == 0) return false;
         var expected = LivePuzzle.State(puzzle, game.Board);
         foreach (var drag in solution.Drags)
         {
@@ -80,6 +85,7 @@ internal sealed class BoardReferee(GameSession game)
             Assert.True(LivePuzzle.State(puzzle, game.Board) == expected, $"{name}: the board did not follow the drag {drag}");
         }
         Assert.True(game.Host.RunUntil(() => game.State == GameState.Yardstick, 200), $"{name}: the solver's solution did not win the board");
+        return true;
     }
 
     private void Drag(GridCell from, GridCell to)
@@ -93,22 +99,25 @@ internal sealed class BoardReferee(GameSession game)
     }
 
     /// <summary>
-    /// A random small board: floor with a few gaps, one to three hoses laid as random walks with a slot under each
-    /// end, then stirred by a dozen random steps, so it can be solved.
+    /// A random board: floor with a few gaps, <paramref name="fewestHoses"/> to <paramref name="hoses"/> hoses laid as random walks of up to
+    /// <paramref name="longest"/> cells with a slot under each end, then stirred by random steps, so it can be solved.
+    /// Small unless told otherwise.
     /// </summary>
-    public static string RandomLevel(Random random)
+    public static string RandomLevel(Random random, int minSide = 3, int maxSide = 6, int fewestHoses = 1, int hoses = 3, int longest = 5, int stir = 12)
     {
-        var (width, height) = (random.Next(3, 7), random.Next(3, 7));
+        var (width, height) = (random.Next(minSide, maxSide + 1), random.Next(minSide, maxSide + 1));
         var floor = new HashSet<GridCell>();
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
                 if (random.NextDouble() > 0.15) floor.Add(new GridCell(x, y));
         var free = floor.ToList();
-        var hoses = new List<(int Id, IReadOnlyList<GridCell> Cells)>();
-        for (var id = 0; id < random.Next(1, 4) && free.Count >= 2; id++)
+        var laid = new List<(int Id, IReadOnlyList<GridCell> Cells)>();
+        var count = random.Next(fewestHoses, hoses + 1);
+        for (var id = 0; id < count && free.Count >= 2; id++)
         {
             var walk = new List<GridCell> { free[random.Next(free.Count)] };
-            while (walk.Count < random.Next(2, 6))
+            var length = random.Next(2, longest + 1);
+            while (walk.Count < length)
             {
                 var options = Directions.Select(d => new GridCell(walk[^1].X + d.X, walk[^1].Y + d.Y)).Where(c => free.Contains(c) && !walk.Contains(c)).ToArray();
                 if (options.Length == 0) break;
@@ -116,13 +125,13 @@ internal sealed class BoardReferee(GameSession game)
             }
             if (walk.Count < 2) continue;
             free.RemoveAll(walk.Contains);
-            hoses.Add((hoses.Count, walk));
+            laid.Add((laid.Count, walk));
         }
-        var slots = hoses.SelectMany(h => new[] { (h.Id, h.Cells[0]), (h.Id, h.Cells[^1]) }).ToArray();
-        var puzzle = new PuzzleBoard(floor, hoses, slots);
+        var slots = laid.SelectMany(h => new[] { (h.Id, h.Cells[0]), (h.Id, h.Cells[^1]) }).ToArray();
+        var puzzle = new PuzzleBoard(floor, laid, slots);
         var state = puzzle.Start;
         // A board that starts solved is won by the first move back, so stir until it is not.
-        for (var i = 0; i < 12 || (puzzle.IsSolved(state) && i < 100); i++)
+        for (var i = 0; i < stir || (puzzle.IsSolved(state) && i < 100); i++)
         {
             var steps = puzzle.LegalSteps(state).ToArray();
             if (steps.Length == 0) break;
@@ -130,7 +139,7 @@ internal sealed class BoardReferee(GameSession game)
             puzzle.TryApply(ref state, new Drag([end, target]));
         }
         var rows = Enumerable.Range(0, height).Reverse().Select(y => string.Join(" ", Enumerable.Range(0, width).Select(x => floor.Contains(new GridCell(x, y)) ? "." : "-")));
-        var lines = hoses.Select((h, i) => $"hose {h.Id}: " + string.Join(" ", puzzle.CellsOf(state, i))).Concat(slots.Select(s => $"slot {s.Item1}: {s.Item2}"));
+        var lines = laid.Select((h, i) => $"hose {h.Id}: " + string.Join(" ", puzzle.CellsOf(state, i))).Concat(slots.Select(s => $"slot {s.Item1}: {s.Item2}"));
         return "name: Random\nfloor:\n" + string.Join("\n", rows) + "\n" + string.Join("\n", lines) + "\n";
     }
 }

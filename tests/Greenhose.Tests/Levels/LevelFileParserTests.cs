@@ -61,6 +61,40 @@ public class LevelFileParserTests
         Assert.True(e.Message.Length > "bad.txt, line 1: ".Length, fault);
     }
 
+    /// <summary>A floor of <paramref name="width"/>×<paramref name="height"/> with these hoses, each with a slot under its first end.</summary>
+    private static string Sized(int width, int height, IEnumerable<string> hoses) =>
+        "name: Big\nfloor:\n" + string.Join("\n", Enumerable.Repeat(string.Join(" ", Enumerable.Repeat(".", width)), height)) + "\n"
+        + string.Join("\n", hoses.Select((cells, id) => $"hose {id}: {cells}\nslot {id}: {cells.Split(' ')[0]}")) + "\n";
+
+    private static string Row(int y, int from, int length) => string.Join(" ", Enumerable.Range(from, length).Select(x => $"{x},{y}"));
+
+    public static TheoryData<string, string> BeyondTheSolver => new()
+    {
+        { Sized(12, 13, [Row(0, 0, 3)]), "156 floor cells; the most a board may have is 144" },
+        { Sized(10, 10, Enumerable.Range(0, 10).Select(y => Row(y, 0, 2))), "10 hoses; the most a board may have is 9" },
+        { Sized(12, 2, [Row(0, 0, 12) + " " + string.Join(" ", Enumerable.Range(7, 5).Reverse().Select(x => $"{x},1"))]), "hose 0 has 17 cells; the longest a hose may be is 16" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeyondTheSolver))]
+    public void A_board_beyond_the_solver_is_refused_in_one_line_naming_the_file(string text, string fault)
+    {
+        var e = Assert.Throws<ContentException>(() => LevelFileParser.Parse(text, "big.txt"));
+        Assert.StartsWith("big.txt: ", e.Message);
+        Assert.Contains(fault, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_largest_board_loads_and_its_rules_are_taken()
+    {
+        // 12×12, nine hoses, the longest of 16 cells snaking over two rows.
+        var hoses = Enumerable.Range(1, 8).Select(y => Row(y + 3, 0, 12)).Prepend(Row(0, 0, 12) + " " + string.Join(" ", Enumerable.Range(8, 4).Reverse().Select(x => $"{x},1")));
+        var level = LevelFileParser.Parse(Sized(12, 12, hoses), "largest.txt");
+        var board = PuzzleBoard.From(level);
+        Assert.Equal((144, 9, 16), (board.Cells.Count, board.HoseCount, board.CellsOf(board.Start, 0).Length));
+    }
+
     [Fact]
     public void Par_and_framing_are_optional_and_a_file_without_framing_is_framed_from_its_floor()
     {

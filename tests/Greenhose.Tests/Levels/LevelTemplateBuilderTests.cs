@@ -57,7 +57,7 @@ public class LevelTemplateBuilderTests
         { $"hose {GameAssets.HoseColors.Length}: 0,0 1,0 2,0\nslot {GameAssets.HoseColors.Length}: 3,0",
             $"content/levels/fixture01.txt: hose number {GameAssets.HoseColors.Length} has no colour (there are {GameAssets.HoseColors.Length} hose colours)" },
         { "hose 0: " + string.Join(" ", Enumerable.Range(0, 17).Select(x => $"{x},0")) + "\nslot 0: 17,0",
-            "content/levels/fixture01.txt: hose 0 has 17 cells; the longest hose a rope is made for has 16" },
+            "content/levels/fixture01.txt: hose 0 has 17 cells; the longest a hose may be is 16" },
     };
 
     [Theory]
@@ -79,7 +79,7 @@ public class LevelTemplateBuilderTests
             "hose 0: " + string.Join(" ", Enumerable.Range(0, 17).Select(x => $"{x},0")), "slot 0: 17,0");
         // The broken file comes last in the catalogue, far from the board the start places, and still stops the start.
         using (TestHosts.Create(ContentWithLevels(good, good, tooLong)))
-            Assert.Equal("content/levels/fixture03.txt: hose 0 has 17 cells; the longest hose a rope is made for has 16",
+            Assert.Equal("content/levels/fixture03.txt: hose 0 has 17 cells; the longest a hose may be is 16",
                 Assert.Throws<ContentException>(GameAssets.RegisterAll).Message);
 
         using var game = Boot(ContentWithLevels(good, good));

@@ -73,6 +73,25 @@ public class PuzzleSolverTests
     }
 
     [Fact]
+    public void A_level_with_a_far_island_of_floor_that_takes_it_past_64_cells_measures_exactly_as_without()
+    {
+        // The island lies beyond a gap no hose can cross, so the puzzle is the same; only the solver's width differs.
+        var solver = new PuzzleSolver();
+        foreach (var name in new[] { "level010", "level060", "level120" })
+        {
+            var level = Shipped(name);
+            var island = Enumerable.Range(0, 80).Select(i => new GridCell(100 + i % 10, i / 10));
+            var small = PuzzleBoard.From(level);
+            var large = new PuzzleBoard(level.Floor.Concat(island), level.Hoses.Select(h => (h.Id, h.Cells)).ToArray(), level.Slots.Select(s => (s.Id, s.Cell)));
+            Assert.True(large.Cells.Count > 64, name);
+            Assert.Equal(solver.Measure(small, small.Start), solver.Measure(large, large.Start));
+            var solution = solver.FewestDrags(large, large.Start, fewestSteps: true);
+            Assert.Equal(solver.FewestDrags(small, small.Start, fewestSteps: true).Drags.Select(d => d.ToString()), solution.Drags.Select(d => d.ToString()));
+            Assert.Equal(solver.SearchFromSolved(small), solver.SearchFromSolved(large));
+        }
+    }
+
+    [Fact]
     public void Asked_again_after_each_drag_of_its_answer_the_solver_needs_one_drag_fewer_each_time()
     {
         // One solver for the whole way, as hints would use it: the backward side of its search is kept between asks.

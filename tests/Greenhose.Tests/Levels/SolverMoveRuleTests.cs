@@ -28,6 +28,27 @@ public class SolverMoveRuleTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void On_random_boards_past_64_cells_with_long_hoses_the_solver_and_the_board_agree_too()
+    {
+        using var game = GameSession.Boot();
+        var referee = new BoardReferee(game);
+        var random = new Random(12);
+        var (boards, solved) = (0, 0);
+        for (var i = 0; i < 16; i++)
+        {
+            var text = BoardReferee.RandomLevel(random, minSide: 10, maxSide: 12, fewestHoses: 4, hoses: PuzzleBoard.MAX_HOSES, longest: PuzzleBoard.MAX_HOSE_LENGTH, stir: 30);
+            var level = LevelFileParser.Parse(text, $"big random board {i}");
+            if (level.Floor.Count <= 64) continue;
+            boards++;
+            var puzzle = referee.Place(level);
+            referee.TryEveryMove(puzzle, $"big random board {i}:\n{text}");
+            if (referee.PlaySolution(puzzle, $"big random board {i}:\n{text}", budget: 300_000)) solved++;
+        }
+        output.WriteLine($"{boards} boards, {solved} solved through the finger, {referee.MovesTried} moves tried");
+        Assert.True(boards >= 12 && solved >= boards / 2, $"{boards} boards, {solved} solved");
+    }
+
+    [Fact]
     public void A_finger_on_floor_beyond_a_gap_does_not_pull_the_end_into_the_gap()
     {
         var level = LevelFileParser.Parse(GameSession.Level(["- - - - -", ". . - . .", "- - - - -"], "hose 0: 0,1 1,1", "slot 0: 3,1", "slot 0: 4,1"), "gap.txt");
