@@ -6,16 +6,16 @@ namespace Greenhose.Builder;
 /// <summary>
 /// A garden being built, as plain data: its floor on a square bed and its hoses. Every edit gives a new draft (or
 /// the old one and why not), so undo is a list of drafts. Hoses are drawn where they lie solved; the start is made
-/// by moving their ends with the puzzle's own move rule. Any edit but a move puts every hose back where it was
-/// drawn, since a start found for one garden means nothing for another.
+/// by moving their ends with the puzzle's own move rule, and stays through later edits, which never touch a cell
+/// a hose lies on.
 /// </summary>
 public sealed class GardenDraft
 {
     /// <summary>The bed is this many cells a side, numbered from 0.</summary>
-    public const int SIDE = 12;
-    public const int MAX_HOSES = 9;
+    public const int SIDE = PuzzleBoard.MAX_SIDE;
+    public const int MAX_HOSES = PuzzleBoard.MAX_HOSES;
     public const int MIN_HOSE = LevelFileParser.MinimumHoseLength;
-    public const int MAX_HOSE = Presentation.RopeContent.MAX_HOSE_LENGTH;
+    public const int MAX_HOSE = PuzzleBoard.MAX_HOSE_LENGTH;
 
     public const string TOO_SHORT = "A hose needs at least {0} cells";
     public const string TOO_LONG = "A hose is at most {0} cells long";
@@ -65,7 +65,7 @@ public sealed class GardenDraft
     public GardenDraft Paint(GridCell cell)
     {
         if (!OnBed(cell) || Floor.Contains(cell)) return this;
-        return new GardenDraft(new HashSet<GridCell>(Floor) { cell }, HomeHoses());
+        return new GardenDraft(new HashSet<GridCell>(Floor) { cell }, Hoses);
     }
 
     /// <summary>
@@ -75,11 +75,11 @@ public sealed class GardenDraft
     public GardenDraft Erase(GridCell cell)
     {
         var hose = HoseAt(cell) ?? SlotAt(cell)?.Hose ?? Hoses.FirstOrDefault(h => h.Solved.Contains(cell));
-        if (hose != null) return new GardenDraft(Floor, HomeHoses().Where(h => h.Id != hose.Id).ToArray());
+        if (hose != null) return new GardenDraft(Floor, Hoses.Where(h => h.Id != hose.Id).ToArray());
         if (!Floor.Contains(cell)) return this;
         var floor = new HashSet<GridCell>(Floor);
         floor.Remove(cell);
-        return new GardenDraft(floor, HomeHoses());
+        return new GardenDraft(floor, Hoses);
     }
 
     /// <summary>
@@ -93,12 +93,11 @@ public sealed class GardenDraft
         if (path.Count > MAX_HOSE) return (this, Say(TOO_LONG, MAX_HOSE));
         if (!path.All(OnBed) || path.Distinct().Count() != path.Count || path.Zip(path.Skip(1)).Any(p => !p.First.IsNextTo(p.Second)))
             return (this, CROSSING);
-        var home = HomeHoses();
-        if (home.Any(h => h.Solved.Any(path.Contains))) return (this, CROSSING);
+        if (Hoses.Any(h => h.Solved.Any(path.Contains) || h.Cells.Any(path.Contains))) return (this, CROSSING);
         var cells = path.Select(c => new GridCell(c.X, c.Y)).ToArray();
         var floor = new HashSet<GridCell>(Floor);
         floor.UnionWith(cells);
-        var hoses = home.Append(new DraftHose(NextHoseId(), cells, cells)).OrderBy(h => h.Id).ToArray();
+        var hoses = Hoses.Append(new DraftHose(NextHoseId(), cells, cells)).OrderBy(h => h.Id).ToArray();
         return (new GardenDraft(floor, hoses), null);
     }
 
@@ -108,7 +107,7 @@ public sealed class GardenDraft
         if (SlotAt(cell) is not var (hose, first)) return (this, null);
         var changed = first ? hose with { FirstSlot = !hose.FirstSlot } : hose with { LastSlot = !hose.LastSlot };
         if (!changed.FirstSlot && !changed.LastSlot) return (this, LAST_SLOT);
-        return (new GardenDraft(Floor, HomeHoses().Select(h => h.Id == hose.Id ? changed with { Cells = changed.Solved } : h).ToArray()), null);
+        return (new GardenDraft(Floor, Hoses.Select(h => h.Id == hose.Id ? changed : h).ToArray()), null);
     }
 
     /// <summary>
@@ -179,8 +178,6 @@ public sealed class GardenDraft
         }
         return new GardenDraft(new HashSet<GridCell>(level.Floor), hoses.OrderBy(h => h.Id).ToArray());
     }
-
-    private DraftHose[] HomeHoses() => Hoses.Select(h => h.AtHome ? h : h with { Cells = h.Solved }).ToArray();
 
     private static string Say(string text, int number) => string.Format(CultureInfo.InvariantCulture, text, number);
 }

@@ -25,6 +25,8 @@ public sealed class GuiBuilderPanel : Component
     public const string DEFAULT_NAME = "Garden {0}";
     public const string SAVED = "Saved as \"{0}\" in My gardens";
     public const string NOT_SAVED = "Not saved: {0}";
+    public const string NOT_EDITABLE = "Cannot build on it: {0}";
+    public const string BEYOND_BED = "its floor reaches past the builder's bed";
 
     /// <summary>Positions each of the solver's searches may visit for the figures.</summary>
     public const int FIGURES_BUDGET = 600_000;
@@ -106,6 +108,36 @@ public sealed class GuiBuilderPanel : Component
     {
         EndStroke();
         if (_history.Redo()) Refresh();
+    }
+
+    /// <summary>
+    /// Goes on building a saved garden: it is put in the builder as one step (so undo gives back what was there),
+    /// and saving writes over its own file. A board the builder cannot hold is refused with one line.
+    /// </summary>
+    public bool Edit(string id, LevelFile garden)
+    {
+        EndStroke();
+        CancelScramble();
+        GardenDraft draft;
+        try
+        {
+            draft = GardenDraft.From(garden, new PuzzleSolver(), FIGURES_BUDGET);
+        }
+        catch (ArgumentException e)
+        {
+            Say(string.Format(CultureInfo.InvariantCulture, NOT_EDITABLE, e.Message));
+            return false;
+        }
+        if (draft.Floor.Any(c => !GardenDraft.OnBed(c)))
+        {
+            Say(string.Format(CultureInfo.InvariantCulture, NOT_EDITABLE, BEYOND_BED));
+            return false;
+        }
+        _history.Do(draft);
+        (_savedAs, _savedName, _savedDraft) = (id, garden.Name, draft);
+        Say("");
+        Refresh();
+        return true;
     }
 
     /// <summary>A new, empty garden: the next save is a garden of its own.</summary>

@@ -1,5 +1,6 @@
 using Greenhose.Builder;
 using Greenhose.Flow;
+using Greenhose.Gardens;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Tests.Flow;
@@ -87,11 +88,12 @@ public class BuilderTests
         bench.Game.Step();
         Assert.Equal([C(1, 0), C(0, 0), C(0, 1)], bench.Panel.Draft.Hoses[0].Cells);
 
-        // A quick click (down and up in consecutive frames) on a slot takes it away; the second one must stay.
+        // A quick click (down and up in consecutive frames) on a slot takes it away, the start staying as it was; the
+        // second slot must stay.
         bench.Tool(BuilderScene.SLOT);
         bench.Stroke(C(2, 1));
         Assert.False(bench.Panel.Draft.Hoses[0].LastSlot);
-        Assert.True(bench.Panel.Draft.AtHome);
+        Assert.Equal([C(1, 0), C(0, 0), C(0, 1)], bench.Panel.Draft.Hoses[0].Cells);
         bench.Stroke(C(0, 1));
         Assert.True(bench.Panel.Draft.Hoses[0].FirstSlot);
         Assert.Equal(GardenDraft.LAST_SLOT, bench.Panel.MessageText!.Text);
@@ -156,5 +158,45 @@ public class BuilderTests
         game.StepUntil(() => GUISystem.instance!.currentPanel == PanelNameID.Builder, 60, "the builder again");
         Assert.Equal(GameState.Menu, game.State);
         Assert.Equal(2, bench.Panel.Draft.Hoses.Count);
+    }
+
+    [Fact]
+    public void A_saved_garden_is_a_level_file_in_the_gardens_folder_that_the_builder_opens_again_and_saves_over_itself()
+    {
+        using var bench = new Bench();
+        bench.Tool(BuilderScene.FLOOR);
+        bench.Stroke(C(0, 0), C(1, 0), C(2, 0), C(3, 0), C(3, 1), C(2, 1), C(1, 1), C(0, 1));
+        bench.Tool(BuilderScene.HOSE);
+        bench.Stroke(C(0, 0), C(1, 0));
+        bench.Stroke(C(2, 1), C(3, 1));
+        bench.Tool(BuilderScene.SLOT);
+        bench.Stroke(C(3, 1));
+        bench.Game.Press(BuilderScene.SCRAMBLE);
+        var figures = bench.Figures();
+        Assert.True(figures.CanShare);
+        bench.Game.Press(BuilderScene.SAVE);
+        Assert.False(bench.Panel.SaveButton!.Interactable);
+
+        var entry = Assert.Single(GardenStore.Player.List());
+        var file = File.ReadAllText(Path.Combine(GardenStore.Player.Folder, entry.Id + GardenStore.EXTENSION));
+        var saved = LevelFileParser.Parse(file, entry.Id);
+        Assert.Equal(string.Format(GuiBuilderPanel.DEFAULT_NAME, 1), saved.Name);
+        Assert.Equal(figures.Par, saved.Par);
+        Assert.Equal(3, saved.Slots.Count);
+
+        var built = bench.Panel.Draft;
+        bench.Game.Press(BuilderScene.CLEAR);
+        Assert.True(bench.Panel.Edit(entry.Id, saved));
+        Assert.Equal(built.Floor.OrderBy(c => (c.X, c.Y)), bench.Panel.Draft.Floor.OrderBy(c => (c.X, c.Y)));
+        Assert.Equal(built.Hoses.Select(h => (h.Id, string.Join(" ", h.Cells), string.Join(" ", h.Slots))),
+            bench.Panel.Draft.Hoses.Select(h => (h.Id, string.Join(" ", h.Cells), string.Join(" ", h.Slots))));
+
+        // A change saved again goes over its own file.
+        bench.Tool(BuilderScene.FLOOR);
+        bench.Stroke(C(4, 0));
+        bench.Figures();
+        bench.Game.Press(BuilderScene.SAVE);
+        Assert.Equal(entry.Id, Assert.Single(GardenStore.Player.List()).Id);
+        Assert.Equal(9, GardenStore.Player.Load(entry.Id).Floor.Count);
     }
 }
