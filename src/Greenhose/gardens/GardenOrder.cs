@@ -17,9 +17,9 @@ public sealed record GardenOrder(GardenOrder.Size Bed, int Hoses, GardenOrder.Di
     public const int MOST_HOSES = 9;
 
     /// <summary>How long making a garden may take; the best try so far is given when it runs out.</summary>
-    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(1.8);
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(0.9);
     /// <summary>How long one try may weigh its starts.</summary>
-    private static readonly TimeSpan TryTime = TimeSpan.FromSeconds(0.4);
+    private static readonly TimeSpan TryTime = TimeSpan.FromSeconds(0.3);
     /// <summary>Positions each try's search may visit: this bounds a try's time where a clock cannot reach.</summary>
     public const int POSITIONS = 120_000;
 

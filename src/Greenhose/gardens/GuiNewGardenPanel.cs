@@ -19,6 +19,8 @@ public sealed class GuiNewGardenPanel : Component
     public const string NOTHING = "No garden came of it: try fewer hoses or a bigger bed";
     public const string CANCELLED = "Stopped";
     public const string HOSES_TEXT = "{0} hoses";
+    public const string MADE_LOG = "New garden {0}, {1} hoses, {2}: par {3}, made in {4} ms, code {5}";
+    public const string NOTHING_LOG = "New garden {0}, {1} hoses, {2}: none made in {3} ms";
     public const string PLAYS_LIKE = "the nearest in time, it plays like {0}";
     public const string NEAREST = "the nearest in time";
 
@@ -51,6 +53,7 @@ public sealed class GuiNewGardenPanel : Component
     private sealed class Making : IProgress<float>
     {
         public readonly CancellationTokenSource Cancel = new();
+        public readonly System.Diagnostics.Stopwatch Watch = System.Diagnostics.Stopwatch.StartNew();
         public Task<StartSearch.Start?> Task = null!;
         private float _progress;
 
@@ -123,6 +126,9 @@ public sealed class GuiNewGardenPanel : Component
         _making = null;
         Made = done.Task.Result;
         Say(Made is { } made ? Figures(made) : NOTHING);
+        Log.Info(Made is { } garden
+            ? string.Format(CultureInfo.InvariantCulture, MADE_LOG, _order.Bed, _order.Hoses, _order.Level, garden.Par, done.Watch.ElapsedMilliseconds, GardenCode.Encode(garden.Level))
+            : string.Format(CultureInfo.InvariantCulture, NOTHING_LOG, _order.Bed, _order.Hoses, _order.Level, done.Watch.ElapsedMilliseconds));
         Refresh();
     }
 

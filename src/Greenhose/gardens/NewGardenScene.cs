@@ -38,8 +38,8 @@ public static class NewGardenScene
         more.Text = "+";
 
         garden.DifficultyFaces = Choices(panel, card, "Difficulty", -272f, GuiNewGardenPanel.DifficultyNames, i => garden.ChooseDifficulty((GardenOrder.Difficulty)i));
-        garden.BandText = Label(card, "Band", "", GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -320f), new Vector2(660f, 30f));
-        garden.StatusText = Label(card, "Status", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, Top, new Vector2(0f, -362f), new Vector2(660f, 40f));
+        garden.BandText = Label(card, "Band", "", GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -326f), new Vector2(660f, 30f));
+        garden.StatusText = Label(card, "Status", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, Top, new Vector2(0f, -376f), new Vector2(660f, 40f));
 
         var choice = Node("ChoiceRow", card, Bottom, Bottom, new Vector2(0f, 110f), new Vector2(640f, 84f));
         PanelButton(panel, choice.Transform, MAKE, Centre, Vector2.Zero, new Vector2(300f, 80f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE,
@@ -64,12 +64,12 @@ public static class NewGardenScene
         garden.ProgressRow = progress;
 
         var made = Node("MadeRow", card, Bottom, Bottom, new Vector2(0f, 30f), new Vector2(640f, 70f));
-        PanelButton(panel, made.Transform, PLAY, Centre, new Vector2(-110f, 0f), new Vector2(200f, 64f), GuiStyle.Leaf, GuiStyle.Cream,
+        PanelButton(panel, made.Transform, PLAY, Centre, new Vector2(-225f, 0f), new Vector2(190f, 60f), GuiStyle.Sun, GuiStyle.DeepLeaf,
             GuiStyle.BUTTON_SIZE + 2f, garden.Play);
         made.SetActive(false);
         garden.MadeRow = made;
 
-        PanelButton(panel, card, BACK, BottomRight, new Vector2(-20f, 30f), new Vector2(150f, 56f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE,
+        PanelButton(panel, card, BACK, Bottom, new Vector2(225f, 35f), new Vector2(190f, 60f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE,
             static () => GUIManager.instance?.CloseNewGardenPanel());
         return panel;
     }
