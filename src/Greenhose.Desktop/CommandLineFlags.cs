@@ -3,6 +3,8 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Greenhose.Gardens;
+using Greenhose.Platform;
 
 namespace Greenhose.Desktop;
 
@@ -33,6 +35,14 @@ internal static class CommandLineFlags
 
     private static readonly Option<string> Screenshot = Text("--screenshot", "FILE", "write a PNG of the last drawn frame before quitting", "--screenshot needs a file name");
 
+    private static readonly Option<GardenPlay.Checked?> Play = new("--play")
+    {
+        HelpName = "CODE|FILE",
+        Description = "play a garden code or a level file (the level counter stays where it is)",
+        Arity = ArgumentArity.OneOrMore,
+        CustomParser = ParseGarden,
+    };
+
     private static readonly HelpOption Help = new() { Description = "show this text" };
 
     // Its own flag rather than the library's, which refuses to be combined with any other.
@@ -58,6 +68,7 @@ internal static class CommandLineFlags
             Seed = parsed.GetValue(Seed),
             Frames = parsed.GetValue(Frames),
             Screenshot = parsed.GetValue(Screenshot),
+            Play = parsed.GetValue(Play),
         }, null, 0);
     }
 
@@ -65,7 +76,7 @@ internal static class CommandLineFlags
     {
         var root = new RootCommand("Greenhose, a garden-hose puzzle game.");
         root.Options.Clear();
-        foreach (var option in new Option[] { DataDirectory, Size, Fullscreen, Seed, Frames, Screenshot, Help, VersionFlag })
+        foreach (var option in new Option[] { DataDirectory, Size, Fullscreen, Seed, Frames, Screenshot, Play, Help, VersionFlag })
             root.Options.Add(option);
         return root;
     }
@@ -133,6 +144,20 @@ internal static class CommandLineFlags
         if (w > MaximumSide || h > MaximumSide)
             return Refuse<(int, int)?>(result, $"--size '{value}' is larger than {MaximumSide}x{MaximumSide}");
         return (w, h);
+    }
+
+    /// <summary>The garden a code or file holds, checked for play before the window opens; any fault is the flag's.</summary>
+    private static GardenPlay.Checked? ParseGarden(ArgumentResult result)
+    {
+        if (Value(result) is not { } value) return null;
+        try
+        {
+            return GardenPlay.Check(GardenPlay.Read(value));
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            return Refuse<GardenPlay.Checked?>(result, $"--play: {e.Message}");
+        }
     }
 
     /// <summary>

@@ -67,6 +67,7 @@ internal sealed class DesktopHost : IDisposable
         _rounded = new RoundedRectangles();
         _ui = new UiRenderer(_fonts, _textures, _rounded);
         _gameStart.GetAwaiter().GetResult();
+        if (_options.Play is { } garden) PlayAtStart(garden);
         heldAudio.Release(_audio);
         _runtime!.Log.Info($"Greenhose {CommandLine.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         if (!_audio.DeviceReady)
@@ -160,9 +161,24 @@ internal sealed class DesktopHost : IDisposable
             ScreenWidth = _options.Width,
             ScreenHeight = _options.Height,
             AudioBackend = audio,
+            Clipboard = new RaylibClipboard(),
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
         BuildScene();
+    }
+
+    /// <summary>The garden of --play, once the game's hose colours are known: one they lack stops the start with the flag's name.</summary>
+    private static void PlayAtStart(Gardens.GardenPlay.Checked garden)
+    {
+        try
+        {
+            Levels.LevelFileParser.CheckColours(garden.Garden, AssetsConfiguration.instance.PlayerColors.Count);
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException("--play: " + e.Message);
+        }
+        Gardens.GardenPlay.instance.PlayWhenReady(garden);
     }
 
     private void BuildScene()

@@ -13,6 +13,7 @@ internal sealed class DesktopInput : IDisposable
     private readonly PointerQueue _pointer = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private readonly List<KeyboardKey> _keyOrder = new();
+    private readonly List<char> _typed = new();
     private ButtonHook? _hook;
     private bool _altDownLastFrame;
     private bool _shiftDownLastFrame;
@@ -24,7 +25,8 @@ internal sealed class DesktopInput : IDisposable
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
-        (KeyboardKey.End, Key.End), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.End, Key.End), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P),
+        (KeyboardKey.V, Key.V), (KeyboardKey.Y, Key.Y),
     ];
 
     /// <summary>Keys whose auto-repeat counts as further presses while held: the arrows, to walk a hose end along.</summary>
@@ -49,6 +51,9 @@ internal sealed class DesktopInput : IDisposable
             _keysPressed.Add((KeyboardKey)key);
             _keyOrder.Add((KeyboardKey)key);
         }
+        _typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < char.MaxValue && !char.IsControl((char)c)) _typed.Add((char)c);
         foreach (var key in RepeatingKeys)
             if (Raylib.IsKeyPressedRepeat(key)) _keyOrder.Add(key);
         var altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -85,6 +90,7 @@ internal sealed class DesktopInput : IDisposable
             EscapePressed = _keysPressed.Contains(KeyboardKey.Escape),
         };
         AddKeys(ref snapshot);
+        foreach (var c in _typed) snapshot.AddTyped(c);
         return snapshot;
     }
 

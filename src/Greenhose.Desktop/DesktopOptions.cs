@@ -19,4 +19,7 @@ internal sealed record DesktopOptions
 
     /// <summary>PNG written from the last drawn frame before quitting.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>A garden to play as soon as the menu's board is in place, checked already.</summary>
+    public Gardens.GardenPlay.Checked? Play { get; init; }
 }

@@ -6,7 +6,7 @@ using Spectre.Console;
 
 namespace Greenhose.Tools;
 
-/// <summary>The level tool's verbs: generate, solve, verify, sheet and curve.</summary>
+/// <summary>The level tool's verbs: generate, solve, encode, decode, verify, sheet and curve.</summary>
 public static class LevelTool
 {
     /// <summary>Runs the tool on <paramref name="args"/>, writing to the given streams; returns the exit status.</summary>
@@ -24,6 +24,16 @@ public static class LevelTool
         var solve = new Command("solve", "the difficulty figures and a fewest-drags solution of each level file") { files };
         solve.SetAction(parse => Guarded(error, () => Solve(parse.GetValue(files)!, output)));
         root.Subcommands.Add(solve);
+
+        var encode = new Command("encode", "the garden code of each level file, one a line") { files };
+        encode.SetAction(parse => Guarded(error, () => Encode(parse.GetValue(files)!, output)));
+        root.Subcommands.Add(encode);
+
+        var code = new Argument<string>("CODE") { Description = "a garden code (GH1-...)" };
+        var levelOut = new Option<string>("--out") { Description = "the level file to write (default: print it)" };
+        var decode = new Command("decode", "the level file a garden code holds") { code, levelOut };
+        decode.SetAction(parse => Guarded(error, () => Decode(parse.GetValue(code)!, parse.GetValue(levelOut), output)));
+        root.Subcommands.Add(decode);
 
         var verify = new Command("verify", "check every catalogue level; exit status 1 naming the file and the fault");
         verify.SetAction(parse => Guarded(error, () => Verify(CatalogueFolder.Find(parse.GetValue(content)), console, output, error)));
@@ -121,8 +131,7 @@ public static class LevelTool
         var status = 0;
         foreach (var path in paths)
         {
-            if (!File.Exists(path)) throw new ContentException($"{path}: no such file");
-            var level = LevelFileParser.Parse(File.ReadAllText(path), path);
+            var level = ReadLevel(path);
             var board = PuzzleBoard.From(level);
             var figures = solver.Measure(board, board.Start);
             var solution = solver.FewestDrags(board, board.Start, fewestSteps: true);
@@ -139,6 +148,36 @@ public static class LevelTool
         }
         return status;
     }
+
+    private static int Encode(string[] paths, TextWriter output)
+    {
+        foreach (var path in paths) output.WriteLine(GardenCode.Encode(ReadLevel(path)));
+        return 0;
+    }
+
+    private static int Decode(string code, string? path, TextWriter output)
+    {
+        LevelFile level;
+        try
+        {
+            level = GardenCode.Decode(code);
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException("decode: " + e.Message);
+        }
+        var text = LevelText.Write(level);
+        if (path == null) output.Write(text);
+        else
+        {
+            File.WriteAllText(path, text);
+            output.WriteLine($"decode: {path}");
+        }
+        return 0;
+    }
+
+    private static LevelFile ReadLevel(string path) =>
+        File.Exists(path) ? LevelFileParser.Parse(File.ReadAllText(path), path) : throw new ContentException($"{path}: no such file");
 
     /// <summary>Every catalogue level measured, with a progress bar.</summary>
     private static IReadOnlyList<LevelDifficulty> Measured(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console, bool countReachable)

@@ -80,11 +80,11 @@ public static class BuilderScene
         builder.ProgressRow = progressRow;
 
         var actions = Node("Actions", column, Top, Top, new Vector2(0f, -404f), new Vector2(540f, 60f)).Transform;
-        row = Row(panel, actions, (TEST_PLAY, GuiStyle.Sun, builder.TestPlay), (SAVE, GuiStyle.Cream, builder.Save));
-        (builder.PlayButton, builder.SaveButton) = (row[0], row[1]);
+        row = Row(panel, actions, (TEST_PLAY, GuiStyle.Sun, builder.TestPlay), (SAVE, GuiStyle.Cream, builder.Save), (COPY_CODE, GuiStyle.Cream, builder.CopyCode));
+        (builder.PlayButton, builder.SaveButton, builder.CopyButton) = (row[0], row[1], row[2]);
 
         var bottom = Node("Bottom", column, Bottom, Bottom, new Vector2(0f, 10f), new Vector2(540f, 60f)).Transform;
-        Row(panel, bottom, (CLEAR, GuiStyle.Cream, builder.Clear), ("", GuiStyle.Cream, null), (BACK, GuiStyle.Cream, static () => GUIManager.instance?.CloseBuilderPanel()));
+        Row(panel, bottom, (CLEAR, GuiStyle.Cream, builder.Clear), ("", GuiStyle.Cream, null), (BACK, GuiStyle.Cream, static () => GUIManager.instance?.CloseMenuPopup(PanelNameID.Builder)));
         return panel;
     }
 

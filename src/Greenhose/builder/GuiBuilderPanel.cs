@@ -41,6 +41,7 @@ public sealed class GuiBuilderPanel : Component
     public Button? RedoButton;
     public Button? PlayButton;
     public Button? SaveButton;
+    public Button? CopyButton;
     public Button? ScrambleButton;
     public GameObject? ScrambleRow;
     public GameObject? ProgressRow;
@@ -199,13 +200,20 @@ public sealed class GuiBuilderPanel : Component
         return _savedName = string.Format(CultureInfo.InvariantCulture, DEFAULT_NAME, n);
     }
 
+    /// <summary>Puts the garden's code on the clipboard, to be shared and played with "Play a code".</summary>
+    public void CopyCode()
+    {
+        if (Figures is not { CanShare: true } figures) return;
+        Clipboard.SetText(GardenCode.Encode(Draft.ToLevel(GARDEN_FILE, _savedName ?? GARDEN_TITLE, figures.Par, [])));
+        Say(GuiCopyCode.COPIED);
+    }
+
     /// <summary>Plays the garden as it stands; the win screen's button comes back here.</summary>
     public void TestPlay()
     {
         if (Figures is not { CanShare: true } figures) return;
-        var level = Draft.ToLevel(GARDEN_FILE, GARDEN_TITLE, figures.Par, figures.Solution ?? []);
-        var template = LevelTemplateBuilder.Build(level, AssetsConfiguration.instance);
-        LevelChoice.instance.PlayGarden(template, GARDEN_TITLE, static () => GUIManager.instance?.OpenBuilderPanel());
+        var level = Draft.ToLevel(GARDEN_FILE, _savedName ?? GARDEN_TITLE, figures.Par, figures.Solution ?? []);
+        GardenPlay.instance.Play(new GardenPlay.Checked(level, GardenCode.BoardKey(level)), static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder));
     }
 
     protected internal override void Update()
@@ -364,6 +372,7 @@ public sealed class GuiBuilderPanel : Component
         if (RedoButton != null) RedoButton.Interactable = _history.CanRedo && _scramble == null;
         var shareable = figures is { CanShare: true } && _scramble == null;
         if (PlayButton != null) PlayButton.Interactable = shareable;
+        if (CopyButton != null) CopyButton.Interactable = shareable;
         if (SaveButton != null) SaveButton.Interactable = shareable && !ReferenceEquals(_savedDraft, Draft);
         if (ScrambleButton != null) ScrambleButton.Interactable = Draft.Hoses.Count > 0;
         ScrambleRow?.SetActive(_scramble == null);

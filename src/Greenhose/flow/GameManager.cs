@@ -154,7 +154,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (board == null)
         {
             var choice = LevelChoice.instance;
-            var template = choice.ChosenTemplate ?? LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(choice.Level)];
+            var template = choice.Template ?? LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(choice.Level)];
             board = Scene.Instantiate(template).GetComponent<LevelManager>()!;
         }
         currentLevel = board;

@@ -63,6 +63,7 @@ public static class GameScene
         Service<KeyboardPlay>();
         Service<HintService>();
         Service<DailyGarden>();
+        Service<Gardens.GardenPlay>();
         Service<LevelGenerator>(generator => generator.DEBUG_LevelParameters = [6, 5, 4, 3]);
         RopeContent.CreateRopesManager();
         TutorialContent.Build(GuiScene.Build());

@@ -7,10 +7,10 @@ namespace Greenhose.Flow;
 
 /// <summary>
 /// Which board the game flow places: the next level of the player's progress (as the game always plays), a level
-/// already won played again from the level select, the daily garden, or a garden of the player's own (built or
-/// made to order). Only the progress's own levels move the
-/// level counter and the count of level starts; every won level keeps its best stars, and a won daily garden its
-/// date. The menu always goes back to the progress.
+/// already won played again from the level select, the daily garden, or a garden of the player's own or shared
+/// with them. Only the progress's own levels move the level counter and the count of level starts; every won level
+/// keeps its best stars, a won daily garden its date, and a won garden its stars by its board. The menu always goes
+/// back to the progress.
 /// </summary>
 public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 {
@@ -21,9 +21,9 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     public Kind Playing { get; private set; } = Kind.Progress;
 
     private int _replay;
-    private GameObject? _dailyTemplate;
+    private GameObject? _template;
     private string _dailyDate = "";
-    private GameObject? _gardenTemplate;
+    private string _gardenKey = "";
     private string _gardenTitle = "";
     private Action? _afterGarden;
     private Action? _next;
@@ -42,6 +42,9 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
         _ => string.Format(CultureInfo.InvariantCulture, UI.GuiMenuPanel.LEVEL_TEXT, Level + 1),
     };
 
+    /// <summary>False while a garden is played whose par the solver could not find: it earns no stars.</summary>
+    public bool ParKnown { get; private set; } = true;
+
     /// <summary>The date ("yyyy-MM-dd") of the daily garden being played, or none.</summary>
     public string? DailyDate => Playing == Kind.Daily ? _dailyDate : null;
 
@@ -49,13 +52,8 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 
     protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
 
-    /// <summary>The board of the daily garden or of a garden of the player's while one is chosen; otherwise none, and the catalogue's level <see cref="Level"/> is placed.</summary>
-    public GameObject? ChosenTemplate => Playing switch
-    {
-        Kind.Daily => _dailyTemplate,
-        Kind.Garden => _gardenTemplate,
-        _ => null,
-    };
+    /// <summary>The daily garden's or a garden's board while it is the one chosen; otherwise none, and the catalogue's level <see cref="Level"/> is placed.</summary>
+    public GameObject? Template => Playing is Kind.Daily or Kind.Garden ? _template : null;
 
     /// <summary>
     /// Plays level <paramref name="level"/> (counted from 0) with a fresh board: a level already won is played again,
@@ -73,21 +71,23 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     /// <summary>Plays a daily garden: <paramref name="template"/> is its board, <paramref name="date"/> its day.</summary>
     public void PlayDaily(GameObject template, string date)
     {
-        _dailyTemplate = template;
+        _template = template;
         _dailyDate = date;
         Choose(Kind.Daily, 0);
         GameManager.instance.StartLevel();
     }
 
     /// <summary>
-    /// Plays a garden of the player's: <paramref name="template"/> is its board, <paramref name="title"/> what the
-    /// screens call it. Its win moves no counter; the win screen's button then runs <paramref name="after"/>, if
-    /// given, from the menu (back to where the garden came from).
+    /// Plays a garden outside the catalogue: <paramref name="template"/> is its board, <paramref name="key"/> what
+    /// its stars are kept under, <paramref name="title"/> what the screens call it; without a known par it earns no stars.
+    /// The win screen's button then runs <paramref name="after"/>, if given, from the menu (back to where it came from).
     /// </summary>
-    public void PlayGarden(GameObject template, string title, Action? after)
+    public void PlayGarden(GameObject template, string key, string title, bool parKnown, Action? after = null)
     {
-        (_gardenTemplate, _gardenTitle, _afterGarden) = (template, title, after);
+        _template = template;
+        (_gardenKey, _gardenTitle, _afterGarden) = (key, title, after);
         Choose(Kind.Garden, 0);
+        ParKnown = parKnown;
         GameManager.instance.StartLevel();
     }
 
@@ -126,6 +126,10 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
             case GameState.Menu:
                 Choose(Kind.Progress, 0);
                 break;
+            case GameState.PreGameplay when Playing != Kind.Garden:
+                // Kept through a garden's win, so its stars are counted as none; the next board has its par again.
+                ParKnown = true;
+                break;
             case GameState.GameOverWin:
                 OnWin();
                 break;
@@ -143,6 +147,7 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
                 Choose(Kind.Progress, 0);
                 break;
             case Kind.Garden:
+                if (ParKnown) Gardens.GardenStars.Raise(progress, _gardenKey, LevelScore.instance.Stars);
                 _next = _afterGarden;
                 Choose(Kind.Progress, 0);
                 break;

@@ -34,8 +34,8 @@ public sealed class LevelScore : SingletonBehaviour<LevelScore>
         ? info.Par
         : Drags;
 
-    /// <summary>The stars the drags so far earn against the par.</summary>
-    public int Stars => StarsFor(Drags, Par);
+    /// <summary>The stars the drags so far earn against the par; none on a garden whose par is not known.</summary>
+    public int Stars => LevelChoice.instance.ParKnown ? StarsFor(Drags, Par) : 0;
 
     /// <summary>3 within the par, 2 within one and a half times the par, else 1.</summary>
     public static int StarsFor(int drags, int par) => drags <= par ? 3 : 2 * drags <= 3 * par ? 2 : 1;

@@ -86,17 +86,7 @@ public static class GardenCode
     }
 
     /// <summary>The same board with no name and no par: what two codes of one garden share, whatever it is called.</summary>
-    public static string BoardKey(LevelFile level) => Encode(new LevelFile
-    {
-        FileName = level.FileName,
-        Name = "",
-        CameraPos = level.CameraPos,
-        CameraSize = level.CameraSize,
-        Floor = level.Floor,
-        Hoses = level.Hoses,
-        Slots = level.Slots,
-        Solution = [],
-    });
+    public static string BoardKey(LevelFile level) => Encode(level.With(name: "").WithPar(null));
 
     /// <summary>
     /// The one walk over a board that both writes and reads a code: writing, every choice is taken from

@@ -47,20 +47,7 @@ public sealed class GardenStore(string folder)
     public string Save(string name, LevelFile garden, string? replacing = null)
     {
         var id = replacing ?? NewId(name);
-        var named = LevelText.CleanName(name);
-        var text = LevelText.Write(new LevelFile
-        {
-            FileName = id,
-            Name = named,
-            CameraPos = garden.CameraPos,
-            CameraSize = garden.CameraSize,
-            Floor = garden.Floor,
-            Hoses = garden.Hoses,
-            Slots = garden.Slots,
-            Solution = garden.Solution,
-            Par = garden.Par,
-        });
-        Storage.WriteText(PathOf(id), text);
+        Storage.WriteText(PathOf(id), LevelText.Write(garden.With(name: name, fileName: id)));
         return id;
     }
 

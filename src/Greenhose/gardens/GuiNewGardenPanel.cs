@@ -106,11 +106,19 @@ public sealed class GuiNewGardenPanel : Component
         Collect();
     }
 
+    /// <summary>Puts the garden's code on the clipboard, to share it.</summary>
+    public void CopyCode()
+    {
+        if (Made == null) return;
+        Clipboard.SetText(GardenCode.Encode(Made.Level));
+        Say(GuiCopyCode.COPIED);
+    }
+
     public void Play()
     {
         if (Made == null) return;
-        var template = LevelTemplateBuilder.Build(Made.Level, AssetsConfiguration.instance);
-        LevelChoice.instance.PlayGarden(template, DifficultyNames[(int)_order.Level] + " garden", static () => GUIManager.instance?.OpenNewGardenPanel());
+        var level = Made.Level.With(name: DifficultyNames[(int)_order.Level] + " garden");
+        GardenPlay.instance.Play(new GardenPlay.Checked(level, GardenCode.BoardKey(level)), static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.NewGarden));
     }
 
     protected internal override void Update()

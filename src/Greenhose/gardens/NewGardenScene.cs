@@ -66,11 +66,13 @@ public static class NewGardenScene
         var made = Node("MadeRow", card, Bottom, Bottom, new Vector2(0f, 30f), new Vector2(640f, 70f));
         PanelButton(panel, made.Transform, PLAY, Centre, new Vector2(-225f, 0f), new Vector2(190f, 60f), GuiStyle.Sun, GuiStyle.DeepLeaf,
             GuiStyle.BUTTON_SIZE + 2f, garden.Play);
+        PanelButton(panel, made.Transform, COPY_CODE, Centre, Vector2.Zero, new Vector2(190f, 60f), GuiStyle.Cream, GuiStyle.DeepLeaf,
+            GuiStyle.BUTTON_SIZE, garden.CopyCode);
         made.SetActive(false);
         garden.MadeRow = made;
 
         PanelButton(panel, card, BACK, Bottom, new Vector2(225f, 35f), new Vector2(190f, 60f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE,
-            static () => GUIManager.instance?.CloseNewGardenPanel());
+            static () => GUIManager.instance?.CloseMenuPopup(PanelNameID.NewGarden));
         return panel;
     }
 

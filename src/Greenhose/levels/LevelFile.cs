@@ -23,4 +23,23 @@ public sealed class LevelFile
 
     /// <summary>The stated par, or else the drags of the recorded solution.</summary>
     public int ParOrSolutionDrags => Par ?? Solution.Count;
+
+    /// <summary>The same board under another name, par or file name; what is not given stays.</summary>
+    public LevelFile With(string? name = null, string? fileName = null) => Copy(name ?? Name, fileName ?? FileName, Par);
+
+    /// <summary>The same board with this par (none: not stated).</summary>
+    public LevelFile WithPar(int? par) => Copy(Name, FileName, par);
+
+    private LevelFile Copy(string name, string fileName, int? par) => new()
+    {
+        FileName = fileName,
+        Name = name,
+        CameraPos = CameraPos,
+        CameraSize = CameraSize,
+        Floor = Floor,
+        Hoses = Hoses,
+        Slots = Slots,
+        Solution = Solution,
+        Par = par,
+    };
 }

@@ -12,4 +12,6 @@ public sealed class LevelInfo : Component
     public GridCell[] Floor = [];
     /// <summary>The recorded solution's first drag, cell by cell from the hose end it starts on (the tutorial hand's path).</summary>
     public GridCell[] FirstDrag = [];
+    /// <summary>The board record the board was built from, as it starts; none for a board laid in the scene.</summary>
+    public LevelFile? Record;
 }

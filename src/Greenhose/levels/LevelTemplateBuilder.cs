@@ -72,6 +72,7 @@ public static class LevelTemplateBuilder
         info.Par = level.ParOrSolutionDrags;
         info.Floor = level.Floor.OrderBy(c => c.Y).ThenBy(c => c.X).ToArray();
         info.FirstDrag = level.Solution.Count > 0 ? [.. level.Solution[0]] : [];
+        info.Record = level;
         return root;
     }
 

@@ -66,6 +66,7 @@ public sealed class HeadlessHost : IDisposable
             Mix?.Advance(FrameSeconds);
             _input.EscapePressed = false;
             _input.KeyCount = 0;
+            _input.TypedCount = 0;
         }
     }
 
@@ -148,6 +149,12 @@ public sealed class HeadlessHost : IDisposable
     {
         PressKey(key, shift, control);
         Step();
+    }
+
+    /// <summary>Types <paramref name="text"/> for the next frame, as a keyboard gives its characters.</summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text) _input.AddTyped(c);
     }
 
     /// <summary>Keeps <paramref name="key"/> held down (its press is <see cref="PressKey"/>'s business) until <see cref="ReleaseKey"/>.</summary>

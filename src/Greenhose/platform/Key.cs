@@ -19,5 +19,8 @@ public enum Key
     Z,
     H,
     P,
+    /// <summary>With Ctrl: paste.</summary>
+    V,
+    /// <summary>With Ctrl: redo, in the builder.</summary>
     Y,
 }

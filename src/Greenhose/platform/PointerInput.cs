@@ -13,11 +13,20 @@ public struct InputSnapshot
     public int KeyCount;
     /// <summary>The keys held down now, one bit per <see cref="Key"/>.</summary>
     public uint KeysHeld;
+    /// <summary>The characters typed since the last frame, in order; see <see cref="AddTyped"/>.</summary>
+    public TypedTextBuffer Typed;
+    public int TypedCount;
 
     /// <summary>Adds a press; presses beyond <see cref="KeyPressBuffer.CAPACITY"/> in one frame are dropped.</summary>
     public void AddKey(KeyPress press)
     {
         if (KeyCount < KeyPressBuffer.CAPACITY) Keys[KeyCount++] = press;
+    }
+
+    /// <summary>Adds a typed character; those beyond <see cref="TypedTextBuffer.CAPACITY"/> in one frame are dropped.</summary>
+    public void AddTyped(char c)
+    {
+        if (TypedCount < TypedTextBuffer.CAPACITY) Typed[TypedCount++] = c;
     }
 
     public void SetHeld(Key key, bool held) => KeysHeld = held ? KeysHeld | Bit(key) : KeysHeld & ~Bit(key);
@@ -30,6 +39,7 @@ public sealed class PointerInput
 {
     private bool _wasDown;
     private KeyPressBuffer _keys;
+    private TypedTextBuffer _typed;
 
     public bool WentDown { get; private set; }
     public bool IsDown { get; private set; }
@@ -38,9 +48,13 @@ public sealed class PointerInput
     public bool EscapeWentDown { get; private set; }
     public int KeyCount { get; private set; }
     public uint KeysHeld { get; private set; }
+    public int TypedCount { get; private set; }
 
     /// <summary>This frame's key presses, in the order they came.</summary>
     public ReadOnlySpan<KeyPress> KeyPresses => ((ReadOnlySpan<KeyPress>)_keys)[..KeyCount];
+
+    /// <summary>This frame's typed characters, in the order they came.</summary>
+    public ReadOnlySpan<char> Typed => ((ReadOnlySpan<char>)_typed)[..TypedCount];
 
     internal void BeginFrame(in InputSnapshot snapshot)
     {
@@ -53,6 +67,8 @@ public sealed class PointerInput
         _keys = snapshot.Keys;
         KeyCount = Math.Clamp(snapshot.KeyCount, 0, KeyPressBuffer.CAPACITY);
         KeysHeld = snapshot.KeysHeld;
+        _typed = snapshot.Typed;
+        TypedCount = Math.Clamp(snapshot.TypedCount, 0, TypedTextBuffer.CAPACITY);
     }
 }
 
@@ -69,6 +85,9 @@ public static class Input
 
     /// <summary>This frame's key presses (repeats of a held key included), in order.</summary>
     public static ReadOnlySpan<KeyPress> KeyPresses => State.KeyPresses;
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public static ReadOnlySpan<char> TypedText => State.Typed;
 
     /// <summary>Whether <paramref name="key"/> was pressed this frame, with any modifiers.</summary>
     public static bool GetKeyDown(Key key)

@@ -20,6 +20,9 @@ public sealed class RuntimeOptions
     /// <summary>Where vibrations go; by default they are only recorded.</summary>
     public IHapticsBackend HapticsBackend { get; init; } = new RecordingHapticsBackend();
 
+    /// <summary>The clipboard; by default one of the host's own.</summary>
+    public IClipboard Clipboard { get; init; } = new HeadlessClipboard();
+
     /// <summary>Headless hosts stop on the first handler error; a player's game logs it and goes on.</summary>
     public bool ThrowOnHandlerError { get; init; }
 }

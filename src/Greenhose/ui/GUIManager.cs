@@ -71,15 +71,11 @@ public sealed class GUIManager : Component
         OpenAlone(PanelNameID.Menu, true);
     }
 
-    public void OpenBuilderPanel() => OpenAlone(PanelNameID.Builder, false);
+    /// <summary>Opens a pop-up of the menu's (Play a code, My gardens) over it.</summary>
+    public void OpenMenuPopup(PanelNameID id) => OpenAlone(id, false);
 
-    public void CloseBuilderPanel() => CloseToMenu(PanelNameID.Builder);
-
-    public void OpenNewGardenPanel() => OpenAlone(PanelNameID.NewGarden, false);
-
-    public void CloseNewGardenPanel() => CloseToMenu(PanelNameID.NewGarden);
-
-    private static void CloseToMenu(PanelNameID id)
+    /// <summary>Closes a pop-up of the menu's and brings the menu back.</summary>
+    public void CloseMenuPopup(PanelNameID id)
     {
         GUISystem.instance?.ClosePanelSafe(id, false);
         OpenAlone(PanelNameID.Menu, true);

@@ -4,9 +4,10 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select, the
-/// builder and the new garden, stopping a search under way there first) and in play it pauses; on the menu and the
-/// end screens it does nothing. It stands in for the panels' back action, so it keeps still while that is switched on.
+/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select, Play a
+/// code, My gardens, the builder and the new garden, stopping a search under way there first) and in play it pauses;
+/// on the menu and the end screens it does nothing. It stands in for the panels' back action, so it keeps still while
+/// that is switched on.
 /// </summary>
 public sealed class GuiBackKey : Component
 {
@@ -30,10 +31,13 @@ public sealed class GuiBackKey : Component
                 manager.CloseLevelSelectPanel();
                 break;
             case PanelNameID.Builder:
-                if (Builder?.CancelScramble() != true) manager.CloseBuilderPanel();
+                if (Builder?.CancelScramble() != true) manager.CloseMenuPopup(gui.currentPanel);
                 break;
             case PanelNameID.NewGarden:
-                if (NewGarden?.Cancel() != true) manager.CloseNewGardenPanel();
+                if (NewGarden?.Cancel() != true) manager.CloseMenuPopup(gui.currentPanel);
+                break;
+            case PanelNameID.PlayCode or PanelNameID.MyGardens:
+                manager.CloseMenuPopup(gui.currentPanel);
                 break;
             case PanelNameID.Gameplay when GameManager.instance.GameState is GameState.Gameplay or GameState.Yardstick:
                 manager.OpenPausePanel();

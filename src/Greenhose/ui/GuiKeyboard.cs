@@ -79,7 +79,8 @@ public sealed class GuiKeyboard : Component
                 button.Click();
                 return true;
             case Key.PageUp or Key.PageDown:
-                return panel.GetComponentInChildren<GuiLevelSelectPanel>() is { } levels && levels.Page(press.Key == Key.PageDown ? 1 : -1);
+                return (panel.GetComponentInChildren<GuiLevelSelectPanel>() is { } levels && levels.Page(press.Key == Key.PageDown ? 1 : -1))
+                    || (panel.GetComponentInChildren<GuiGardensPanel>() is { } gardens && gardens.Page(press.Key == Key.PageDown ? 1 : -1));
         }
         return false;
     }

@@ -11,7 +11,7 @@ namespace Greenhose.UI;
 /// panels with their contents and button wiring. Every panel is listed with the <see cref="GUISystem"/> in
 /// advance, so the first state change finds them whichever component starts first.
 /// </summary>
-public static class GuiScene
+public static partial class GuiScene
 {
     public const string ROOT_NAME = "GUI";
     public const string TITLE = "Greenhose";
@@ -115,9 +115,19 @@ public static class GuiScene
         system.allGuiPanels.Add(settingsPanel);
         backKey.Settings = settings;
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
+        system.allGuiPanels.Add(BuildPlayCode(root.Transform));
+        var myGardens = BuildMyGardens(root.Transform);
+        system.allGuiPanels.Add(myGardens);
         var builder = Builder.BuilderScene.Build(root.Transform);
         system.allGuiPanels.Add(builder);
-        backKey.Builder = builder.GetComponent<Builder.GuiBuilderPanel>();
+        var building = builder.GetComponent<Builder.GuiBuilderPanel>()!;
+        backKey.Builder = building;
+        // My gardens opens a saved garden in the builder, which says why if it cannot build on it.
+        myGardens.GetComponent<GuiGardensPanel>()!.Edit = (id, garden) =>
+        {
+            building.Edit(id, garden);
+            GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder);
+        };
         var newGarden = Gardens.NewGardenScene.Build(root.Transform);
         system.allGuiPanels.Add(newGarden);
         backKey.NewGarden = newGarden.GetComponent<Gardens.GuiNewGardenPanel>();
@@ -139,31 +149,32 @@ public static class GuiScene
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
         // The play button with Quit beside it, the first start's hint above them and the other ways in below.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 292f)).Transform;
-        KeepOffBoard(actions, 0.6f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 356f)).Transform;
+        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
         Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
         menu.TapToPlayPanel = hint;
-        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 130f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
+        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 194f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
             static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
             });
-        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 130f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 194f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
             GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
         FocusOf(menu.PlayText).IsDefault = true;
-        var more = Node("More", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f)).Transform;
+        var more = Node("More", actions, Bottom, Bottom, new Vector2(0f, 124f), new Vector2(540f, 56f)).Transform;
         SmallButton(panel, more, LEVELS, -182f, static () => GUIManager.instance?.OpenLevelSelectPanel());
         var daily = SmallButton(panel, more, DAILY, 0f, static () => DailyGarden.instance.PlayToday());
         var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
         won.GameObject.AddComponent<GuiDailyTick>();
         SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
-        var gardens = Node("Gardens", actions, Bottom, Bottom, new Vector2(0f, 64f), new Vector2(540f, 56f)).Transform;
-        SmallButton(panel, gardens, BUILD, -91f, static () => GUIManager.instance?.OpenBuilderPanel());
-        SmallButton(panel, gardens, NEW_GARDEN, 91f, static () => GUIManager.instance?.OpenNewGardenPanel());
+        GardenButtons(panel, actions);
+        var made = Node("Made", actions, Bottom, Bottom, new Vector2(0f, 62f), new Vector2(540f, 56f)).Transform;
+        SmallButton(panel, made, BUILD, -92f, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder));
+        SmallButton(panel, made, NEW_GARDEN, 92f, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.NewGarden));
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -204,6 +215,7 @@ public static class GuiScene
             static () => GameManager.instance.RestartLevel()).Text = RESTART_ICON;
         PauseIcon(PanelButton(panel, bar.Transform, PAUSE, Centre, Vector2.Zero, IconButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.BODY_SIZE,
             static () => GUIManager.instance?.OpenPausePanel()));
+        GardenPlayPieces(panel, view);
 
         var strip = Node("SlotMarkers", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), Vector2.Zero);
         var stripImage = strip.AddComponent<Image>();

@@ -15,4 +15,8 @@ public enum PanelNameID
     Builder = 7,
     /// <summary>Gardens made to order, opened from the menu.</summary>
     NewGarden = 8,
+    /// <summary>"Play a code", opened from the menu.</summary>
+    PlayCode = 10,
+    /// <summary>The player's gardens, opened from the menu.</summary>
+    MyGardens = 11,
 }

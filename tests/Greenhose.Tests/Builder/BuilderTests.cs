@@ -144,7 +144,7 @@ public class BuilderTests
 
         game.Press(BuilderScene.TEST_PLAY);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "test play");
-        Assert.Equal(GuiBuilderPanel.GARDEN_FILE, game.Board.GameObject.Name);
+        Assert.Equal(GardenPlay.BOARD_NAME, game.Board.GameObject.Name);
         foreach (var drag in figures.Solution!)
         {
             Assert.True(LivePuzzle.Apply(game.Board, drag));
@@ -184,9 +184,15 @@ public class BuilderTests
         Assert.Equal(figures.Par, saved.Par);
         Assert.Equal(3, saved.Slots.Count);
 
+        // Cleared, then opened again from My gardens.
         var built = bench.Panel.Draft;
         bench.Game.Press(BuilderScene.CLEAR);
-        Assert.True(bench.Panel.Edit(entry.Id, saved));
+        bench.Game.Press(GuiScene.BACK);
+        bench.Game.StepUntil(() => GUISystem.instance!.currentPanel == PanelNameID.Menu, 60, "the menu");
+        bench.Game.Press(GuiScene.MY_GARDENS);
+        bench.Game.StepUntil(() => GUISystem.instance!.currentPanel == PanelNameID.MyGardens, 60, "My gardens");
+        bench.Game.Press(GuiScene.EDIT);
+        bench.Game.StepUntil(() => GUISystem.instance!.currentPanel == PanelNameID.Builder, 60, "the builder");
         Assert.Equal(built.Floor.OrderBy(c => (c.X, c.Y)), bench.Panel.Draft.Floor.OrderBy(c => (c.X, c.Y)));
         Assert.Equal(built.Hoses.Select(h => (h.Id, string.Join(" ", h.Cells), string.Join(" ", h.Slots))),
             bench.Panel.Draft.Hoses.Select(h => (h.Id, string.Join(" ", h.Cells), string.Join(" ", h.Slots))));

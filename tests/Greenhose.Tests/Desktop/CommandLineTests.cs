@@ -22,6 +22,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Play_takes_a_garden_code_or_a_level_file_with_the_solver_s_par()
+    {
+        var level = Greenhose.Levels.LevelFileParser.Read(Greenhose.Platform.Resources.DefaultContentDirectory(), "level003");
+        var file = Path.Combine(TestHosts.NewTempDirectory("play"), "garden.txt");
+        File.WriteAllText(file, Greenhose.Levels.LevelText.Write(level.WithPar(99)));
+        foreach (var value in new[] { Greenhose.Gardens.GardenCode.Encode(level), file })
+        {
+            var garden = CommandLine.Parse(["--play", value]).Options!.Play!;
+            Assert.Equal((level.Name, level.Par), (garden.Garden.Name, garden.Garden.Par));
+        }
+    }
+
+    [Fact]
     public void The_help_text_lists_every_flag_as_it_always_has()
     {
         const string usage =
@@ -34,6 +47,7 @@ public class CommandLineTests
               --seed N           seed the game's random numbers
               --frames N         run N frames, then quit normally
               --screenshot FILE  write a PNG of the last drawn frame before quitting
+              --play CODE|FILE   play a garden code or a level file (the level counter stays where it is)
               --help             show this text
               --version          show the version
             """;
@@ -77,6 +91,10 @@ public class CommandLineTests
     [InlineData("--frames '0' is not a positive whole number", "--frames", "0")]
     [InlineData("--frames 'ten' is not a positive whole number", "--frames", "ten")]
     [InlineData("--screenshot needs a file name", "--screenshot", " ")]
+    [InlineData("--play: the code is mistyped: its check letters do not match", "--play", "GH1-DAAAAA")]
+    [InlineData("--play: 'garden.txt' is neither a level file nor a garden code", "--play", "garden.txt")]
+    [InlineData("--play: the garden code: it cannot be solved", "--play", "GH1-EWhACjP")]
+    [InlineData("--play: the garden code: it is solved before a hose moves", "--play", "GH1-JvALPIEhACOa")]
     public void A_bad_flag_or_value_names_the_problem_then_the_usage_and_exits_2(string problem, params string[] args)
     {
         var result = CommandLine.Parse(args);

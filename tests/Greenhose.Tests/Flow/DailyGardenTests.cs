@@ -56,15 +56,7 @@ public class DailyGardenTests
         // No lesson on it, even for a player who has not won the first level yet.
         Assert.False(TutorialHandController.instance.Hand!.ActiveSelf);
 
-        var puzzle = LivePuzzle.Board(game.Board);
-        foreach (var drag in new PuzzleSolver().FewestDrags(puzzle, puzzle.Start).Drags)
-        {
-            Assert.True(LivePuzzle.Apply(game.Board, drag));
-            game.Step(2);
-        }
-        game.StepUntil(() => game.State == GameState.Yardstick, 300, "the harvest");
-        game.Harvest();
-        Assert.Equal(GameState.GameOverWin, game.State);
+        game.WinWithTheSolver();
         Assert.Equal("Daily garden complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal(counters, (progress.Level, progress.globalLevelDoneCount));
         Assert.Equal([DailyGarden.Today], progress.dailyWins);

@@ -131,6 +131,20 @@ internal sealed class FlowGame : IDisposable
         foreach (var drag in level.Solution) Drag(drag);
     }
 
+    /// <summary>Solves the board in play with the solver's fewest drags, sweeps the harvest in and checks the level is won.</summary>
+    public void WinWithTheSolver()
+    {
+        var puzzle = LivePuzzle.Board(Board);
+        foreach (var drag in new PuzzleSolver().FewestDrags(puzzle, puzzle.Start).Drags)
+        {
+            Assert.True(LivePuzzle.Apply(Board, drag));
+            Step(2);
+        }
+        StepUntil(() => State == GameState.Yardstick, 300, "the harvest");
+        Harvest();
+        Assert.Equal(GameState.GameOverWin, State);
+    }
+
     /// <summary>Plants not yet collected, in the order they were grown.</summary>
     public static PlantVisual[] GrowingPlants() =>
         Scene.FindObjectsOfType<PlantVisual>().Where(p => p.collider!.GameObject.Layer == Layers.PLANT_INT).ToArray();

@@ -40,7 +40,24 @@ public class GardenCodeTests(ITestOutputHelper output)
         }
         lengths.Sort();
         var unnamed = Catalogue.Select(l => GardenCode.BoardKey(l).Length).Order().ToArray();
-        output.WriteLine($"codes: median {lengths[lengths.Count / 2]}, longest {lengths[^1]}; without the name: median {unnamed[unnamed.Length / 2]}, longest {unnamed[^1]}");
+        var biggest = Catalogue.Where(l => l.Hoses.Count >= 5).Select(l => (GardenCode.BoardKey(l).Length, Size: $"{l.Floor.Max(c => c.X) + 1}x{l.Floor.Max(c => c.Y) + 1}", l.Hoses.Count))
+            .OrderByDescending(b => b.Length).FirstOrDefault();
+        output.WriteLine($"codes: median {lengths[lengths.Count / 2]}, longest {lengths[^1]}; without the name: median {unnamed[unnamed.Length / 2]}, longest {unnamed[^1]}; " +
+            $"longest of five hoses or more without its name: {biggest}");
+    }
+
+    [Fact]
+    public void An_eight_by_eight_garden_of_six_long_hoses_fits_in_48_letters()
+    {
+        // Six hoses of six cells, twelve slots, a floor with gaps and a par in the twenties.
+        var rows = Enumerable.Range(0, 8).Select(y => string.Join(" ", Enumerable.Range(0, 8).Select(x => (x * 3 + y * 5) % 4 == 0 && y == 6 ? "-" : "."))).Reverse();
+        var hoses = Enumerable.Range(0, 6).Select(h => $"hose {h}: " + string.Join(" ", Enumerable.Range(0, 6).Select(x => h % 2 == 0 ? $"{x},{h}" : $"{5 - x},{h}")));
+        var slots = Enumerable.Range(0, 6).SelectMany(h => new[] { $"slot {h}: 6,{h}", $"slot {h}: {h + 1},7" });
+        var level = LevelFileParser.Parse($"name:\npar: 23\nfloor:\n{string.Join("\n", rows)}\n{string.Join("\n", hoses)}\n{string.Join("\n", slots)}\n", "eight");
+        var code = GardenCode.Encode(level);
+        output.WriteLine($"8x8, six hoses of six: {code} ({code.Length} letters)");
+        Assert.InRange(code.Length, 1, 48);
+        AssertSameBoard(level, GardenCode.Decode(code));
     }
 
     [Fact]

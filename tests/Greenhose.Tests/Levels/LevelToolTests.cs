@@ -1,4 +1,5 @@
 using Greenhose.Tools;
+using Greenhose.Levels;
 using Greenhose.Platform;
 
 namespace Greenhose.Tests.Levels;
@@ -134,5 +135,25 @@ public class LevelToolTests
         Assert.Equal(1, status);
         Assert.Equal("/nonexistent/level.txt: no such file", error.Trim());
         Assert.NotEqual(0, Run("verify", "--frobnicate").Status);
+    }
+
+    [Fact]
+    public void Encode_gives_each_file_its_code_and_decode_writes_the_level_back()
+    {
+        var content = Content(("level001", Pair), ("level002", Corridor));
+        var paths = new[] { "level001", "level002" }.Select(n => Path.Combine(content, "levels", n + ".txt")).ToArray();
+        var (status, output, error) = Run("encode", paths[0], paths[1]);
+        Assert.True(status == 0, error);
+        var codes = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, codes.Length);
+        var written = Path.Combine(content, "back.txt");
+        Assert.Equal(0, Run("decode", codes[1], "--out", written).Status);
+        var back = LevelFileParser.Parse(File.ReadAllText(written), "back");
+        Assert.Equal(("Corridor", 1, 0), (back.Name, back.Par, back.Solution.Count));
+        Assert.Equal(codes[1], Run("encode", written).Output.Trim());
+        Assert.Contains("hose 0: 0,0 1,0", Run("decode", codes[0]).Output);
+
+        (status, _, error) = Run("decode", codes[1][..^3]);
+        Assert.Equal((1, "decode: the code is cut short: 3 characters missing"), (status, error.Trim()));
     }
 }
