@@ -83,6 +83,19 @@ public static class BuilderScene
         row = Row(panel, actions, (TEST_PLAY, GuiStyle.Sun, builder.TestPlay), (SAVE, GuiStyle.Cream, builder.Save), (COPY_CODE, GuiStyle.Cream, builder.CopyCode));
         (builder.PlayButton, builder.SaveButton, builder.CopyButton) = (row[0], row[1], row[2]);
 
+        var box = Node("Name", column, Top, Top, new Vector2(0f, -478f), new Vector2(540f, 56f));
+        Pill(box.Transform, GuiStyle.Cream, 18f);
+        var field = box.AddComponent<GuiTextField>();
+        field.Screen = PanelNameID.Builder;
+        field.KeepsSpaces = true;
+        field.MaxLength = Levels.LevelText.MAX_NAME_LENGTH;
+        field.Placeholder = GuiBuilderPanel.NAME_PLACEHOLDER;
+        field.TextColor = GuiStyle.Bark;
+        field.PlaceholderColor = GuiStyle.Pebble;
+        field.Label = Label(box.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Left, new Vector2(18f, 0f), new Vector2(500f, 50f), TextAlignment.Left);
+        field.Changed = builder.OnNameChanged;
+        builder.NameField = field;
+
         var bottom = Node("Bottom", column, Bottom, Bottom, new Vector2(0f, 10f), new Vector2(540f, 60f)).Transform;
         Row(panel, bottom, (CLEAR, GuiStyle.Cream, builder.Clear), ("", GuiStyle.Cream, null), (BACK, GuiStyle.Cream, static () => GUIManager.instance?.CloseMenuPopup(PanelNameID.Builder)));
         return panel;

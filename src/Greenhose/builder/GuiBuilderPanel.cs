@@ -23,6 +23,7 @@ public sealed class GuiBuilderPanel : Component
     public const string GARDEN_TITLE = "Your garden";
     public const string GARDEN_FILE = "garden";
     public const string DEFAULT_NAME = "Garden {0}";
+    public const string NAME_PLACEHOLDER = "Type a name to save it under";
     public const string SAVED = "Saved as \"{0}\" in My gardens";
     public const string NOT_SAVED = "Not saved: {0}";
     public const string NOT_EDITABLE = "Cannot build on it: {0}";
@@ -42,6 +43,7 @@ public sealed class GuiBuilderPanel : Component
     public Button? PlayButton;
     public Button? SaveButton;
     public Button? CopyButton;
+    public GuiTextField? NameField;
     public Button? ScrambleButton;
     public GameObject? ScrambleRow;
     public GameObject? ProgressRow;
@@ -54,8 +56,8 @@ public sealed class GuiBuilderPanel : Component
     private readonly List<GridCell> _drawing = [];
     private GardenScramble? _scramble;
     private string? _savedAs;
-    private string? _savedName;
     private GardenDraft? _savedDraft;
+    private string? _savedName;
     private GridCell? _held;
     private bool _stroke;
     private bool _changedInStroke;
@@ -91,6 +93,9 @@ public sealed class GuiBuilderPanel : Component
         Say("");
         Refresh();
     }
+
+    /// <summary>Run when the name is typed: a garden saved under another name may be saved again.</summary>
+    public void OnNameChanged() => Refresh();
 
     public void Choose(Tool tool)
     {
@@ -135,7 +140,8 @@ public sealed class GuiBuilderPanel : Component
             return false;
         }
         _history.Do(draft);
-        (_savedAs, _savedName, _savedDraft) = (id, garden.Name, draft);
+        (_savedAs, _savedDraft, _savedName) = (id, draft, garden.Name);
+        if (NameField != null) NameField.Text = garden.Name;
         Say("");
         Refresh();
         return true;
@@ -145,7 +151,8 @@ public sealed class GuiBuilderPanel : Component
     public void Clear()
     {
         EndStroke();
-        (_savedAs, _savedName, _savedDraft) = (null, null, null);
+        (_savedAs, _savedDraft, _savedName) = (null, null, null);
+        if (NameField != null) NameField.Text = "";
         if (_history.Do(GardenDraft.Empty)) Refresh();
     }
 
@@ -180,7 +187,7 @@ public sealed class GuiBuilderPanel : Component
         try
         {
             _savedAs = GardenStore.Player.Save(name, Draft.ToLevel(GARDEN_FILE, name, figures.Par, figures.Solution ?? []), _savedAs);
-            _savedDraft = Draft;
+            (_savedDraft, _savedName) = (Draft, name);
             Say(string.Format(CultureInfo.InvariantCulture, SAVED, name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -190,21 +197,26 @@ public sealed class GuiBuilderPanel : Component
         Refresh();
     }
 
-    /// <summary>The name the garden is saved under: the one it was saved as, or the next "Garden N" the folder has not.</summary>
+    /// <summary>The name the garden is saved under: the one typed, or else the next "Garden N" the folder has not.</summary>
     private string GardenName()
     {
-        if (_savedName != null) return _savedName;
+        if (LevelText.CleanName(NameField?.Text ?? "") is { Length: > 0 } typed) return typed;
         var taken = GardenStore.Player.List().Select(e => e.Garden?.Name).ToHashSet();
         var n = 1;
         while (taken.Contains(string.Format(CultureInfo.InvariantCulture, DEFAULT_NAME, n))) n++;
-        return _savedName = string.Format(CultureInfo.InvariantCulture, DEFAULT_NAME, n);
+        var name = string.Format(CultureInfo.InvariantCulture, DEFAULT_NAME, n);
+        if (NameField != null) NameField.Text = name;
+        return name;
     }
+
+    /// <summary>What the garden is called in play and in its code: its name, or "Your garden".</summary>
+    private string Title => LevelText.CleanName(NameField?.Text ?? "") is { Length: > 0 } name ? name : GARDEN_TITLE;
 
     /// <summary>Puts the garden's code on the clipboard, to be shared and played with "Play a code".</summary>
     public void CopyCode()
     {
         if (Figures is not { CanShare: true } figures) return;
-        Clipboard.SetText(GardenCode.Encode(Draft.ToLevel(GARDEN_FILE, _savedName ?? GARDEN_TITLE, figures.Par, [])));
+        Clipboard.SetText(GardenCode.Encode(Draft.ToLevel(GARDEN_FILE, Title, figures.Par, [])));
         Say(GuiCopyCode.COPIED);
     }
 
@@ -212,7 +224,7 @@ public sealed class GuiBuilderPanel : Component
     public void TestPlay()
     {
         if (Figures is not { CanShare: true } figures) return;
-        var level = Draft.ToLevel(GARDEN_FILE, _savedName ?? GARDEN_TITLE, figures.Par, figures.Solution ?? []);
+        var level = Draft.ToLevel(GARDEN_FILE, Title, figures.Par, figures.Solution ?? []);
         GardenPlay.instance.Play(new GardenPlay.Checked(level, GardenCode.BoardKey(level)), static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder));
     }
 
@@ -373,7 +385,7 @@ public sealed class GuiBuilderPanel : Component
         var shareable = figures is { CanShare: true } && _scramble == null;
         if (PlayButton != null) PlayButton.Interactable = shareable;
         if (CopyButton != null) CopyButton.Interactable = shareable;
-        if (SaveButton != null) SaveButton.Interactable = shareable && !ReferenceEquals(_savedDraft, Draft);
+        if (SaveButton != null) SaveButton.Interactable = shareable && (!ReferenceEquals(_savedDraft, Draft) || _savedName != Title);
         if (ScrambleButton != null) ScrambleButton.Interactable = Draft.Hoses.Count > 0;
         ScrambleRow?.SetActive(_scramble == null);
         ProgressRow?.SetActive(_scramble != null);

@@ -197,12 +197,16 @@ public class BuilderTests
         Assert.Equal(built.Hoses.Select(h => (h.Id, string.Join(" ", h.Cells), string.Join(" ", h.Slots))),
             bench.Panel.Draft.Hoses.Select(h => (h.Id, string.Join(" ", h.Cells), string.Join(" ", h.Slots))));
 
-        // A change saved again goes over its own file.
+        // A change saved again, under a name typed for it, goes over its own file.
         bench.Tool(BuilderScene.FLOOR);
         bench.Stroke(C(4, 0));
         bench.Figures();
+        bench.Game.Host.TypeKey(Key.Backspace, control: true);
+        bench.Game.Host.TypeText("Snail path");
+        bench.Game.Step();
         bench.Game.Press(BuilderScene.SAVE);
-        Assert.Equal(entry.Id, Assert.Single(GardenStore.Player.List()).Id);
-        Assert.Equal(9, GardenStore.Player.Load(entry.Id).Floor.Count);
+        var again = Assert.Single(GardenStore.Player.List());
+        Assert.Equal(entry.Id, again.Id);
+        Assert.Equal((9, "Snail path"), (again.Garden!.Floor.Count, again.Garden.Name));
     }
 }
