@@ -23,6 +23,7 @@ public sealed class GuiBuilderPanel : Component
     public const string GARDEN_TITLE = "Your garden";
     public const string GARDEN_FILE = "garden";
     public const string DEFAULT_NAME = "Garden {0}";
+    public const string PLAYS_LIKE = "It plays like a {0} garden";
     public const string NAME_PLACEHOLDER = "Type a name to save it under";
     public const string SAVED = "Saved as \"{0}\" in My gardens";
     public const string NOT_SAVED = "Not saved: {0}";
@@ -59,6 +60,7 @@ public sealed class GuiBuilderPanel : Component
     private GardenDraft? _savedDraft;
     private string? _savedName;
     private GridCell? _held;
+    private GridCell? _last;
     private bool _stroke;
     private bool _changedInStroke;
 
@@ -256,7 +258,7 @@ public sealed class GuiBuilderPanel : Component
 
     private void BeginStroke(GridCell cell)
     {
-        (_stroke, _changedInStroke, _held) = (true, false, null);
+        (_stroke, _changedInStroke, _held, _last) = (true, false, null, null);
         _drawing.Clear();
         Say("");
         switch (Chosen)
@@ -286,19 +288,20 @@ public sealed class GuiBuilderPanel : Component
     {
         switch (Chosen)
         {
-            case Tool.Floor:
-                Change(Draft.Paint(cell));
-                break;
-            case Tool.Erase:
-                Change(Draft.Erase(cell));
+            case Tool.Floor or Tool.Erase:
+                // Every cell between the last one and this, so a quick sweep leaves no gaps.
+                var from = _last ?? cell;
+                _last = cell;
+                var draft = Draft;
+                foreach (var at in Between(from, cell)) draft = Chosen == Tool.Floor ? draft.Paint(at) : draft.Erase(at);
+                Change(draft);
                 break;
             case Tool.Hose:
                 Extend(cell);
                 break;
             case Tool.Move when _held is { } end && end != cell:
                 // One step a frame towards the pointer along its stronger axis, as an end follows the finger in play.
-                var dir = Core.LevelManager.GetSwipeInputDir(end.ToWorld(), cell.ToWorld());
-                var target = new GridCell(end.X + (int)dir.X, end.Y + (int)dir.Z);
+                var target = StepTowards(end, cell);
                 var moved = Draft.Step(end, target);
                 if (!ReferenceEquals(moved, Draft))
                 {
@@ -306,6 +309,24 @@ public sealed class GuiBuilderPanel : Component
                     _held = target;
                 }
                 break;
+        }
+    }
+
+    /// <summary>The neighbour of <paramref name="from"/> towards <paramref name="to"/> along the stronger axis, as an end follows the finger in play.</summary>
+    private static GridCell StepTowards(GridCell from, GridCell to)
+    {
+        var dir = Core.LevelManager.GetSwipeInputDir(from.ToWorld(), to.ToWorld());
+        return new GridCell(from.X + (int)dir.X, from.Y + (int)dir.Z);
+    }
+
+    /// <summary>The cells from <paramref name="from"/> to <paramref name="to"/>, a step at a time along the stronger axis.</summary>
+    private static IEnumerable<GridCell> Between(GridCell from, GridCell to)
+    {
+        yield return from;
+        while (from != to)
+        {
+            from = StepTowards(from, to);
+            yield return from;
         }
     }
 
@@ -320,8 +341,7 @@ public sealed class GuiBuilderPanel : Component
                 _drawing.RemoveAt(_drawing.Count - 1);
                 break;
             }
-            var dir = Core.LevelManager.GetSwipeInputDir(last.ToWorld(), cell.ToWorld());
-            var next = new GridCell(last.X + (int)dir.X, last.Y + (int)dir.Z);
+            var next = StepTowards(last, cell);
             var back = _drawing.IndexOf(next);
             if (back >= 0) _drawing.RemoveRange(back + 1, _drawing.Count - back - 1);
             else if (_drawing.Count >= GardenDraft.MAX_HOSE || Draft.HoseAt(next) != null) break;
@@ -390,6 +410,9 @@ public sealed class GuiBuilderPanel : Component
         ScrambleRow?.SetActive(_scramble == null);
         ProgressRow?.SetActive(_scramble != null);
         if (StatusText != null) StatusText.Text = figures?.Text ?? CHECKING;
-        if (DetailText != null) DetailText.Text = "";
+        if (DetailText != null)
+            DetailText.Text = figures is { CanShare: true } && GardenOrder.DifficultyOf(figures.Par, figures.Options, figures.GoodShare) is { } band
+                ? string.Format(CultureInfo.InvariantCulture, PLAYS_LIKE, GuiNewGardenPanel.DifficultyNames[(int)band])
+                : "";
     }
 }

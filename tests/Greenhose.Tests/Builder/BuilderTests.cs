@@ -60,9 +60,10 @@ public class BuilderTests
         using var bench = new Bench();
         Assert.Equal(GardenFigures.Verdict.Empty, bench.Figures().Status);
 
-        // A 4x2 bed painted in one stroke, then a hose drawn over its top row: that is one more step of the history.
+        // A 4x2 bed painted in one quick stroke that jumps cells between frames, with no gaps left; then a hose drawn
+        // over its top row: that is one more step of the history.
         bench.Tool(BuilderScene.FLOOR);
-        bench.Stroke(C(0, 0), C(1, 0), C(2, 0), C(3, 0), C(3, 1), C(2, 1), C(1, 1), C(0, 1));
+        bench.Stroke(C(0, 0), C(3, 0), C(3, 1), C(0, 1));
         Assert.Equal(8, bench.Panel.Draft.Floor.Count);
         bench.Tool(BuilderScene.HOSE);
         bench.Stroke(C(0, 1), C(1, 1), C(2, 1));
