@@ -63,17 +63,7 @@ public static class BuilderScene
         builder.ScrambleRow = scrambleRow;
 
         var progressRow = Node("ProgressRow", column, Top, Top, new Vector2(0f, -330f), new Vector2(540f, 60f));
-        var track = Node("Track", progressRow.Transform, Left, Left, new Vector2(10f, 0f), new Vector2(340f, 22f));
-        var trackImage = track.AddComponent<Image>();
-        trackImage.Color = GuiStyle.Pebble;
-        trackImage.CornerRadius = 11f;
-        var fill = Node("Fill", track.Transform, Left, Left, Vector2.Zero, Vector2.Zero);
-        var fillRect = fill.GetComponent<UIRect>()!;
-        (fillRect.AnchorMin, fillRect.AnchorMax, fillRect.Pivot) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = GuiStyle.Leaf;
-        fillImage.CornerRadius = 11f;
-        builder.ProgressFill = fillRect;
+        builder.ProgressFill = ProgressBar(progressRow.Transform, new Vector2(10f, 0f), new Vector2(340f, 22f));
         PanelButton(panel, progressRow.Transform, CANCEL, Right, new Vector2(-80f, 0f), new Vector2(160f, 56f), GuiStyle.Cream, GuiStyle.Bark,
             GuiStyle.BUTTON_SIZE, () => builder.CancelScramble());
         progressRow.SetActive(false);

@@ -47,17 +47,7 @@ public static class NewGardenScene
         garden.ChoiceRow = choice;
 
         var progress = Node("ProgressRow", card, Bottom, Bottom, new Vector2(0f, 110f), new Vector2(640f, 84f));
-        var track = Node("Track", progress.Transform, Left, Left, new Vector2(40f, 0f), new Vector2(360f, 24f));
-        var trackImage = track.AddComponent<Image>();
-        trackImage.Color = GuiStyle.Pebble;
-        trackImage.CornerRadius = 12f;
-        var fill = Node("Fill", track.Transform, Left, Left, Vector2.Zero, Vector2.Zero);
-        var fillRect = fill.GetComponent<UIRect>()!;
-        (fillRect.AnchorMin, fillRect.AnchorMax, fillRect.Pivot) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = GuiStyle.Leaf;
-        fillImage.CornerRadius = 12f;
-        garden.ProgressFill = fillRect;
+        garden.ProgressFill = ProgressBar(progress.Transform, new Vector2(40f, 0f), new Vector2(360f, 24f));
         PanelButton(panel, progress.Transform, CANCEL, Right, new Vector2(-110f, 0f), new Vector2(180f, 60f), GuiStyle.Cream, GuiStyle.Bark,
             GuiStyle.BUTTON_SIZE, () => garden.Cancel());
         progress.SetActive(false);

@@ -596,6 +596,21 @@ public static partial class GuiScene
         return go.Transform;
     }
 
+    /// <summary>A bar of work under way, from the left edge of its parent: the track, and the fill whose right anchor is the share done.</summary>
+    internal static UIRect ProgressBar(Transform parent, Vector2 position, Vector2 size)
+    {
+        var track = Node("Track", parent, Left, Left, position, size).AddComponent<Image>();
+        track.Color = GuiStyle.Pebble;
+        track.CornerRadius = size.Y * 0.5f;
+        var fill = Node("Fill", track.Transform, Left, Left, Vector2.Zero, Vector2.Zero);
+        var rect = fill.GetComponent<UIRect>()!;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero);
+        var image = fill.AddComponent<Image>();
+        image.Color = GuiStyle.Leaf;
+        image.CornerRadius = size.Y * 0.5f;
+        return rect;
+    }
+
     /// <summary>Fills its parent with a rounded face over a shadow dropped a little below it; returns the face.</summary>
     internal static Image Pill(Transform parent, Color color, float radius)
     {
