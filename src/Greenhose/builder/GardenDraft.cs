@@ -132,6 +132,14 @@ public sealed class GardenDraft
         return new GardenDraft(Floor, Hoses.Select((h, i) => h with { Cells = cells[i] }).ToArray());
     }
 
+    private static bool Solves(PuzzleBoard board, IReadOnlyList<Drag> drags, out PuzzleState state)
+    {
+        state = board.Start;
+        foreach (var drag in drags)
+            if (!board.TryApply(ref state, drag)) return false;
+        return board.IsSolved(state);
+    }
+
     /// <summary>Whether <paramref name="cell"/> is the cell of a hose end now.</summary>
     public bool IsEnd(GridCell cell) => Hoses.Any(h => h.Cells[0] == cell || h.Cells[^1] == cell);
 
@@ -159,16 +167,18 @@ public sealed class GardenDraft
 
     /// <summary>
     /// A garden to go on building from a level record: its hoses start where the record has them, and lie solved
-    /// where a fewest-drags solution takes them (or any solved position, when none is found within
-    /// <paramref name="budget"/>). A slot no end covers there is left out.
+    /// where its recorded solution takes them, or else a fewest-drags one (or any solved position, when none is found
+    /// within <paramref name="budget"/>). A slot no end covers there is left out.
     /// </summary>
     public static GardenDraft From(LevelFile level, PuzzleSolver solver, int budget)
     {
         var board = PuzzleBoard.From(level);
-        var solved = board.Start;
-        var solution = solver.FewestDrags(board, board.Start, budget);
-        if (solution.IsSolved) foreach (var drag in solution.Drags) board.TryApply(ref solved, drag);
-        else if (board.SolvedStates(1) is [var any]) solved = any;
+        // The recorded solution, when it holds, saves a search.
+        if (!Solves(board, level.Solution, out var solved))
+        {
+            var solution = solver.FewestDrags(board, board.Start, budget);
+            if (!Solves(board, solution.Drags, out solved) && board.SolvedStates(1) is [var any]) solved = any;
+        }
         var hoses = new DraftHose[board.HoseCount];
         for (var i = 0; i < hoses.Length; i++)
         {

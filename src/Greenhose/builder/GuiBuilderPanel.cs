@@ -32,6 +32,8 @@ public sealed class GuiBuilderPanel : Component
 
     /// <summary>Positions each of the solver's searches may visit for the figures.</summary>
     public const int FIGURES_BUDGET = 600_000;
+    /// <summary>Positions searched for a solved lay of a garden opened without a solution that holds: kept small, as this is on the main thread.</summary>
+    public const int EDIT_BUDGET = 100_000;
 
     public GuiBuilderBed? Bed;
     public TextLabel? StatusText;
@@ -66,14 +68,13 @@ public sealed class GuiBuilderPanel : Component
 
     public GuiBuilderPanel()
     {
-        // Each worker thread keeps its own solver: solvers are not shared between threads.
-        var solver = new ThreadLocal<PuzzleSolver>(() => new PuzzleSolver());
-        _figures = new LatestWork<GardenDraft, GardenFigures>(draft => GardenFigures.Of(draft, solver.Value!, FIGURES_BUDGET));
+        // One question is answered at a time, so one solver serves them all, whichever thread of the pool asks.
+        var solver = new PuzzleSolver();
+        _figures = new LatestWork<GardenDraft, GardenFigures>(draft => GardenFigures.Of(draft, solver, FIGURES_BUDGET));
     }
 
     public Tool Chosen { get; private set; } = Tool.Floor;
     public GardenDraft Draft => _history.Current;
-    public EditHistory History => _history;
 
     /// <summary>The figures of the garden as it is now, once the solver has them.</summary>
     public GardenFigures? Figures => ReferenceEquals(_figures.AnsweredFor, Draft) ? _figures.Answer : null;
@@ -129,7 +130,7 @@ public sealed class GuiBuilderPanel : Component
         GardenDraft draft;
         try
         {
-            draft = GardenDraft.From(garden, new PuzzleSolver(), FIGURES_BUDGET);
+            draft = GardenDraft.From(garden, new PuzzleSolver(), EDIT_BUDGET);
         }
         catch (ArgumentException e)
         {

@@ -210,4 +210,29 @@ public class BuilderTests
         Assert.Equal(entry.Id, again.Id);
         Assert.Equal((9, "Snail path"), (again.Garden!.Floor.Count, again.Garden.Name));
     }
+
+    [Fact]
+    public void Escape_stops_a_scramble_under_way_and_leaves_the_garden_as_it_was_then_closes_the_builder()
+    {
+        using var bench = new Bench();
+        // A whole bed with nine long hoses: its positions take the search far longer than a frame.
+        bench.Tool(BuilderScene.FLOOR);
+        bench.Stroke(Enumerable.Range(0, GardenDraft.SIDE).SelectMany(y => new[] { C(y % 2 == 0 ? 0 : 11, y), C(y % 2 == 0 ? 11 : 0, y) }).ToArray());
+        bench.Tool(BuilderScene.HOSE);
+        for (var y = 0; y < GardenDraft.MAX_HOSES; y++) bench.Stroke(C(0, y), C(9, y));
+        Assert.Equal((144, 9), (bench.Panel.Draft.Floor.Count, bench.Panel.Draft.Hoses.Count));
+        var before = bench.Panel.Draft;
+
+        bench.Game.Press(BuilderScene.SCRAMBLE);
+        Assert.True(bench.Panel.Scrambling);
+        bench.Game.Host.PressEscape();
+        bench.Game.Step();
+        Assert.False(bench.Panel.Scrambling);
+        Assert.Same(before, bench.Panel.Draft);
+        Assert.Equal(GuiBuilderPanel.CANCELLED, bench.Panel.MessageText!.Text);
+        Assert.Equal(PanelNameID.Builder, GUISystem.instance!.currentPanel);
+        bench.Game.Host.PressEscape();
+        bench.Game.Step();
+        Assert.Equal(PanelNameID.Menu, GUISystem.instance!.currentPanel);
+    }
 }
