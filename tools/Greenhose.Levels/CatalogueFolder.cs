@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Greenhose.Chapters;
 using Greenhose.Levels;
 using Greenhose.Platform;
 
@@ -27,29 +28,34 @@ public sealed partial class CatalogueFolder(string content)
         throw new ContentException("no content folder with " + CATALOGUE + " here or above; name one with --content");
     }
 
-    /// <summary>The catalogue's level names in play order and the index of the first repeating level.</summary>
-    public (IReadOnlyList<string> Names, int RepeatStart) ReadCatalogue()
+    /// <summary>The catalogue's level names in play order, the index of the first repeating level and the chapters.</summary>
+    public (IReadOnlyList<string> Names, int RepeatStart, IReadOnlyList<LevelChapter> Chapters) ReadCatalogue()
     {
         if (!File.Exists(CataloguePath)) throw new ContentException($"{CataloguePath}: missing");
         try
         {
             using var json = JsonDocument.Parse(File.ReadAllText(CataloguePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var names = json.RootElement.GetProperty("AllLevels").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
-            return (names, json.RootElement.GetProperty("LevelRepeatStartIndex").GetInt32());
+            var chapters = json.RootElement.TryGetProperty("Chapters", out var listed)
+                ? listed.EnumerateArray().Select(c => new LevelChapter { Name = c.GetProperty("Name").GetString() ?? "", FirstLevel = c.GetProperty("FirstLevel").GetInt32() }).ToArray()
+                : [];
+            return (names, json.RootElement.GetProperty("LevelRepeatStartIndex").GetInt32(), chapters);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            throw new ContentException($"{CataloguePath}: cannot read AllLevels and LevelRepeatStartIndex ({e.Message})");
+            throw new ContentException($"{CataloguePath}: cannot read AllLevels, LevelRepeatStartIndex and Chapters ({e.Message})");
         }
     }
 
-    /// <summary>Writes the catalogue's level list and repeat start, keeping the file's comments.</summary>
-    public void WriteCatalogue(IReadOnlyList<string> names, int repeatStart)
+    /// <summary>Writes the catalogue's level list, repeat start and chapters, keeping the file's comments.</summary>
+    public void WriteCatalogue(IReadOnlyList<string> names, int repeatStart, IReadOnlyList<LevelChapter> chapters)
     {
         var text = File.ReadAllText(CataloguePath);
         var rows = names.Chunk(10).Select(row => "    " + string.Join(", ", row.Select(n => $"\"{n}\"")));
         text = AllLevels().Replace(text, "\"AllLevels\": [\n" + string.Join(",\n", rows) + "\n  ]");
         text = RepeatStart().Replace(text, $"\"LevelRepeatStartIndex\": {repeatStart}");
+        var listed = "\"Chapters\": [\n" + string.Join(",\n", chapters.Select(c => $"    {{ \"Name\": \"{c.Name}\", \"FirstLevel\": {c.FirstLevel} }}")) + "\n  ]";
+        text = Chapters().IsMatch(text) ? Chapters().Replace(text, listed) : text.TrimEnd().TrimEnd('}').TrimEnd() + ",\n  " + listed + "\n}\n";
         File.WriteAllText(CataloguePath, text);
     }
 
@@ -71,4 +77,7 @@ public sealed partial class CatalogueFolder(string content)
 
     [GeneratedRegex(@"""LevelRepeatStartIndex"":\s*-?\d+")]
     private static partial Regex RepeatStart();
+
+    [GeneratedRegex(@"""Chapters"":\s*\[[^\]]*\]")]
+    private static partial Regex Chapters();
 }

@@ -1,24 +1,23 @@
 using System.Globalization;
-using Greenhose.Levels;
 
 namespace Greenhose.Tools;
 
-/// <summary>
-/// The catalogue's difficulty in bands of 25 levels: fewest drags, steps, the share that needs a detour, and the
-/// choice at the start (the first drag's options and the share of them that keeps a fewest-drags solution).
-/// </summary>
+/// <summary>The catalogue in bands of 25 levels: drags, first choices, detours, board size and hose length.</summary>
 public static class DifficultyTable
 {
     public const int BAND = 25;
 
-    public static void Write(IReadOnlyList<LevelDifficulty> levels, TextWriter output)
+    public static void Write(IReadOnlyList<CatalogueFigures.Level> levels, TextWriter output)
     {
-        output.WriteLine("levels   | fewest drags min/mean/max | fewest steps mean | detour steps mean | need a detour | first drags to a shortest solution mean | options median | good share median");
+        output.WriteLine("levels   | drags min/mean/max | median options | median good share | need a detour | floor cells min/mean/max | longest hose mean/max");
         for (var start = 0; start < levels.Count; start += BAND)
         {
             var band = levels.Skip(start).Take(BAND).ToArray();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{start + 1,3}-{start + band.Length,-4} | {band.Min(l => l.FewestDrags),3} / {band.Average(l => l.FewestDrags),5:F1} / {band.Max(l => l.FewestDrags),3}       | {band.Average(l => l.FewestSteps),17:F1} | {band.Average(l => l.DetourSteps),17:F1} | {band.Count(l => l.NeedsDetour),6} of {band.Length,-4} | {band.Average(l => l.ShortestFirstDrags),6:F1}                                  | {Median(band.Select(l => (double)l.Options)),14:F0} | {LevelTool.Share(Median(band.Select(l => l.GoodShare))),17}"));
+                $"{start + 1,3}-{start + band.Length,-4} | {band.Min(l => l.Difficulty.FewestDrags),3} / {band.Average(l => l.Difficulty.FewestDrags),5:F1} / {band.Max(l => l.Difficulty.FewestDrags),3}  " +
+                $"| {Median(band.Select(l => (double)l.Difficulty.Options)),14:F1} | {LevelTool.Share(Median(band.Select(l => l.Difficulty.GoodShare))),17} " +
+                $"| {band.Count(l => l.Difficulty.NeedsDetour),6} of {band.Length,-4} | {band.Min(l => l.FloorCells),6} / {band.Average(l => l.FloorCells),5:F1} / {band.Max(l => l.FloorCells),3}     " +
+                $"| {band.Average(l => l.LongestHose),10:F1} / {band.Max(l => l.LongestHose),2}"));
         }
     }
 

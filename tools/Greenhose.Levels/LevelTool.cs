@@ -46,16 +46,17 @@ public static class LevelTool
         var size = new Option<string>("--size") { Description = "a family's board box, WxH", DefaultValueFactory = _ => "6x6" };
         var hoses = new Option<int>("--hoses") { Description = "a family's hoses", DefaultValueFactory = _ => 4 };
         var free = new Option<int>("--free") { Description = "a family's floor cells left free when solved (0: the family's choice)" };
+        var cache = new Option<string?>("--cache") { Description = "a folder that keeps every garden made, so a second run makes only what it has not made before" };
         var into = new Option<string>("--out") { Description = "the folder a family's boards are written to", DefaultValueFactory = _ => "gardens" };
         var generate = new Command("generate", "rebuild the catalogue chapter by chapter from its families, or with --family make boards of one family")
-            { count, seed, threads, family, size, hoses, free, into };
+            { count, seed, threads, family, size, hoses, free, into, cache };
         generate.SetAction(parse => Guarded(error, () =>
         {
             if (parse.GetValue(family) is { } named)
                 return Family(new GardenMaker.Order(named, Side(parse.GetValue(size)!, 0), Side(parse.GetValue(size)!, 1), parse.GetValue(hoses), parse.GetValue(free)),
                     parse.GetValue(count) ?? 10, parse.GetValue(seed), parse.GetValue(threads), parse.GetValue(into)!, output);
             return new CatalogueBuilder(CatalogueFolder.Find(parse.GetValue(content)), console)
-                .Build(parse.GetValue(count), parse.GetValue(seed), parse.GetValue(threads), output);
+                .Build(parse.GetValue(count), parse.GetValue(seed), parse.GetValue(threads), parse.GetValue(cache), output);
         }));
         root.Subcommands.Add(generate);
 
@@ -65,7 +66,8 @@ public static class LevelTool
         {
             var folder = CatalogueFolder.Find(parse.GetValue(content));
             var path = parse.GetValue(outFile) ?? "levels-sheet.png";
-            ContactSheet.Draw(folder.ReadCatalogue().Names.Select(folder.Read).ToArray(), path);
+            var (names, _, chapters) = folder.ReadCatalogue();
+            ContactSheet.Draw(names.Select(folder.Read).ToArray(), chapters, path);
             output.WriteLine($"sheet: {path}");
             return 0;
         }));
@@ -76,10 +78,15 @@ public static class LevelTool
         {
             var folder = CatalogueFolder.Find(parse.GetValue(content));
             var path = parse.GetValue(outFile) ?? "levels-curve.png";
-            var (names, repeatStart) = folder.ReadCatalogue();
-            var figures = Measured(folder, names, console, countReachable: false);
-            DifficultyCurve.Draw(figures, repeatStart, path);
-            DifficultyTable.Write(figures, output);
+            var (names, repeatStart, chapters) = folder.ReadCatalogue();
+            var report = Verified(folder, names, console);
+            if (report.Figures == null)
+            {
+                foreach (var fault in report.Faults) error.WriteLine(fault);
+                return 1;
+            }
+            DifficultyCurve.Draw(report.Figures, repeatStart, chapters, path);
+            DifficultyTable.Write(report.Figures, output);
             output.WriteLine($"curve: {path}");
             return 0;
         }));
@@ -99,13 +106,12 @@ public static class LevelTool
 
     private static int Family(GardenMaker.Order order, int count, int seed, int threads, string folder, TextWriter output)
     {
-        var made = FamilyBoards.Make(Enumerable.Range(0, count).Select(i => (order, seed + i)).ToArray(), new StartSearch(), threads);
+        var made = FamilyBoards.Make(Enumerable.Range(0, count).Select(i => new FamilyBoards.Request(order, seed + i, new StartSearch())).ToArray(), threads);
         Directory.CreateDirectory(folder);
-        foreach (var start in made.OfType<StartSearch.Start>())
+        foreach (var garden in made.OfType<FamilyBoards.Made>())
         {
-            var level = start.Level;
-            File.WriteAllText(Path.Combine(folder, level.FileName + ".txt"), LevelText.Write(level));
-            output.WriteLine(FamilyBoards.Describe(start));
+            File.WriteAllText(Path.Combine(folder, garden.Level.FileName + ".txt"), LevelText.Write(garden.Level));
+            output.WriteLine(FamilyBoards.Describe(garden));
         }
         output.WriteLine($"generate: {made.Count(m => m != null)} {order.Family} boards of {count} written to {folder}");
         return 0;
@@ -179,23 +185,15 @@ public static class LevelTool
     private static LevelFile ReadLevel(string path) =>
         File.Exists(path) ? LevelFileParser.Parse(File.ReadAllText(path), path) : throw new ContentException($"{path}: no such file");
 
-    /// <summary>Every catalogue level measured, with a progress bar.</summary>
-    private static IReadOnlyList<LevelDifficulty> Measured(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console, bool countReachable)
+    private static LevelVerifier.Report Verified(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console)
     {
-        var solver = new PuzzleSolver();
-        var figures = new List<LevelDifficulty>();
+        LevelVerifier.Report report = new([], null);
         console.Progress().AutoClear(true).Start(context =>
         {
-            var task = context.AddTask("measuring", maxValue: names.Count);
-            foreach (var name in names)
-            {
-                var board = PuzzleBoard.From(folder.Read(name));
-                figures.Add(solver.Measure(board, board.Start, countReachable: countReachable)
-                    ?? throw new ContentException($"{CatalogueFolder.DisplayName(name)}: {(solver.FewestDrags(board, board.Start).Status == PuzzleSolution.Outcome.Unsolvable ? "cannot be solved" : "the solver gave up")}"));
-                task.Increment(1);
-            }
+            var task = context.AddTask("verify", maxValue: names.Count);
+            report = LevelVerifier.Verify(folder, _ => task.Increment(1));
         });
-        return figures;
+        return report;
     }
 
     /// <summary>A share as a whole percentage.</summary>
@@ -206,15 +204,11 @@ public static class LevelTool
 
     private static int Verify(CatalogueFolder folder, IAnsiConsole console, TextWriter output, TextWriter error)
     {
-        var (names, _) = folder.ReadCatalogue();
-        IReadOnlyList<string> faults = [];
-        console.Progress().AutoClear(true).Start(context =>
-        {
-            var task = context.AddTask("verify", maxValue: names.Count);
-            faults = LevelVerifier.Verify(folder, _ => task.Increment(1));
-        });
-        foreach (var fault in faults) error.WriteLine(fault);
-        if (faults.Count > 0) return 1;
+        var (names, _, _) = folder.ReadCatalogue();
+        var report = Verified(folder, names, console);
+        foreach (var fault in report.Faults) error.WriteLine(fault);
+        if (report.Figures != null) DifficultyTable.Write(report.Figures, output);
+        if (report.Faults.Count > 0) return 1;
         output.WriteLine($"verify: {names.Count} levels ok");
         return 0;
     }

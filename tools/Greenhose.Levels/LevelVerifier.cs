@@ -1,3 +1,4 @@
+using Greenhose.Chapters;
 using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
@@ -11,22 +12,27 @@ namespace Greenhose.Tools;
 /// </summary>
 public static class LevelVerifier
 {
-    public static IReadOnlyList<string> Verify(CatalogueFolder folder, Action<string>? progress = null)
+    /// <summary>The faults found and, when every level could be measured, each level's figures in play order.</summary>
+    public sealed record Report(IReadOnlyList<string> Faults, IReadOnlyList<CatalogueFigures.Level>? Figures);
+
+    public static Report Verify(CatalogueFolder folder, Action<string>? progress = null)
     {
         var faults = new List<string>();
         IReadOnlyList<string> names;
         int repeatStart;
+        IReadOnlyList<LevelChapter> chapters;
         try
         {
-            (names, repeatStart) = folder.ReadCatalogue();
+            (names, repeatStart, chapters) = folder.ReadCatalogue();
         }
         catch (ContentException e)
         {
-            return [e.Message];
+            return new Report([e.Message], null);
         }
         var catalogue = "content/" + CatalogueFolder.CATALOGUE;
         if (names.Count == 0) faults.Add($"{catalogue}: lists no level");
         else if (repeatStart < 0 || repeatStart >= names.Count) faults.Add($"{catalogue}: LevelRepeatStartIndex {repeatStart} is not the index of a listed level (0 to {names.Count - 1})");
+        if (names.Count > 0 && LevelChapters.Fault(chapters, names.Count) is { } chapterFault) faults.Add($"{catalogue}: field '{chapterFault.Field}' {chapterFault.Problem}");
         foreach (var twice in names.GroupBy(n => n).Where(g => g.Count() > 1)) faults.Add($"{catalogue}: lists {twice.Key} {twice.Count()} times");
         if (Directory.Exists(folder.Levels))
             foreach (var path in Directory.EnumerateFiles(folder.Levels, "*.txt").Order(StringComparer.Ordinal))
@@ -35,7 +41,7 @@ public static class LevelVerifier
 
         // Levels are checked side by side, each thread with its own solver; repeats are looked for in catalogue order after.
         var levels = names.Distinct().ToArray();
-        var found = new (string? Fault, string? Shape)[levels.Length];
+        var found = new (string? Fault, string? Shape, CatalogueFigures.Level? Figures)[levels.Length];
         var solvers = new ThreadLocal<PuzzleSolver>(() => new PuzzleSolver());
         var reported = new object();
         Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
@@ -46,16 +52,19 @@ public static class LevelVerifier
         var shapes = new Dictionary<string, string>();
         for (var i = 0; i < levels.Length; i++)
         {
-            var (fault, shape) = found[i];
+            var (fault, shape, _) = found[i];
             if (shape != null && !shapes.TryAdd(shape, levels[i]))
                 fault ??= $"{CatalogueFolder.DisplayName(levels[i])}: the same puzzle as {CatalogueFolder.DisplayName(shapes[shape])} (turned, mirrored or recoloured)";
             if (fault != null) faults.Add(fault);
         }
-        return faults;
+        if (faults.Count > 0 || levels.Length != names.Count) return new Report(faults, null);
+        var figures = found.Select(f => f.Figures!).ToArray();
+        faults.AddRange(CatalogueFigures.Missed(figures, repeatStart, chapters).Select(m => $"{catalogue}: {m}"));
+        return new Report(faults, figures);
     }
 
-    /// <summary>A level's first fault, if any, and its shape, once it has loaded.</summary>
-    private static (string? Fault, string? Shape) Check(CatalogueFolder folder, string name, PuzzleSolver solver)
+    /// <summary>A level's first fault, if any, its shape once it has loaded, and its figures once it passes.</summary>
+    private static (string? Fault, string? Shape, CatalogueFigures.Level? Figures) Check(CatalogueFolder folder, string name, PuzzleSolver solver)
     {
         LevelFile level;
         try
@@ -65,9 +74,12 @@ public static class LevelVerifier
         }
         catch (ContentException e)
         {
-            return (e.Message, null);
+            return (e.Message, null, null);
         }
-        return (Check(level, CatalogueFolder.DisplayName(name), solver), LevelShape.Of(level));
+        var file = CatalogueFolder.DisplayName(name);
+        if (Check(level, file, solver) is { } fault) return (fault, LevelShape.Of(level), null);
+        var figures = CatalogueFigures.Measure(level, solver);
+        return (figures == null ? $"{file}: the solver gave up measuring it" : null, LevelShape.Of(level), figures);
     }
 
     private static string? Check(LevelFile level, string file, PuzzleSolver solver)

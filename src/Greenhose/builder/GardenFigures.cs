@@ -43,8 +43,7 @@ public sealed record GardenFigures(GardenFigures.Verdict Status, string Text, in
         var start = board.Start;
         if (board.IsSolved(start)) return new GardenFigures(Verdict.StartsSolved, STARTS_SOLVED);
         if (solver.SearchFromSolved(board, budget) < 0) return new GardenFigures(Verdict.Unsolvable, UNSOLVABLE);
-        var (options, good) = solver.ChoicesAfterSearch(board, start);
-        if (options == 0 && good == 0)
+        if (solver.FirstDragsAfterSearch(board, start) is not var (options, good))
             return solver.LastSearchComplete ? new GardenFigures(Verdict.Unsolvable, UNSOLVABLE) : new GardenFigures(Verdict.TooHard, TOO_HARD);
         var solution = new List<Drag>();
         for (var at = start; solver.NextDragAfterSearch(board, at) is { } drag && board.TryApply(ref at, drag);) solution.Add(drag);

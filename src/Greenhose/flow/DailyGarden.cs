@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Greenhose.Gardens;
 using Greenhose.Levels;
 using Greenhose.Platform;
 
@@ -99,41 +100,35 @@ public sealed class DailyGarden : SingletonBehaviour<DailyGarden>
         return GameRandom.WithSeed(Seed(date, band), () =>
         {
             var solver = new PuzzleSolver();
+            // No clock: a slower machine must make the same board.
+            var search = new StartSearch { PositionBudget = SEARCH_BUDGET, TimeBudget = TimeSpan.MaxValue, FewestDrags = rules.FewestDrags, MostDrags = rules.MostDrags };
             var searched = 0;
             for (var attempt = 0; attempt < TRIES && searched < TOTAL_BUDGET; attempt++)
             {
                 var lengths = Enumerable.Range(0, rules.Hoses).Select(_ => GameRandom.Range(LevelFileParser.MinimumHoseLength, rules.Longest + 1)).ToList();
                 var rooms = Enumerable.Range(0, rules.Rooms).Select(_ => GameRandom.Range(2, 5)).ToList();
-                var strips = LevelGenerator.instance.LayStrips(new LevelParameters { StripsOnLevel = lengths.Count + rooms.Count, StripLengths = [.. lengths, .. rooms] }, randomize: true);
-                // A strip that ran into the others may come out shorter than a hose can be.
-                if (strips.Take(rules.Hoses).Any(s => s.Count < LevelFileParser.MinimumHoseLength)) continue;
-                if (StripBoard.Lay(strips, rules.Hoses) is not { } layout) continue;
-                var board = StripBoard.Search(layout, solver, SEARCH_BUDGET, rules.MostDrags, withSolution: false);
+                if (GardenMaker.Crowded(lengths, rooms) is not { } layout) continue;
+                var start = search.Find(GardenMaker.Solved(layout, NAME_PREFIX + date), solver: solver);
                 searched += solver.StatesVisited;
-                if (board == null) continue;
-                if (board.Difficulty.FewestDrags < rules.FewestDrags) continue;
-                return Level(date, board);
+                if (start != null) return Level(start.Level);
             }
             return null;
         });
     }
 
-    private static LevelFile Level(string date, StripBoard.Board board)
+    /// <summary>The day's board as the daily garden shows it: its own title, the recorded solution left to the hints.</summary>
+    private static LevelFile Level(LevelFile made) => new()
     {
-        var (cameraPos, cameraSize) = LevelFraming.Frame(board.Floor);
-        return new LevelFile
-        {
-            FileName = NAME_PREFIX + date,
-            Name = LevelChoice.DAILY_TITLE,
-            CameraPos = cameraPos,
-            CameraSize = cameraSize,
-            Floor = board.Floor,
-            Hoses = board.Hoses.Select(h => new LevelFile.Hose(h.Id, h.Cells)).ToArray(),
-            Slots = board.Slots.Select(s => new LevelFile.Slot(s.Id, s.Cell)).ToArray(),
-            Solution = [],
-            Par = board.Difficulty.FewestDrags,
-        };
-    }
+        FileName = made.FileName,
+        Name = LevelChoice.DAILY_TITLE,
+        CameraPos = made.CameraPos,
+        CameraSize = made.CameraSize,
+        Floor = made.Floor,
+        Hoses = made.Hoses,
+        Slots = made.Slots,
+        Solution = [],
+        Par = made.Par,
+    };
 
     /// <summary>A seed from the date and band alone (FNV-1a over their text), the same in every run and on every machine.</summary>
     public static int Seed(string date, int band)

@@ -1,3 +1,4 @@
+using Greenhose.Chapters;
 using Greenhose.Levels;
 using Greenhose.Platform;
 
@@ -21,12 +22,14 @@ public sealed class LevelsConfiguration : Configuration
     public GameObject[] AllLevels = [];
     /// <summary>First level of the tail that repeats after the last level.</summary>
     public int LevelRepeatStartIndex;
+    /// <summary>The catalogue's chapters in play order, each from its first level to the next one's.</summary>
+    public LevelChapter[] Chapters = [];
 
     protected internal override (string Field, string Problem)? FindContentFault() =>
         AllLevels.Length == 0 ? (nameof(AllLevels), "must list at least one level")
         : LevelRepeatStartIndex < 0 || LevelRepeatStartIndex >= AllLevels.Length
             ? (nameof(LevelRepeatStartIndex), $"must be from 0 to {AllLevels.Length - 1}, the index of a listed level")
-        : null;
+        : LevelChapters.Fault(Chapters, AllLevels.Length);
 
     /// <summary>Index into <see cref="AllLevels"/> of the level to play for a progress counter.</summary>
     public int GetReapitingLevelIndex(int index) => LevelCatalogue.GetReapitingLevelIndex(index, AllLevels.Length, LevelRepeatStartIndex);

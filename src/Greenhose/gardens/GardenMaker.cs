@@ -91,13 +91,24 @@ public static class GardenMaker
     /// <summary>The strip generator's compact bed: hose strips and a few room strips, drawn from the seed alone.</summary>
     private static StripBoard.Layout? Crowded(Order order, int seed) => GameRandom.WithSeed(seed, () =>
     {
-        var longest = Math.Clamp((order.Width * order.Height * 3 / 4) / Math.Max(order.Hoses, 1), LevelFileParser.MinimumHoseLength, 7);
+        var longest = Math.Clamp(order.Width * order.Height * 3 / 4 / Math.Max(order.Hoses, 1), LevelFileParser.MinimumHoseLength, 7);
         var lengths = Enumerable.Range(0, order.Hoses).Select(_ => GameRandom.Range(LevelFileParser.MinimumHoseLength, longest + 1)).ToList();
         var rooms = Enumerable.Range(0, order.FreeCells > 0 ? Math.Max(1, order.FreeCells / 3) : GameRandom.Range(1, 4)).Select(_ => GameRandom.Range(2, 5)).ToList();
-        var strips = LevelGenerator.instance.LayStrips(new LevelParameters { StripsOnLevel = lengths.Count + rooms.Count, StripLengths = [.. lengths, .. rooms] }, randomize: true);
-        if (strips.Take(order.Hoses).Any(s => s.Count < LevelFileParser.MinimumHoseLength)) return null;
-        return StripBoard.Lay(strips, order.Hoses);
+        return Crowded(lengths, rooms);
     });
+
+    /// <summary>
+    /// A crowded bed from the strip generator, drawing on the game's random numbers: a strip per hose as long as
+    /// asked, then room strips; null when a hose's strip ran short or the bed is smaller or larger than a bed may be.
+    /// </summary>
+    public static StripBoard.Layout? Crowded(IReadOnlyList<int> hoseLengths, IReadOnlyList<int> roomLengths)
+    {
+        List<int> lengths = [.. hoseLengths, .. roomLengths];
+        var strips = LevelGenerator.instance.LayStrips(new LevelParameters { StripsOnLevel = lengths.Count, StripLengths = lengths }, randomize: true);
+        // A strip that ran into the others may come out shorter than a hose can be.
+        if (strips.Take(hoseLengths.Count).Any(s => s.Count < LevelFileParser.MinimumHoseLength)) return null;
+        return StripBoard.Lay(strips, hoseLengths.Count);
+    }
 
     private static readonly (int X, int Y)[] Steps = [(-1, 0), (1, 0), (0, 1), (0, -1)];
 

@@ -72,7 +72,7 @@ public sealed class StartSearch
         {
             if (best != null && (cancel.IsCancellationRequested || watch.Elapsed > TimeBudget)) break;
             var (state, drags) = candidates[i];
-            var (options, good) = solver.ChoicesAfterSearch(board, state);
+            if (solver.FirstDragsAfterSearch(board, state) is not ({ } options and >= 0, { } good)) continue;
             var worth = drags + OPTION_WORTH * Math.Min(options, WIDE_ENOUGH) - GOOD_SHARE_COST * good / Math.Max(options, 1);
             if (best == null || worth > best.Value.Worth) best = (state, drags, options, good, worth);
             progress?.Report(0.6f + 0.35f * (i + 1) / candidates.Count);

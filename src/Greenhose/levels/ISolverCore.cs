@@ -15,8 +15,8 @@ internal interface ISolverCore
 
     int ShortestFirstDrags(PuzzleBoard board, in PuzzleState start, int maxStates);
 
-    /// <summary>Different positions one drag from <paramref name="start"/>.</summary>
-    int Options(PuzzleBoard board, in PuzzleState start);
+    /// <summary>Different positions one drag from <paramref name="start"/>; -1 past the budget.</summary>
+    int Options(PuzzleBoard board, in PuzzleState start, int maxStates);
 
     int SearchFromSolved(PuzzleBoard board, int maxStates);
 

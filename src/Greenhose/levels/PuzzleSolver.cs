@@ -48,8 +48,11 @@ public sealed class PuzzleSolver
     public int ShortestFirstDrags(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET) =>
         Core(board).ShortestFirstDrags(board, start, maxStates);
 
-    /// <summary>Different positions one drag (of any end, any length) can bring the hoses into from <paramref name="start"/>.</summary>
-    public int Options(PuzzleBoard board, PuzzleState start) => Core(board).Options(board, start);
+    /// <summary>
+    /// Different positions one drag (of any end, any length) can bring the hoses into from <paramref name="start"/>;
+    /// -1 past the budget (on open floor one drag of a long hose can reach very many).
+    /// </summary>
+    public int Options(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET) => Core(board).Options(board, start, maxStates);
 
     /// <summary>
     /// Every figure of <see cref="LevelDifficulty"/> for a board from <paramref name="start"/>; null if it cannot be
@@ -73,7 +76,7 @@ public sealed class PuzzleSolver
             if (!own.IsSolved) return null;
             home += own.StepCount;
         }
-        var (options, onShortest) = firstDrags ?? (Options(board, start), ShortestFirstDrags(board, start, maxStates));
+        var (options, onShortest) = firstDrags ?? (Options(board, start, maxStates), ShortestFirstDrags(board, start, maxStates));
         var reachable = countReachable ? ReachableStates(board, start, maxStates) : -1;
         return new LevelDifficulty(drags.DragCount, steps.StepCount, steps.StepCount - home, reachable, onShortest, options);
     }
@@ -91,15 +94,15 @@ public sealed class PuzzleSolver
     /// visited. The search already knows how many drags every position needs, so the first drags that lead to a
     /// shortest solution are counted from it rather than searched for one by one.
     /// </summary>
-    public LevelDifficulty? MeasureAfterSearch(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET) =>
-        Core(board).FirstDragsAfterSearch(board, start) is { } firstDrags ? Measure(board, start, maxStates, countReachable: true, firstDrags) : null;
+    public LevelDifficulty? MeasureAfterSearch(PuzzleBoard board, PuzzleState start, int maxStates = DEFAULT_BUDGET, bool countReachable = true) =>
+        FirstDragsAfterSearch(board, start) is { } firstDrags ? Measure(board, start, maxStates, countReachable, firstDrags) : null;
 
     /// <summary>
-    /// After a <see cref="SearchFromSolved"/> whose layers reach one past <paramref name="state"/>'s: the different
-    /// positions one drag from it reaches, and how many of them need one drag fewer (the drags that keep to a
-    /// fewest-drags solution); none of either for a position the search did not reach.
+    /// After a <see cref="SearchFromSolved"/> whose layers reach one past <paramref name="start"/>'s: the different
+    /// positions one drag from it reaches, and how many of them need one drag fewer (keep to a fewest-drags
+    /// solution); none when the search did not reach it.
     /// </summary>
-    public (int Options, int Nearer) ChoicesAfterSearch(PuzzleBoard board, PuzzleState state) => Core(board).FirstDragsAfterSearch(board, state) ?? (0, 0);
+    public (int Options, int OnShortest)? FirstDragsAfterSearch(PuzzleBoard board, PuzzleState start) => Core(board).FirstDragsAfterSearch(board, start);
 
     /// <summary>
     /// After a complete <see cref="SearchFromSolved"/> of <paramref name="board"/>: a first drag of a fewest-drags

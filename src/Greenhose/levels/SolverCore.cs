@@ -31,6 +31,15 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
     private ulong[] _seen = new ulong[1 << 9];
     private int[] _seenStamp = new int[1 << 9];
     private int _stamp;
+    // The positions of dragged hoses a search has looked at, and how many it may: on open floor one drag of a long
+    // hose reaches more positions than a search's whole budget, so they are counted too.
+    private long _work;
+    private long _workLimit = long.MaxValue;
+
+    /// <summary>Positions of the dragged hose a search may look at for each position its budget allows.</summary>
+    private const int DRAG_WORK_PER_POSITION = 64;
+    /// <summary>The most positions one drag's reach may hold; beyond it the search gives up.</summary>
+    private const int MAX_DRAG_REACH = 1 << 20;
 
     public SolverCore() => _t = _forward;
 
@@ -77,6 +86,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
     private PuzzleSolution FromBothSides(PuzzleBoard board, TState start, IReadOnlyList<TState> solved, int maxStates)
     {
         _board = board;
+        Budget(maxStates);
         _forward.Clear(maxStates);
         // The backward side is the same for every start on this board, so what an earlier search found is kept.
         if (_backwardOf != board || _backward.OverBudget)
@@ -189,7 +199,9 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         var par = solution.DragCount;
         if (par == 0) return 0;
         var count = 0;
-        foreach (var next in FirstDrags(board, TState.From(wide)))
+        Budget(maxStates);
+        if (FirstDrags(board, TState.From(wide)) is not { } firstDrags) return -1;
+        foreach (var next in firstDrags)
         {
             // Each hose away from home needs a drag of its own, so most first drags are out at a glance.
             if (HosesAway(next) > par - 1) continue;
@@ -199,12 +211,21 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         return count;
     }
 
-    public int Options(PuzzleBoard board, in PuzzleState wide) => FirstDrags(board, TState.From(wide)).Count;
+    public int Options(PuzzleBoard board, in PuzzleState wide, int maxStates)
+    {
+        Budget(maxStates);
+        return FirstDrags(board, TState.From(wide))?.Count ?? -1;
+    }
 
-    /// <summary>Every different position one drag from <paramref name="start"/>.</summary>
-    private HashSet<TState> FirstDrags(PuzzleBoard board, TState start)
+    /// <summary>
+    /// Every different position one drag from <paramref name="start"/>; null when there are more than the allowance
+    /// of dragged positions lets it look at. The table of the last search is left as it was.
+    /// </summary>
+    private HashSet<TState>? FirstDrags(PuzzleBoard board, TState start)
     {
         _board = board;
+        var wasOver = _t.OverBudget;
+        _t.OverBudget = false;
         var found = new HashSet<TState>();
         var occupied = board.Occupancy<TState, TCells>(start);
         for (var h = 0; h < board.HoseCount; h++)
@@ -221,7 +242,9 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
                 }
             }
         }
-        return found;
+        var cut = _t.OverBudget;
+        _t.OverBudget = wasOver;
+        return cut ? null : found;
     }
 
     public int SearchFromSolved(PuzzleBoard board, int maxStates)
@@ -238,7 +261,8 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         var at = _t.Find(start);
         if (at < 0) return null;
         var par = _t.Dist[at];
-        var options = FirstDrags(board, start);
+        Budget(PuzzleSolver.DEFAULT_BUDGET);
+        if (FirstDrags(board, start) is not { } options) return (-1, -1);
         return (options.Count, options.Count(next => _t.Find(next) is var j && j >= 0 && _t.Dist[j] == par - 1));
     }
 
@@ -247,6 +271,8 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         var state = TState.From(wide);
         var at = _t.Find(state);
         if (at < 0 || _t.Dist[at] == 0) return null;
+        // The search behind the lookup looked at every drag from here already.
+        Unbudgeted();
         _board = board;
         var occupied = board.Occupancy<TState, TCells>(state);
         for (var h = 0; h < board.HoseCount; h++)
@@ -352,6 +378,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
     /// <summary>The drag of hose <paramref name="h"/>'s given end from position <paramref name="from"/> to <paramref name="to"/>, found again.</summary>
     private Drag DragBetween(int from, int to, int h, bool head)
     {
+        Unbudgeted();
         var board = _board;
         var state = _t.States[from];
         var field = board.Field(state, h);
@@ -374,6 +401,15 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         cells.Reverse();
         return cells;
     }
+
+    /// <summary>A new search's allowance of dragged positions, for a budget of <paramref name="maxStates"/> positions.</summary>
+    private void Budget(int maxStates) => (_work, _workLimit) = (0, (long)maxStates * DRAG_WORK_PER_POSITION);
+
+    /// <summary>
+    /// Once a search has found its answer, finding its drags again must not stop at the allowance: they were all
+    /// within it, and each is looked at only as far as the search looked.
+    /// </summary>
+    private void Unbudgeted() => _workLimit = long.MaxValue;
 
     private void StartDrag(int h, ulong field)
     {
@@ -410,7 +446,13 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
                 covered = mask & ~TCells.Of(tail) | TCells.Of(target);
             }
             else (next, covered, last) = (board.MoveTail(h, field, target, d), mask & ~TCells.Of(first) | TCells.Of(target), target);
-            if (SeenAdd(next)) Enqueue(next, _queueSteps[q] + 1, q, covered, last);
+            if (!SeenAdd(next)) continue;
+            if (++_work > _workLimit || _queueCount >= MAX_DRAG_REACH)
+            {
+                _t.OverBudget = true;
+                return;
+            }
+            Enqueue(next, _queueSteps[q] + 1, q, covered, last);
         }
     }
 
@@ -605,6 +647,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
 
     private void Reset(PuzzleBoard board, int maxStates)
     {
+        Budget(maxStates);
         _board = board;
         _t = _forward;
         _t.Clear(maxStates);

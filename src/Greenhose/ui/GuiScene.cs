@@ -64,8 +64,9 @@ public static partial class GuiScene
     private const string NEXT_ICON = "›";
 
     /// <summary>The level select shows this many tiles a page.</summary>
-    public const int TILE_COLUMNS = 5;
-    public const int TILE_ROWS = 4;
+    /// <summary>A page of the level select holds a whole chapter of up to 30 levels.</summary>
+    public const int TILE_COLUMNS = 6;
+    public const int TILE_ROWS = 5;
 
     internal static readonly Vector2 Centre = new(0.5f, 0.5f);
     internal static readonly Vector2 Top = new(0.5f, 1f);
@@ -363,11 +364,13 @@ public static partial class GuiScene
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
         var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(860f, 680f), GuiStyle.Cream);
         card.GameObject.AddComponent<GuiFitWindow>();
-        ShadowedLabel(card, "Title", LEVELS, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -24f), new Vector2(560f, 76f));
-        levels.PageText = Label(card, "Page", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Moss, Top, new Vector2(0f, -98f), new Vector2(400f, 30f));
+        // The chapter's garden heads the page, with where it lies among the chapters and the stars won in it.
+        levels.ChapterName = Label(card, "Chapter", LEVELS, GuiStyle.HEADING_SIZE - 12f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -22f), new Vector2(700f, 68f));
+        levels.PageText = Label(card, "Page", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Moss, Top, new Vector2(-150f, -94f), new Vector2(300f, 30f));
+        levels.ChapterStars = Label(card, "ChapterStars", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, Top, new Vector2(150f, -92f), new Vector2(300f, 32f));
 
-        var tileSize = new Vector2(116f, 92f);
-        const float gap = 14f;
+        var tileSize = new Vector2(100f, 80f);
+        const float gap = 10f;
         var gridWidth = TILE_COLUMNS * tileSize.X + (TILE_COLUMNS - 1) * gap;
         levels.Tiles = new GuiLevelTile[TILE_COLUMNS * TILE_ROWS];
         for (var i = 0; i < levels.Tiles.Length; i++)
@@ -378,10 +381,10 @@ public static partial class GuiScene
         }
         var arrowSize = new Vector2(64f, 64f);
         var arrowY = -134f - (TILE_ROWS * tileSize.Y + (TILE_ROWS - 1) * gap) * 0.5f;
-        var previous = PanelButton(panel, card, PREVIOUS_PAGE, Top, new Vector2(-gridWidth * 0.5f - 56f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
+        var previous = PanelButton(panel, card, PREVIOUS_PAGE, Top, new Vector2(-gridWidth * 0.5f - 46f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
             GuiStyle.HEADING_SIZE - 12f, () => levels.Page(-1));
         previous.Text = PREVIOUS_ICON;
-        var next = PanelButton(panel, card, NEXT_PAGE, Top, new Vector2(gridWidth * 0.5f + 56f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
+        var next = PanelButton(panel, card, NEXT_PAGE, Top, new Vector2(gridWidth * 0.5f + 46f, arrowY), arrowSize, GuiStyle.Mint, GuiStyle.DeepLeaf,
             GuiStyle.HEADING_SIZE - 12f, () => levels.Page(1));
         next.Text = NEXT_ICON;
         levels.PreviousPage = previous.Transform.Parent!.GameObject;
@@ -397,11 +400,11 @@ public static partial class GuiScene
         var go = Node(name, card, Top, Centre, at, size);
         var tile = go.AddComponent<GuiLevelTile>();
         tile.Face = Pill(go.Transform, GuiStyle.Mint, 22f);
-        tile.Number = Label(go.Transform, "Number", "", GuiStyle.BODY_SIZE, GuiStyle.Bark, Top, new Vector2(0f, -8f), new Vector2(size.X - 12f, 44f));
+        tile.Number = Label(go.Transform, "Number", "", GuiStyle.BODY_SIZE - 4f, GuiStyle.Bark, Top, new Vector2(0f, -6f), new Vector2(size.X - 12f, 40f));
         tile.Stars = new TextLabel[LevelStars.MAX_STARS];
         for (var i = 0; i < tile.Stars.Length; i++)
             tile.Stars[i] = Label(go.Transform, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), STAR, GuiStyle.SMALL_SIZE + 4f, GuiStyle.Pebble, Bottom,
-                new Vector2((i - 1) * 28f, 10f), new Vector2(28f, 28f));
+                new Vector2((i - 1) * 28f, 6f), new Vector2(28f, 28f));
         var button = go.AddComponent<Button>();
         button.TargetGraphic = tile.Face;
         Wire(button, panel, () => levels.Play(tile));

@@ -65,6 +65,7 @@ internal sealed class GameSession : IDisposable
         var catalogue = Path.Combine(root, Configuration.FOLDER, "LevelsConfiguration.json");
         var text = Regex.Replace(File.ReadAllText(catalogue), @"""AllLevels"":\s*\[[^\]]*\]",
             "\"AllLevels\": [" + string.Join(", ", names.Select(n => $"\"{n}\"")) + "]");
+        text = Regex.Replace(text, @"""Chapters"":\s*\[[^\]]*\]", "\"Chapters\": [{ \"Name\": \"Fixtures\", \"FirstLevel\": 1 }]");
         File.WriteAllText(catalogue, Regex.Replace(text, @"""LevelRepeatStartIndex"":\s*\d+", "\"LevelRepeatStartIndex\": 0"));
         return root;
     }

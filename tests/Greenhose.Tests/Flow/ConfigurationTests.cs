@@ -42,6 +42,8 @@ public class ConfigurationTests
     [InlineData("GUIConfiguration.json", "\"GuiVisible\": true", "\"GuiVisible\": 1", "GUIConfiguration.json: field 'GuiVisible' must be true or false.")]
     [InlineData("GameplayConfiguration.json", "\"SegmentMoveSpeed\": 12", "\"SegmentMoveSpeed\": 0", "GameplayConfiguration.json: field 'SegmentMoveSpeed' must be above 0")]
     [InlineData("LevelsConfiguration.json", "\"LevelRepeatStartIndex\": 100", "\"LevelRepeatStartIndex\": 150", "LevelsConfiguration.json: field 'LevelRepeatStartIndex' must be from 0 to 149")]
+    [InlineData("LevelsConfiguration.json", "\"FirstLevel\": 1 }", "\"FirstLevel\": 2 }", "LevelsConfiguration.json: field 'Chapters[0].FirstLevel' is 2, but the first chapter starts at level 1")]
+    [InlineData("LevelsConfiguration.json", "\"Name\": \"Hedge Maze\"", "\"Name\": \" \"", "LevelsConfiguration.json: field 'Chapters[3].Name' must name the chapter's garden")]
     [InlineData("AssetsConfiguration.json", "\"HoseIndigoActive\"", "", "AssetsConfiguration.json: field 'PlayerColorsActive' must list one material per hose colour (9).")]
     [InlineData("DifficultyConfiguration.json", "\"MaxDifficultyOnLevel\": 30", "\"MaxDifficultyOnLevel\": 0", "field 'MaxDifficultyOnLevel' must be at least 1.")]
     [InlineData("EditorConfiguration.json", "{}", "{", "content/_Configuration/EditorConfiguration.json: not valid JSON (line 2, position 1).")]

@@ -68,22 +68,30 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void Many_levels_are_paged_the_select_opens_on_the_next_one_and_a_press_beside_the_tiles_plays_nothing()
+    public void The_levels_come_a_chapter_a_page_the_select_opens_on_the_next_one_and_a_press_beside_the_tiles_plays_nothing()
     {
         using var game = FlowGame.BootToMenu();
-        game.Manager.Progress.Level = 45;
+        var chapters = LevelsConfiguration.instance.Chapters;
+        var second = chapters[1].FirstLevel;
+        // The next level is the sixth of the second chapter; two levels of the first have stars.
+        game.Manager.Progress.Level = second + 4;
+        game.Manager.Progress.levelStars = "32";
         game.Run(1f);
         game.Press(GuiScene.LEVELS);
         game.Run(1f);
-        Assert.Equal(Enumerable.Range(41, 6).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), TilesShown());
-        Assert.Equal(string.Format(GuiLevelSelectPanel.PAGE_TEXT, 3, 3), Levels.PageText!.Text);
+        Assert.Equal(Enumerable.Range(second, 6).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), TilesShown());
+        Assert.Equal((chapters[1].Name, string.Format(GuiLevelSelectPanel.PAGE_TEXT, 2, 2)), (Levels.ChapterName!.Text, Levels.PageText!.Text));
+        Assert.Equal(string.Format(GuiLevelSelectPanel.STARS_TEXT, 0, (chapters[2].FirstLevel - second) * 3), Levels.ChapterStars!.Text);
         Assert.False(Levels.NextPage!.ActiveSelf);
 
         game.Host.TypeKey(Key.PageUp);
-        Assert.Equal("21", TilesShown()[0]);
-        game.Press(GuiScene.PREVIOUS_PAGE);
-        Assert.Equal(Enumerable.Range(1, 20).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), TilesShown());
+        Assert.Equal(Enumerable.Range(1, second - 1).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), TilesShown());
+        Assert.Equal((chapters[0].Name, string.Format(GuiLevelSelectPanel.STARS_TEXT, 5, (second - 1) * 3)), (Levels.ChapterName.Text, Levels.ChapterStars.Text));
         Assert.False(Levels.PreviousPage!.ActiveSelf);
+        game.Press(GuiScene.NEXT_PAGE);
+        Assert.Equal(second.ToString(System.Globalization.CultureInfo.InvariantCulture), TilesShown()[0]);
+        game.Press(GuiScene.PREVIOUS_PAGE);
+        Assert.Equal("1", TilesShown()[0]);
 
         // The dim round the card is the pop-up's: no level starts and no hose behind it is taken.
         game.Tap();
@@ -98,6 +106,31 @@ public class LevelSelectTests
         game.Host.PressEscape();
         game.Step();
         Assert.Equal(PanelNameID.Menu, GUISystem.instance.currentPanel);
+    }
+
+    [Fact]
+    public void A_save_from_the_catalogue_before_the_chapters_goes_on_at_the_same_depth_and_keeps_its_stars_by_place()
+    {
+        // As the 150-level catalogue left it: 57 levels won, each with its stars by level number.
+        var data = TestHosts.NewTempDirectory("data");
+        var stars = string.Concat(Enumerable.Range(0, 57).Select(i => (char)('1' + i % 3)));
+        File.WriteAllText(Path.Combine(data, "qnpp"), Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(
+            $$"""{"Level":57,"globalLevelDoneCount":61,"coins":120,"levelStars":"{{stars}}"}""")));
+        using var game = FlowGame.BootToMenu(data);
+        game.Run(1f);
+        Assert.Equal((57, 120), (game.Manager.Progress.Level, game.Manager.Progress.coins));
+        Assert.Equal(LevelsConfiguration.instance.AllLevels[57].Name, game.Board.GameObject.Name);
+
+        game.Press(GuiScene.LEVELS);
+        game.Run(1f);
+        var chapter = LevelsConfiguration.instance.Chapters.Last(c => c.FirstLevel <= 58);
+        var shown = TilesShown();
+        Assert.Equal(chapter.FirstLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), shown[0]);
+        Assert.Equal("58", shown[^1]);
+        for (var i = 0; i < shown.Length - 1; i++)
+            Assert.Equal(stars[chapter.FirstLevel - 1 + i] - '0', Levels.Tiles[i].Stars.Count(s => s.Color == Levels.StarLit));
+        Assert.Equal(0, Levels.Tiles[shown.Length - 1].Stars.Count(s => s.Color == Levels.StarLit));
+        Assert.StartsWith(string.Format(GuiLevelSelectPanel.STARS_TEXT, stars[(chapter.FirstLevel - 1)..].Sum(c => c - '0'), ""), Levels.ChapterStars!.Text);
     }
 
     [Theory]

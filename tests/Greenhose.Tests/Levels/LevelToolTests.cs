@@ -45,7 +45,7 @@ public class LevelToolTests
         Directory.CreateDirectory(Path.Combine(root, "_Configuration"));
         foreach (var (name, text) in levels) File.WriteAllText(Path.Combine(root, "levels", name + ".txt"), text);
         File.WriteAllText(Path.Combine(root, "_Configuration", "LevelsConfiguration.json"),
-            "{\n  // play order\n  \"AllLevels\": [" + string.Join(", ", levels.Select(l => $"\"{l.Name}\"")) + "],\n  \"LevelRepeatStartIndex\": 0\n}\n");
+            "{\n  // play order\n  \"AllLevels\": [" + string.Join(", ", levels.Select(l => $"\"{l.Name}\"")) + "],\n  \"LevelRepeatStartIndex\": 0,\n  \"Chapters\": [{ \"Name\": \"Test Bed\", \"FirstLevel\": 1 }]\n}\n");
         return root;
     }
 
@@ -129,12 +129,32 @@ public class LevelToolTests
     }
 
     [Fact]
+    public void Verify_holds_the_whole_catalogue_to_its_aims_and_its_chapters_and_prints_the_bands()
+    {
+        var content = Content(("level001", Pair), ("level002", Corridor));
+        var (status, output, error) = Run("--content", content, "verify");
+        Assert.Equal(1, status);
+        Assert.Contains("LevelsConfiguration.json: the hardest level needs 2 drags (25 wanted)", error);
+        Assert.Contains("the chapter \"Test Bed\" has 2 levels (20 to 30 wanted)", error);
+        Assert.Contains("median options", output);
+        Assert.Matches(@"  1-2    \|   1 /   1\.5 /   2", output);
+
+        var catalogue = Path.Combine(content, "_Configuration", "LevelsConfiguration.json");
+        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\"FirstLevel\": 1", "\"FirstLevel\": 2"));
+        (status, _, error) = Run("--content", content, "verify");
+        Assert.Equal(1, status);
+        Assert.Contains("field 'Chapters[0].FirstLevel' is 2, but the first chapter starts at level 1", error);
+    }
+
+    [Fact]
     public void A_bad_flag_or_a_missing_file_is_one_line_and_exit_status_not_zero()
     {
         var (status, _, error) = Run("solve", "/nonexistent/level.txt");
         Assert.Equal(1, status);
         Assert.Equal("/nonexistent/level.txt: no such file", error.Trim());
         Assert.NotEqual(0, Run("verify", "--frobnicate").Status);
+        (status, _, error) = Run("generate", "--family", "Rooms", "--size", "7by6");
+        Assert.Equal((1, "--size 7by6: give the width and height as WxH, each from 2 to 16 (say 6x6)"), (status, error.Trim()));
     }
 
     [Fact]

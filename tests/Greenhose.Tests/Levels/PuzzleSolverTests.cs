@@ -136,6 +136,14 @@ public class PuzzleSolverTests
         Assert.Empty(given.Drags);
         Assert.True(given.StatesVisited <= 1000);
 
+        // On open floor one drag of a long hose reaches more positions than the budget: counted, they stop the search too.
+        var open = Enumerable.Range(0, 144).Select(i => new GridCell(i % 12, i / 12)).ToArray();
+        var snake = Enumerable.Range(0, 16).Select(i => new GridCell(i < 12 ? i : 23 - i, i < 12 ? 0 : 1)).ToArray();
+        var wide = new PuzzleBoard(open, [(0, snake)], [(0, new GridCell(11, 11)), (0, new GridCell(0, 11))]);
+        Assert.Equal(PuzzleSolution.Outcome.GaveUp, solver.FewestDrags(wide, wide.Start, maxStates: 1000).Status);
+        Assert.Equal(-1, solver.Options(wide, wide.Start, maxStates: 1000));
+        Assert.Null(solver.Measure(wide, wide.Start, maxStates: 1000));
+
         // The slot at 2,1 lies beyond a gap the hose can never cross.
         var walled = Board("name: Walled\nfloor:\n. - .\n. - .\nhose 0: 0,0 0,1\nslot 0: 0,0\nslot 0: 2,1\n");
         Assert.Equal(PuzzleSolution.Outcome.Unsolvable, solver.FewestDrags(walled, walled.Start).Status);
