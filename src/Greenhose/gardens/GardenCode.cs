@@ -25,17 +25,11 @@ public static class GardenCode
     /// <summary>What the messages call a board read from a code.</summary>
     public const string SOURCE = "the garden code";
 
-    /// <summary>The largest board the solver takes, and so the largest a code may hold.</summary>
-    public const int MAX_SIDE = 12;
-    public const int MAX_CELLS = 144;
-    public const int MAX_HOSES = 9;
-    public const int MAX_HOSE_LENGTH = Presentation.RopeContent.MAX_HOSE_LENGTH;
-
     /// <summary>The letters a name spends one digit on; any other character follows an escape digit as its code point.</summary>
     private const string NAME_LETTERS = " abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
     private const int NAME_ESCAPE = 63;
     private const int CODE_POINTS = 0x110000;
-    /// <summary>Sides, hose counts, hose numbers and lengths are held a little past the limits, so a code beyond them is told as such.</summary>
+    /// <summary>Hose counts, hose numbers and lengths are held a little past the solver's limits, so a code beyond them is told as such.</summary>
     private const int SMALL = 16;
     /// <summary>A hose has two ends, so at most two slots.</summary>
     private const int SLOTS_PER_HOSE = 2;
@@ -47,8 +41,7 @@ public static class GardenCode
         LevelFileParser.Validate(level);
         var digits = new Digits();
         Walk(digits, Source.Of(level), level.FileName);
-        var payload = digits.ToText();
-        return Sealed(payload);
+        return Sealed(digits.ToText());
     }
 
     /// <summary>
@@ -94,8 +87,8 @@ public static class GardenCode
     /// </summary>
     private static LevelFile Walk(Digits digits, Source? source, string fileName)
     {
-        var width = digits.Take(SMALL, source?.Width - 1) + 1;
-        var height = digits.Take(SMALL, source?.Height - 1) + 1;
+        var width = digits.TakeNumber(source?.Width - 1) + 1;
+        var height = digits.TakeNumber(source?.Height - 1) + 1;
         CheckSize(width, height);
         var hoseCount = digits.Take(SMALL, source?.Hoses.Count - 1) + 1;
         CheckHoseCount(hoseCount);
@@ -164,7 +157,8 @@ public static class GardenCode
             name.Append(Rune.IsValid(point) ? new Rune(point).ToString() : throw Fault("the code is damaged: its name is no text"));
         }
 
-        var (cameraPos, cameraSize) = LevelFraming.Frame(floor);
+        // Only a board read back is framed; writing, the walk's board is thrown away.
+        var (cameraPos, cameraSize) = source == null ? LevelFraming.Frame(floor) : (Vec3.Zero, 0f);
         return new LevelFile
         {
             FileName = fileName,
@@ -209,20 +203,21 @@ public static class GardenCode
 
     private static int Index(GridCell cell, int width) => cell.Y * width + cell.X;
 
+    /// <summary>No board of the solver's most floor cells spans more than that many cells either way.</summary>
     private static void CheckSize(int width, int height)
     {
-        if (width > MAX_SIDE || height > MAX_SIDE)
-            throw Fault($"the garden is {width}x{height} cells; the solver takes gardens up to {MAX_SIDE}x{MAX_SIDE}");
+        if (width > PuzzleBoard.MAX_CELLS || height > PuzzleBoard.MAX_CELLS)
+            throw Fault($"the garden spans {width}x{height} cells; a garden of at most {PuzzleBoard.MAX_CELLS} floor cells spans no more than {PuzzleBoard.MAX_CELLS} either way");
     }
 
     private static void CheckHoseCount(int count)
     {
-        if (count > MAX_HOSES) throw Fault($"the garden has {count} hoses; the solver takes up to {MAX_HOSES}");
+        if (count > PuzzleBoard.MAX_HOSES) throw Fault($"the garden has {count} hoses; the most a garden may have is {PuzzleBoard.MAX_HOSES}");
     }
 
     private static void CheckHoseLength(int id, int length)
     {
-        if (length > MAX_HOSE_LENGTH) throw Fault($"hose {id} has {length} cells; the longest hose has {MAX_HOSE_LENGTH}");
+        if (length > PuzzleBoard.MAX_HOSE_LENGTH) throw Fault($"hose {id} has {length} cells; the longest a hose may be is {PuzzleBoard.MAX_HOSE_LENGTH}");
     }
 
     private static string Characters(int count) => count == 1 ? "1 character" : $"{count} characters";

@@ -39,18 +39,8 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
     /// </summary>
     public static LevelFile Read(string codeOrPath)
     {
-        if (codeOrPath.Length < GardenCode.MAX_CODE_LENGTH)
-        {
-            switch (FileStat.KindOf(codeOrPath))
-            {
-                case FileKind.Regular:
-                    if (new FileInfo(codeOrPath).Length > GardenStore.MAX_FILE_BYTES)
-                        throw new ContentException($"{codeOrPath}: larger than {GardenStore.MAX_FILE_BYTES / 1024} KB; no garden is that big");
-                    return LevelFileParser.Parse(File.ReadAllText(codeOrPath), codeOrPath);
-                case FileKind.Directory or FileKind.Special:
-                    throw new ContentException($"{codeOrPath}: not a level file but a directory, pipe or device");
-            }
-        }
+        if (codeOrPath.Length < GardenCode.MAX_CODE_LENGTH && FileStat.KindOf(codeOrPath) != FileKind.Missing)
+            return GardenStore.ReadFile(codeOrPath, codeOrPath);
         if (codeOrPath.TrimStart().StartsWith("GH", StringComparison.Ordinal)) return GardenCode.Decode(codeOrPath);
         throw new ContentException($"'{LevelFileParser.Printable(codeOrPath)}' is neither a level file nor a garden code");
     }

@@ -38,7 +38,11 @@ public sealed class GardenStore(string folder)
     }
 
     /// <summary>The garden of <paramref name="id"/>; a fault is refused with the file's name.</summary>
-    public LevelFile Load(string id) => Read(id) is { Garden: { } garden } ? garden : throw new ContentException(Read(id).Fault!);
+    public LevelFile Load(string id)
+    {
+        var entry = Read(id);
+        return entry.Garden ?? throw new ContentException(entry.Fault!);
+    }
 
     /// <summary>
     /// Writes <paramref name="garden"/> under <paramref name="name"/>: over the garden <paramref name="replacing"/>
@@ -79,21 +83,35 @@ public sealed class GardenStore(string folder)
 
     private Entry Read(string id)
     {
-        var path = PathOf(id);
-        var shown = FOLDER + "/" + id + EXTENSION;
         try
         {
-            if (FileStat.KindOf(path) != FileKind.Regular) return new Entry(id, null, $"{shown}: not a file");
-            if (new FileInfo(path).Length > MAX_FILE_BYTES) return new Entry(id, null, $"{shown}: larger than {MAX_FILE_BYTES / 1024} KB; no garden is that big");
-            return new Entry(id, LevelFileParser.Parse(File.ReadAllText(path), shown), null);
+            return new Entry(id, ReadFile(PathOf(id), FOLDER + "/" + id + EXTENSION), null);
         }
         catch (ContentException e)
         {
             return new Entry(id, null, e.Message);
         }
+    }
+
+    /// <summary>
+    /// A garden's level file, refused unread when it is no plain file or too big; <paramref name="shown"/> is what
+    /// the messages call it.
+    /// </summary>
+    public static LevelFile ReadFile(string path, string shown)
+    {
+        switch (FileStat.KindOf(path))
+        {
+            case FileKind.Missing: throw new ContentException($"{shown}: no such file");
+            case FileKind.Directory or FileKind.Special: throw new ContentException($"{shown}: not a level file but a directory, pipe or device");
+        }
+        try
+        {
+            if (new FileInfo(path).Length > MAX_FILE_BYTES) throw new ContentException($"{shown}: larger than {MAX_FILE_BYTES / 1024} KB; no garden is that big");
+            return LevelFileParser.Parse(File.ReadAllText(path), shown);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Entry(id, null, $"{shown}: cannot be read ({e.Message})");
+            throw new ContentException($"{shown}: cannot be read ({e.Message})");
         }
     }
 

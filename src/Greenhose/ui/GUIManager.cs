@@ -63,15 +63,11 @@ public sealed class GUIManager : Component
         OpenAlone(PanelNameID.Menu, true);
     }
 
-    public void OpenLevelSelectPanel() => OpenAlone(PanelNameID.LevelSelect, false);
+    public void OpenLevelSelectPanel() => OpenMenuPopup(PanelNameID.LevelSelect);
 
-    public void CloseLevelSelectPanel()
-    {
-        GUISystem.instance?.ClosePanelSafe(PanelNameID.LevelSelect, false);
-        OpenAlone(PanelNameID.Menu, true);
-    }
+    public void CloseLevelSelectPanel() => CloseMenuPopup(PanelNameID.LevelSelect);
 
-    /// <summary>Opens a pop-up of the menu's (Play a code, My gardens) over it.</summary>
+    /// <summary>Opens a pop-up of the menu's (the level select, Play a code, My gardens) over it.</summary>
     public void OpenMenuPopup(PanelNameID id) => OpenAlone(id, false);
 
     /// <summary>Closes a pop-up of the menu's and brings the menu back.</summary>

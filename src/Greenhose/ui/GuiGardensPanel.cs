@@ -132,7 +132,15 @@ public sealed class GuiGardensPanel : Component
 
     private void Reload(string message)
     {
-        _entries = GardenStore.Player.List();
+        try
+        {
+            _entries = GardenStore.Player.List();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _entries = [];
+            message = GuiPlayCodePanel.Sentence($"the gardens folder cannot be read: {e.Message}");
+        }
         _page = Math.Clamp(_page, 0, PageCount - 1);
         CancelDelete();
         Show();

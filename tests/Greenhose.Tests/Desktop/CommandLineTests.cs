@@ -93,8 +93,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name", "--screenshot", " ")]
     [InlineData("--play: the code is mistyped: its check letters do not match", "--play", "GH1-DAAAAA")]
     [InlineData("--play: 'garden.txt' is neither a level file nor a garden code", "--play", "garden.txt")]
-    [InlineData("--play: the garden code: it cannot be solved", "--play", "GH1-EWhACjP")]
-    [InlineData("--play: the garden code: it is solved before a hose moves", "--play", "GH1-JvALPIEhACOa")]
+    [InlineData("--play: the garden code: it cannot be solved", "--play", "GH1-FBaEACX-")]
+    [InlineData("--play: the garden code: it is solved before a hose moves", "--play", "GH1-KC8As8gSEAC37")]
     public void A_bad_flag_or_value_names_the_problem_then_the_usage_and_exits_2(string problem, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -75,4 +75,17 @@ public partial class PlaythroughTests
         Assert.Equal(0, save.RootElement.GetProperty("Level").GetInt32());
         Assert.Equal("3 " + GardenCode.BoardKey(level), save.RootElement.GetProperty("gardenStars")[0].GetString());
     }
+
+    [WindowFact("xdotool")]
+    public void A_code_given_with_play_opens_in_play_at_once()
+    {
+        var level = Level(LevelName(2));
+        using var program = DesktopProgram.StartGame(new Dictionary<string, string> { [PlayProbe.Variable] = "1" }, "--play", GardenCode.Encode(level));
+        var window = Window(program);
+        var cells = Cells(program.WaitForLog($"Probe: board {GardenPlay.BOARD_NAME} cells"));
+        Assert.Equal(Sorted(level.Floor), Sorted(cells.Keys));
+        Assert.Contains($"{GardenPlay.PLAY_LOG}{level.Name}: {level.Hoses.Count} hoses, par {level.Par}", program.Log());
+        X11Requests.Close(program.Display(), window);
+        Assert.Equal(0, program.WaitForExit(Patience));
+    }
 }

@@ -10,6 +10,7 @@ public class ProgramTests
     [InlineData(2, "Greenhose: unknown option '--bogus'", "--bogus")]
     [InlineData(2, "Greenhose: cannot write the screenshot '/dev/null/shot.png'", "--screenshot", "/dev/null/shot.png")]
     [InlineData(2, "Greenhose: cannot write to the data directory '/dev/null/data'", "--data-dir", "/dev/null/data")]
+    [InlineData(2, "Greenhose: --play: the code is cut short: 2 characters missing", "--play", "GH1-FBaEAC")]
     [InlineData(1, "Greenhose stopped: no X display to open the window on", "--frames", "1")]
     public async Task It_says_what_is_wrong_in_plain_words_and_exits_with_the_matching_status(int status, string says, params string[] args)
     {

@@ -87,7 +87,6 @@ public class GardenCodeTests(ITestOutputHelper output)
     public static TheoryData<string, string> DamagedCodes()
     {
         var good = GardenCode.Encode(Catalogue[^1]);
-        var payload = good[5..^2];
         return new()
         {
             { "", "there is no code to read" },
@@ -102,12 +101,25 @@ public class GardenCodeTests(ITestOutputHelper output)
             { good[..9] + good[10..], "the code is cut short: 1 character missing" },
             { good[..9] + "Ab" + good[9..], "the code is too long: 2 characters too many" },
             { good[..9] + "!" + good[9..], "the code holds \"!\", which is no letter of a garden code" },
-            { GardenCode.Sealed("B" + payload), "the code is damaged: it holds more than one garden" },
-            // Boards beyond the solver: 13 cells wide; ten hoses; a hose of 17 cells.
-            { GardenCode.Sealed("M"), "the garden is 13x1 cells; the solver takes gardens up to 12x12" },
-            { GardenCode.Sealed("kA"), "the garden has 10 hoses; the solver takes up to 9" },
-            { GardenCode.Sealed("fAA"), "hose 0 has 17 cells; the longest hose has 16" },
+            // "EEAB" is the smallest garden, a hose of two on a floor of two, its digits in bases that multiply to
+            // 2^32; "EAEEAB" is the same number plus 2^32: a second garden's worth behind the first.
+            { GardenCode.Sealed("EAEEAB"), "the code is damaged: it holds more than one garden" },
+            // Boards beyond the solver, their digits written out by hand (each a digit in its base, the first the
+            // lowest; a side is a count, four bits a base-32 digit with 16 for more): 145 cells wide (16 + 32·9);
+            // ten hoses (9 in base 16 after the sides' two base-32 digits); a hose of 17 cells (numbered, 15 in base 16).
+            { GardenCode.Sealed("Ew"), "the garden spans 145x1 cells; a garden of at most 144 floor cells spans no more than 144 either way" },
+            { GardenCode.Sealed("CQA"), "the garden has 10 hoses; the most a garden may have is 9" },
+            { GardenCode.Sealed("B8AA"), "hose 0 has 17 cells; the longest a hose may be is 16" },
         };
+    }
+
+    [Fact]
+    public void The_smallest_garden_s_digits_written_by_hand_read_as_it()
+    {
+        var garden = GardenCode.Decode(GardenCode.Sealed("EEAB"));
+        Assert.Equal(["0,0 1,0"], garden.Hoses.Select(h => string.Join(" ", h.Cells)));
+        Assert.Equal([new LevelFile.Slot(0, new GridCell(0, 0)), new LevelFile.Slot(0, new GridCell(1, 0))], garden.Slots);
+        Assert.Equal(GardenCode.Sealed("EEAB"), GardenCode.Encode(garden));
     }
 
     [Theory]
@@ -122,10 +134,28 @@ public class GardenCodeTests(ITestOutputHelper output)
     [Fact]
     public void A_board_no_code_can_hold_is_refused_by_name()
     {
-        var wide = LevelFileParser.Parse("name: Wide\nfloor:\n" + string.Join(" ", Enumerable.Repeat(".", 13)) + "\nhose 0: 0,0 1,0\nslot 0: 5,0\n", "wide");
-        Assert.Contains("13x1 cells", Assert.Throws<ContentException>(() => GardenCode.Encode(wide)).Message);
+        Assert.Equal(Wide(144).Floor, GardenCode.Decode(GardenCode.Encode(Wide(144))).Floor);
+        Assert.Equal("wide: the board has 145 floor cells; the most a board may have is 144",
+            Assert.Throws<ContentException>(() => GardenCode.Encode(Wide(145))).Message);
         var three = LevelFileParser.Parse("name: Three\nfloor:\n. . . .\nhose 0: 0,0 1,0\nslot 0: 1,0\nslot 0: 2,0\nslot 0: 3,0\n", "three");
         Assert.Equal("three: hose 0 has 3 slots; a hose has only two ends to cover them", Assert.Throws<ContentException>(() => GardenCode.Encode(three)).Message);
+    }
+
+    /// <summary>A board one row of <paramref name="cells"/> long, made without the loader, which would refuse one too long.</summary>
+    private static LevelFile Wide(int cells)
+    {
+        var floor = Enumerable.Range(0, cells).Select(x => new GridCell(x, 0)).ToHashSet();
+        return new LevelFile
+        {
+            FileName = "wide",
+            Name = "",
+            CameraPos = Vec3.Zero,
+            CameraSize = 1f,
+            Floor = floor,
+            Hoses = [new LevelFile.Hose(0, [new GridCell(0, 0), new GridCell(1, 0)])],
+            Slots = [new LevelFile.Slot(0, new GridCell(5, 0))],
+            Solution = [],
+        };
     }
 
     private static LevelFile Moved(LevelFile level, int dx, int dy, string name)

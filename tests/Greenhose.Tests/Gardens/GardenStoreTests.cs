@@ -56,7 +56,7 @@ public class GardenStoreTests
         var entries = store.List();
         Assert.Equal(["broken", "folder", "good", "huge"], entries.Select(e => e.Id));
         Assert.Equal("gardens/broken.txt, line 4: hose 0: cells 0,0 and 5,5 are not orthogonally adjacent", entries[0].Fault);
-        Assert.Equal("gardens/folder.txt: not a file", entries[1].Fault);
+        Assert.Equal("gardens/folder.txt: not a level file but a directory, pipe or device", entries[1].Fault);
         Assert.Null(entries[2].Fault);
         Assert.Equal("gardens/huge.txt: larger than 64 KB; no garden is that big", entries[3].Fault);
         Assert.Equal(entries[0].Fault, Assert.Throws<ContentException>(() => store.Load("broken")).Message);

@@ -80,8 +80,8 @@ public class SharedGardenTests
         (string Typed, string Said)[] cases =
         [
             (code[..^3], "The code is cut short: 3 characters missing."),
-            ("GH1-EWhACjP", "The garden code: it cannot be solved."),
-            ("GH1-JvALPIEhACOa", "The garden code: it is solved before a hose moves."),
+            ("GH1-FBaEACX-", "The garden code: it cannot be solved."),
+            ("GH1-KC8As8gSEAC37", "The garden code: it is solved before a hose moves."),
             ("hello", "This is not a garden code: a garden code starts with GH1-."),
         ];
         foreach (var (typed, said) in cases)
@@ -114,6 +114,17 @@ public class SharedGardenTests
         AfterTheCheck(game);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the garden");
         Assert.Equal("Friend's Patch", Label(PanelNameID.Gameplay, "LevelLabel").Text);
+    }
+
+    [Fact]
+    public void A_garden_asked_for_at_the_start_is_played_once_the_menu_s_board_is_in()
+    {
+        using var game = FlowGame.Boot();
+        game.Step();
+        GardenPlay.instance.PlayWhenReady(GardenPlay.Check(Friend));
+        game.StepUntil(() => game.State == GameState.Gameplay, 60, "the garden");
+        Assert.Equal(GardenPlay.BOARD_NAME, game.Board.GameObject.Name);
+        Assert.Equal("Friend's Patch", LevelChoice.instance.Title);
     }
 
     [Fact]
