@@ -7,7 +7,8 @@ namespace Greenhose.Bench;
 /// <summary>
 /// The solver on the shipped catalogue: fewest drags for every level, for the twelve levels drawn by hand alone
 /// (known by their names), and the whole space of a 6×6 board with three hoses searched backwards
-/// from its solved positions. One solver is kept across runs, as the game and the tool keep theirs, so what a run
+/// from its solved positions; and fewest drags on a set of boards past 64 cells (10×10 to 12×12, up to nine hoses
+/// of up to 16 cells). One solver is kept across runs, as the game and the tool keep theirs, so what a run
 /// allocates is its answers, not its tables.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -17,6 +18,10 @@ public class SolverBench
     private PuzzleBoard[] _catalogue = [];
     private PuzzleBoard[] _designed = [];
     private PuzzleBoard _sixBySix = null!;
+    private (PuzzleBoard Board, PuzzleState Start)[] _big = [];
+
+    /// <summary>Big boards in the set.</summary>
+    public const int BIG_BOARDS = 24;
 
     private static readonly string[] Designed =
     [
@@ -34,12 +39,21 @@ public class SolverBench
         // The hardest 6×6 board with three hoses.
         _sixBySix = levels.Where(l => l.Hoses.Count == 3 && Side(l, c => c.X) == 6 && Side(l, c => c.Y) == 6)
             .Select(PuzzleBoard.From).MaxBy(b => _solver.FewestDrags(b, b.Start).DragCount)!;
+        _big = BigBoards.Make(BIG_BOARDS, seed: 3, PuzzleSolver.DEFAULT_BUDGET);
     }
 
     private static int Side(LevelFile level, Func<GridCell, int> axis) => level.Floor.Max(axis) - level.Floor.Min(axis) + 1;
 
     [Benchmark(Description = "fewest drags, every catalogue level")]
     public int SolveCatalogue() => Solve(_catalogue);
+
+    [Benchmark(Description = "fewest drags, 24 boards of 10×10 to 12×12")]
+    public int SolveBig()
+    {
+        var visited = 0;
+        foreach (var (board, start) in _big) visited += _solver.FewestDrags(board, start).StatesVisited;
+        return visited;
+    }
 
     [Benchmark(Description = "fewest drags, the designed levels")]
     public int SolveDesigned() => Solve(_designed);
