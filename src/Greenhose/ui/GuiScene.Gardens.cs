@@ -28,10 +28,18 @@ public static partial class GuiScene
     private static void GardenButtons(GUIPanel panel, Transform actions)
     {
         var row = Node("Gardens", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f));
-        PanelButton(panel, row.Transform, PLAY_CODE, Centre, new Vector2(-92f, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f,
-            static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.PlayCode));
-        PanelButton(panel, row.Transform, MY_GARDENS, Centre, new Vector2(92f, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f,
-            static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.MyGardens));
+        // Four to a row: a shared garden, the player's own, the builder and a garden made to order.
+        var buttons = new (string Caption, PanelNameID Screen)[]
+        {
+            (PLAY_CODE, PanelNameID.PlayCode), (MY_GARDENS, PanelNameID.MyGardens), (BUILD, PanelNameID.Builder), (NEW_GARDEN, PanelNameID.NewGarden),
+        };
+        const float width = 129f, gap = 8f;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var screen = buttons[i].Screen;
+            PanelButton(panel, row.Transform, buttons[i].Caption, Centre, new Vector2((i - 1.5f) * (width + gap), 0f), new Vector2(width, 56f), GuiStyle.Cream,
+                GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE - 2f, () => GUIManager.instance?.OpenMenuPopup(screen));
+        }
     }
 
     /// <summary>Copy code under the gameplay screen's button row, and the note of a garden without par.</summary>

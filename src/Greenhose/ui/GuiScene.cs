@@ -150,32 +150,29 @@ public static partial class GuiScene
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
 
         // The play button with Quit beside it, the first start's hint above them and the other ways in below.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 356f)).Transform;
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 294f)).Transform;
         KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
         Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
         menu.TapToPlayPanel = hint;
-        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 194f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
+        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 132f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
             static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
             });
-        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 194f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 132f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
             GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
         FocusOf(menu.PlayText).IsDefault = true;
-        var more = Node("More", actions, Bottom, Bottom, new Vector2(0f, 124f), new Vector2(540f, 56f)).Transform;
+        var more = Node("More", actions, Bottom, Bottom, new Vector2(0f, 64f), new Vector2(540f, 56f)).Transform;
         SmallButton(panel, more, LEVELS, -182f, static () => GUIManager.instance?.OpenLevelSelectPanel());
         var daily = SmallButton(panel, more, DAILY, 0f, static () => DailyGarden.instance.PlayToday());
         var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
         won.GameObject.AddComponent<GuiDailyTick>();
         SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
         GardenButtons(panel, actions);
-        var made = Node("Made", actions, Bottom, Bottom, new Vector2(0f, 62f), new Vector2(540f, 56f)).Transform;
-        SmallButton(panel, made, BUILD, -92f, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder));
-        SmallButton(panel, made, NEW_GARDEN, 92f, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.NewGarden));
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
