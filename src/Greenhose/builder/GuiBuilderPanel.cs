@@ -290,11 +290,12 @@ public sealed class GuiBuilderPanel : Component
         switch (Chosen)
         {
             case Tool.Floor or Tool.Erase:
-                // Every cell between the last one and this, so a quick sweep leaves no gaps.
-                var from = _last ?? cell;
+                // Every cell between the last one and this, so a quick sweep leaves no gaps; each cell once, so the
+                // eraser resting on a hose it has just taken leaves the floor under it.
+                var cells = _last is { } last ? Between(last, cell).Skip(1) : [cell];
                 _last = cell;
                 var draft = Draft;
-                foreach (var at in Between(from, cell)) draft = Chosen == Tool.Floor ? draft.Paint(at) : draft.Erase(at);
+                foreach (var at in cells) draft = Chosen == Tool.Floor ? draft.Paint(at) : draft.Erase(at);
                 Change(draft);
                 break;
             case Tool.Hose:

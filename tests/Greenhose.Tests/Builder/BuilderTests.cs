@@ -98,6 +98,16 @@ public class BuilderTests
         bench.Stroke(C(0, 1));
         Assert.True(bench.Panel.Draft.Hoses[0].FirstSlot);
         Assert.Equal(GardenDraft.LAST_SLOT, bench.Panel.MessageText!.Text);
+
+        // The eraser on a hose takes the whole hose, its slots with it; on bare floor, the floor. Undo gives both back.
+        bench.Tool(BuilderScene.ERASE);
+        bench.Stroke(C(0, 0));
+        Assert.Empty(bench.Panel.Draft.Hoses);
+        bench.Stroke(C(3, 1));
+        Assert.Equal(7, bench.Panel.Draft.Floor.Count);
+        bench.Game.Press(BuilderScene.UNDO);
+        bench.Game.Press(BuilderScene.UNDO);
+        Assert.Equal((8, 1), (bench.Panel.Draft.Floor.Count, bench.Panel.Draft.Hoses.Count));
     }
 
     [Theory]
@@ -221,6 +231,10 @@ public class BuilderTests
         bench.Tool(BuilderScene.HOSE);
         for (var y = 0; y < GardenDraft.MAX_HOSES; y++) bench.Stroke(C(0, y), C(9, y));
         Assert.Equal((144, 9), (bench.Panel.Draft.Floor.Count, bench.Panel.Draft.Hoses.Count));
+        Assert.Equal(Enumerable.Range(0, 9), bench.Panel.Draft.Hoses.Select(h => h.Id));
+        bench.Stroke(C(0, 10), C(5, 10));
+        Assert.Equal(9, bench.Panel.Draft.Hoses.Count);
+        Assert.Equal(string.Format(GardenDraft.TOO_MANY, 9), bench.Panel.MessageText!.Text);
         var before = bench.Panel.Draft;
 
         bench.Game.Press(BuilderScene.SCRAMBLE);
