@@ -219,8 +219,15 @@ public sealed class GuiBuilderPanel : Component
     public void CopyCode()
     {
         if (Figures is not { CanShare: true } figures) return;
-        Clipboard.SetText(GardenCode.Encode(Draft.ToLevel(GARDEN_FILE, Title, figures.Par, [])));
-        Say(GuiCopyCode.COPIED);
+        try
+        {
+            Clipboard.SetText(GardenCode.Encode(Draft.ToLevel(GARDEN_FILE, Title, figures.Par, [])));
+            Say(GuiCopyCode.COPIED);
+        }
+        catch (ContentException e)
+        {
+            Say(e.Message);
+        }
     }
 
     /// <summary>Plays the garden as it stands; the win screen's button comes back here.</summary>
