@@ -21,7 +21,9 @@ public class GameBench
         public void Play(AudioClip clip, float volume, bool loop, object voiceKey) { }
         public void Stop(object voiceKey) { }
         public void SetVolume(object voiceKey, float volume) { }
+        public void Pause(object voiceKey, bool paused) { }
         public void Play(HapticKind kind) { }
+        public bool CanVibrate => false;
     }
 
     public const string LEVEL = "Harvest Moon";

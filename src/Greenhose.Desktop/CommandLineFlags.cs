@@ -64,6 +64,7 @@ internal static class CommandLineFlags
             DataDirectory = parsed.GetValue(DataDirectory),
             Width = size?.Width ?? DesktopOptions.DefaultWidth,
             Height = size?.Height ?? DesktopOptions.DefaultHeight,
+            SizeGiven = size != null,
             Fullscreen = parsed.GetValue(Fullscreen),
             Seed = parsed.GetValue(Seed),
             Frames = parsed.GetValue(Frames),

@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly QuitSignals _quit;
     private readonly FrameProfile? _profile = FrameProfile.FromEnvironment();
     private readonly DesktopInput _input = new();
+    private readonly PadRumble _rumble;
     private readonly FrameMarks? _marks = FrameMarks.FromEnvironment();
     private readonly FramePacing _pacing = new();
     private readonly bool _multisampling = Antialiasing.Wanted();
@@ -44,8 +45,13 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
     private Raylib_cs.Color _clearColor = Meadow;
+    private WindowKeeper? _window;
 
-    public DesktopHost(DesktopOptions options, QuitSignals quit) => (_options, _quit) = (options, quit);
+    public DesktopHost(DesktopOptions options, QuitSignals quit)
+    {
+        (_options, _quit) = (options, quit);
+        _rumble = new PadRumble(_input.Pad);
+    }
 
     public int Run()
     {
@@ -54,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
         // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
         // the first frame.
         var heldAudio = new HeldAudioBackend();
+        _window = new WindowKeeper(_options, dataDirectory);
         _gameStart = Task.Run(() => StartGame(dataDirectory, heldAudio));
         OpenWindow();
         _input.Attach();
@@ -77,6 +84,8 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine("Warning: " + noSound); // the one line a player at a terminal gets about it
         }
         if (_audio.DeviceReport is { } report) _runtime.Log.Info(report);
+        if (_window.Problem != null) _runtime.Log.Warning(_window.Problem);
+        _runtime.Log.Info(_window.Report);
 
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
 
@@ -89,12 +98,16 @@ internal sealed class DesktopHost : IDisposable
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
+            _window.Follow();
             var input = _input.Read();
+            if (_input.Pad.Arrived is { } pad) _runtime.Log.Info("Gamepad: " + pad);
+            _rumble.Update();
             var last = _profile == null && frames + 1 == _options.Frames;
             var (seconds, draws) = _pacing.BeginTurn(DefaultFrameRate, _inBackground && _profile == null, Raylib.IsWindowMinimized());
             if (_profile is { InBaseline: true }) DrawEmptyFrame();
             else _runtime.Frame(seconds, input, draws ? () => DrawFrame(captureScreenshot: last) : null);
             if (!draws) Raylib.PollInputEvents(); // otherwise presenting the frame reads the window's events
+            _input.ShowCursorFor(_runtime.Input.LastDevice);
             frames++;
             _profile?.EndFrame();
             _marks?.Poll();
@@ -104,6 +117,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _runtime.Log.Info("Greenhose: quitting");
+        if (_window.Save() is { } unkept) _runtime.Log.Warning(unkept);
         _runtime.SendApplicationQuit();
         _quit.MarkSaved();
         if (_options.Screenshot != null && !_screenshotWritten)
@@ -130,6 +144,7 @@ internal sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _textures?.Dispose();
         _audio?.Dispose();
+        _rumble.Dispose();
         _input.Dispose();
         _marks?.Dispose();
         (_fonts, _rounded, _scene, _textures, _audio, _ui) = (null, null, null, null, null, null);
@@ -158,9 +173,10 @@ internal sealed class DesktopHost : IDisposable
         {
             DataDirectory = dataDirectory,
             Seed = _options.Seed,
-            ScreenWidth = _options.Width,
-            ScreenHeight = _options.Height,
+            ScreenWidth = _window!.Size.Width,
+            ScreenHeight = _window.Size.Height,
             AudioBackend = audio,
+            HapticsBackend = _rumble,
             Clipboard = new RaylibClipboard(),
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
@@ -202,12 +218,13 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
-        WindowOpenGuard.Open(_options.Width, _options.Height, Title, DisplayCheck.OpenFailure());
+        WindowOpenGuard.Open(_window!.Size.Width, _window.Size.Height, Title, DisplayCheck.OpenFailure());
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _window.Restore();
     }
 
     private void HandleWindowKeys()

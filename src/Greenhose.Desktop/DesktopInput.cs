@@ -6,11 +6,13 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// What the player did since the last frame, read from the window: the mouse (or a touch) through the
-/// <see cref="PointerQueue"/>, so no press is lost between frames, and the keys from the window's key queue.
+/// <see cref="PointerQueue"/>, so no press is lost between frames, the keys from the window's key queue, and the
+/// gamepad.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
     private readonly PointerQueue _pointer = new();
+    private readonly DesktopPad _pad = new();
     private readonly HashSet<KeyboardKey> _keysPressed = new();
     private readonly List<KeyboardKey> _keyOrder = new();
     private readonly List<char> _typed = new();
@@ -18,6 +20,7 @@ internal sealed class DesktopInput : IDisposable
     private bool _altDownLastFrame;
     private bool _shiftDownLastFrame;
     private bool _controlDownLastFrame;
+    private bool _cursorHidden;
 
     /// <summary>The game's keys as the window names them.</summary>
     private static readonly (KeyboardKey Window, Key Game)[] GameKeys =
@@ -31,6 +34,9 @@ internal sealed class DesktopInput : IDisposable
 
     /// <summary>Keys whose auto-repeat counts as further presses while held: the arrows, to walk a hose end along.</summary>
     private static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.PageUp, KeyboardKey.PageDown];
+
+    /// <summary>The gamepad in use, read with the keys.</summary>
+    public DesktopPad Pad => _pad;
 
     /// <summary>False where this window system offers no way to hear presses between frames.</summary>
     public bool HearsEveryPress => _hook != null;
@@ -74,6 +80,16 @@ internal sealed class DesktopInput : IDisposable
         return Snapshot(_pointer.Down, at, height);
     }
 
+    /// <summary>The mouse pointer keeps out of the way while the pad is played, and comes back when the mouse moves.</summary>
+    public void ShowCursorFor(InputDevice last)
+    {
+        var hide = last == InputDevice.Pad;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+    }
+
     public void Dispose()
     {
         _hook?.Dispose();
@@ -91,6 +107,7 @@ internal sealed class DesktopInput : IDisposable
         };
         AddKeys(ref snapshot);
         foreach (var c in _typed) snapshot.AddTyped(c);
+        _pad.Read(ref snapshot);
         return snapshot;
     }
 

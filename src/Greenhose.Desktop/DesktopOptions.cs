@@ -11,6 +11,8 @@ internal sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>The size came with --size: it wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
 

@@ -10,8 +10,8 @@ namespace Greenhose.Desktop;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private const int SmallestSize = 6;
-    private const int LargestSize = 512;
+    internal const int SmallestSize = 6;
+    internal const int LargestSize = 512;
     private const int UnusedFramesBeforeRelease = 120;
 
     // Latin-1, the few typographic marks a label is likely to use, and the buttons' symbols.

@@ -19,6 +19,8 @@ internal sealed class HeldAudioBackend : IAudioBackend
 
     public void SetVolume(object voiceKey, float volume) => Pass(device => device.SetVolume(voiceKey, volume));
 
+    public void Pause(object voiceKey, bool paused) => Pass(device => device.Pause(voiceKey, paused));
+
     /// <summary>Sends what was held to <paramref name="device"/> and passes everything on straight from now on.</summary>
     public void Release(IAudioBackend device)
     {

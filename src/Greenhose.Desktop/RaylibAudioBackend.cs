@@ -81,6 +81,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (DeviceReady) _mixer.SetVolume(voiceKey, volume);
     }
 
+    public void Pause(object voiceKey, bool paused)
+    {
+        if (DeviceReady) _mixer.Pause(voiceKey, paused);
+    }
+
     public void Dispose()
     {
         if (!DeviceReady || _current != this) return;

@@ -5,13 +5,14 @@ using Greenhose.Core;
 using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Levels;
+using Greenhose.Music;
 using Greenhose.Platform;
 
 namespace Greenhose.SoundCheck;
 
 /// <summary>
-/// Plays the game headless with the real mixer as its sound device and measures what came out: the music over
-/// two loop points, each effect on its own, fast and slow drags against one chime, and a whole level played
+/// Plays the game headless with the real mixer as its sound device and measures what came out: each piece of
+/// music over its loop point and the menu going into play, each effect on its own, fast and slow drags against one chime, and a whole level played
 /// through, each with and without the music.
 /// </summary>
 internal sealed class SoundReport(TextWriter output, string? wavDirectory, float outputGain)
@@ -41,24 +42,45 @@ internal sealed class SoundReport(TextWriter output, string? wavDirectory, float
         Level(5, music: true);
     }
 
+    /// <summary>Each piece on its own over its loop point, then the game's menu going into play, where the pieces cross-fade.</summary>
     private void Music()
     {
+        float volume;
+        using (new Game(0, outputGain)) volume = AudioConfiguration.instance.MusicVolume;
+        foreach (var piece in Enum.GetValues<MusicPieces.Piece>())
+        {
+            var clip = MusicPieces.Get(piece);
+            var mixer = new AudioMixer();
+            mixer.Play(clip, volume, loop: true, voiceKey: clip);
+            var loopFrames = (int)Math.Round(clip.Length * mixer.SampleRate);
+            var mix = new float[(loopFrames + 5 * mixer.SampleRate) * AudioMixer.CHANNELS];
+            mixer.Render(mix);
+            for (var i = 0; i < mix.Length; i++) mix[i] *= outputGain;
+            Save(clip.Name, mix, mixer.SampleRate);
+            // The loop fades in over its first frames, so the measure starts a second in.
+            var heard = mix.AsSpan(mixer.SampleRate * AudioMixer.CHANNELS);
+            var figures = Loudness.Measure(heard, AudioMixer.CHANNELS, mixer.SampleRate);
+            var rough = Seams.Roughness(heard, AudioMixer.CHANNELS);
+            var typical = Seams.Typical(rough);
+            var seam = Seams.SpikeDb(rough, typical, loopFrames - mixer.SampleRate, mixer.SampleRate / 200);
+            output.WriteLine($"{clip.Name} ({clip.Length:0.0} s before it repeats): integrated {Lufs(figures.Integrated)}, momentary max {Lufs(figures.MomentaryMax)}, peak {Db(figures.PeakDb)}");
+            output.WriteLine($"  loop point: roughest frame within 5 ms {seam:+0.0;-0.0} dB against the piece's own 99.9th percentile; dropouts of 1 ms or more: {Seams.Dropouts(heard, AudioMixer.CHANNELS, mixer.SampleRate / 1000).Count}");
+        }
+
         using var game = new Game(0, outputGain);
-        game.Host.Run(40.0);
-        var mix = game.Output();
+        game.Host.Run(10.0);
+        game.Host.PointerDown(new Vector2(12f, 12f));
+        game.Host.Step();
+        game.Host.PointerUp();
+        game.Host.Run(10.0);
+        var played = game.Output();
         var rate = game.Host.Mix!.SampleRate;
-        var music = AssetRegistry.Get<AudioClip>(GameSounds.MUSIC);
-        var loopFrames = (int)Math.Round(music.Length * rate);
-        var figures = Loudness.Measure(mix, AudioMixer.CHANNELS, rate);
-        Save("music", mix, rate);
-        output.WriteLine($"music (menu, 40 s): integrated {Lufs(figures.Integrated)}, momentary max {Lufs(figures.MomentaryMax)}, peak {Db(figures.PeakDb)}");
-        var rough = Seams.Roughness(mix, AudioMixer.CHANNELS);
-        var typical = Seams.Typical(rough);
-        for (var at = loopFrames; at < rough.Length; at += loopFrames)
-            output.WriteLine($"  loop point at {at / (double)rate:0.000} s: roughest frame within 5 ms {Seams.SpikeDb(rough, typical, at, rate / 200):+0.0;-0.0} dB against the music's own 99.9th percentile");
-        var spikes = Seams.Spikes(rough, typical, 3, rate / 10);
-        output.WriteLine($"  roughest frames anywhere: {string.Join(", ", spikes.Select(s => $"{s.Frame / (double)rate:0.000} s {s.Db:+0.0;-0.0} dB"))}");
-        output.WriteLine($"  dropouts of 1 ms or more: {Seams.Dropouts(mix, AudioMixer.CHANNELS, rate / 1000).Count}");
+        var whole = Loudness.Measure(played, AudioMixer.CHANNELS, rate);
+        var roughness = Seams.Roughness(played, AudioMixer.CHANNELS);
+        var spikes = Seams.Spikes(roughness, Seams.Typical(roughness), 3, rate / 10);
+        Save("menu into play", played, rate);
+        output.WriteLine($"menu 10 s, then play 10 s: integrated {Lufs(whole.Integrated)}, momentary max {Lufs(whole.MomentaryMax)}, peak {Db(whole.PeakDb)}");
+        output.WriteLine($"  roughest frames: {string.Join(", ", spikes.Select(s => $"{s.Frame / (double)rate:0.000} s {s.Db:+0.0;-0.0} dB"))}; dropouts of 1 ms or more: {Seams.Dropouts(played, AudioMixer.CHANNELS, rate / 1000).Count}");
     }
 
     /// <summary><paramref name="count"/> starts of a sound, one every <paramref name="everyFrames"/> frames (0: all in one frame).</summary>
@@ -132,10 +154,11 @@ internal sealed class SoundReport(TextWriter output, string? wavDirectory, float
 
         public HeadlessHost Host { get; }
 
-        /// <summary>Turns the music down, waits for the board and the fade, and forgets what was heard so far.</summary>
+        /// <summary>Switches the music off as the player does, waits for the board and the fade, and forgets what was heard so far.</summary>
         public void MuteMusic()
         {
-            AudioManager.instance.SetMusicVolume(0f);
+            // The player's switch, not the volume: the settings apply the saved volume when they start.
+            GameManager.instance.Progress.musicOn = false;
             Host.Run(0.5);
             Host.Mix!.Clear();
         }

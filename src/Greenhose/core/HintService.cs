@@ -12,7 +12,8 @@ namespace Greenhose.Core;
 /// the board. The search runs off the main thread on the plain solver alone (the board's rules and position are read
 /// here first), within a budget of positions and of time, so the game never waits for it; a search that finds
 /// nothing in time says so. A hint found is paid for only when it is shown: the first few in the game are free,
-/// the rest cost coins. The drags of the solution found are kept, so a player who follows the hints gets the next
+/// the rest cost coins; asking again before the hoses have moved shows the same drag for nothing, and on the first
+/// level, which teaches the game, hints are always free and leave the free ones untouched. The drags of the solution found are kept, so a player who follows the hints gets the next
 /// one at once; and a player who has been on a board a while gets a search started for them unasked, which leaves
 /// the solver's tables ready so the first hint comes quickly even on the boards that take longest.
 /// </summary>
@@ -42,6 +43,8 @@ public sealed class HintService : SingletonBehaviour<HintService>
     private bool _wanted;
     private float _playSince = -1f;
     private bool _warmedUp;
+    // Where the hoses lay when the last hint was shown: the same hint again costs nothing.
+    private PuzzleState? _shownAt;
 
     /// <summary>A search the player waits for is under way (or one given up on has not ended yet).</summary>
     public bool Searching => _search != null && (!_unasked || _wanted);
@@ -52,11 +55,14 @@ public sealed class HintService : SingletonBehaviour<HintService>
     /// <summary>The next hint is free: the game's first few are.</summary>
     public static bool NextIsFree => GameManager.instance.Progress.hintsUsed < GameplayConfiguration.instance.FreeHints;
 
+    /// <summary>The board in play is the first level, where hints cost nothing and count for nothing.</summary>
+    public static bool OnFirstLevel => LevelChoice.instance is { Playing: LevelChoice.Kind.Progress or LevelChoice.Kind.Replay, Level: 0 };
+
     /// <summary>Free hints left.</summary>
     public static int FreeLeft => Math.Max(0, GameplayConfiguration.instance.FreeHints - GameManager.instance.Progress.hintsUsed);
 
     /// <summary>The player can pay for the next hint.</summary>
-    public static bool Affordable => NextIsFree || GameManager.instance.Progress.coins >= GameplayConfiguration.instance.HintCost;
+    public static bool Affordable => OnFirstLevel || NextIsFree || GameManager.instance.Progress.coins >= GameplayConfiguration.instance.HintCost;
 
     protected internal override void OnEnable() => EventBus.Register(Message.PostGameStateChange, OnGameStateChange);
 
@@ -84,20 +90,20 @@ public sealed class HintService : SingletonBehaviour<HintService>
         }
         KeyboardPlay.instance.EndDrag();
         board.Release();
-        if (!Affordable)
-        {
-            Say(string.Format(CultureInfo.InvariantCulture, TOO_FEW_COINS, GameplayConfiguration.instance.HintCost));
-            return;
-        }
         if (Puzzle(board) is not { } puzzle)
         {
             Say(NO_HINT);
             return;
         }
         var state = LivePuzzle.State(puzzle, board);
+        if (state != _shownAt && !Affordable)
+        {
+            Say(string.Format(CultureInfo.InvariantCulture, TOO_FEW_COINS, GameplayConfiguration.instance.HintCost));
+            return;
+        }
         if (_known.TryGetValue(state, out var known))
         {
-            Show(board, known);
+            Show(state, known);
             return;
         }
         Search(state, unasked: false);
@@ -169,7 +175,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
             return;
         }
         Remember(_asked, solution.Drags);
-        Show(board, solution.Drags[0]);
+        Show(_asked, solution.Drags[0]);
     }
 
     /// <summary>A board played a while unsolved gets its search begun unasked, once, so a hint then comes quickly.</summary>
@@ -206,11 +212,12 @@ public sealed class HintService : SingletonBehaviour<HintService>
         }
     }
 
-    /// <summary>Charges for the hint and plays its drag once with the hand.</summary>
-    private void Show(LevelManager board, Drag drag)
+    /// <summary>Charges for the hint, unless it is the last one again or on the first level, and plays its drag once with the hand.</summary>
+    private void Show(PuzzleState from, Drag drag)
     {
         var progress = GameManager.instance.Progress;
-        if (!NextIsFree)
+        var paid = from != _shownAt && !OnFirstLevel;
+        if (paid && !NextIsFree)
         {
             if (!GameManager.instance.SpendCoins(GameplayConfiguration.instance.HintCost))
             {
@@ -219,7 +226,8 @@ public sealed class HintService : SingletonBehaviour<HintService>
             }
             GUIGameplayPanel.instance.OnCoinsUpdated();
         }
-        progress.hintsUsed = PlayerProgress.AddToCount(progress.hintsUsed, 1);
+        if (paid) progress.hintsUsed = PlayerProgress.AddToCount(progress.hintsUsed, 1);
+        _shownAt = from;
         Log.Info(HINT_LOG + drag);
         var path = new List<Vec3>(drag.Count);
         foreach (var cell in drag) path.Add(cell.ToWorld());
@@ -243,6 +251,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
         _abandoned = _search != null;
         _wanted = false;
         _warmedUp = false;
+        _shownAt = null;
         Notice = null;
     }
 

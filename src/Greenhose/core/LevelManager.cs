@@ -21,6 +21,9 @@ public sealed class LevelManager : Component
     private const float PLANTS_BEFORE_HARVEST = 0.5f;
     private const float WATER_FADE = 2f;
     private static readonly Vec3 ProbeHalfSize = new(0.2f);
+    // A sweep is probed every few pixels, well under the width of a plant's pickable ball on the smallest window.
+    private const float SWEEP_STEP_PIXELS = 6f;
+    private const int MAX_SWEEP_STEPS = 400;
 
     /// <summary>The most recently created board.</summary>
     public static LevelManager? instance;
@@ -38,6 +41,10 @@ public sealed class LevelManager : Component
     internal int _plantsCollected;
     internal bool _blockInput;
     internal bool _isWin;
+    // The press now held began on a button or a pop-up: it is the interface's until it is let go.
+    private bool _pressOnInterface;
+    // Where the harvest's held pointer was last frame; none while it is not sweeping.
+    private Vec3? _sweptTo;
     private readonly Collider[] _collidersBuffer = new Collider[10];
 
     protected internal override void Awake()
@@ -89,10 +96,16 @@ public sealed class LevelManager : Component
     {
         var pointer = PointerPosition();
         var state = GameManager.instance.GameState;
+        if (Input.GetPointerDown()) _pressOnInterface = state == GameState.Yardstick ? HarvestPressOnInterface() : PressBelongsToInterface(state);
         if (state is GameState.Gameplay or GameState.Menu)
         {
             if (_blockInput) return;
-            if (Input.GetPointerDown() && !PressBelongsToInterface(state))
+            if (state == GameState.Gameplay && !NoPopUp())
+            {
+                Release();
+                return;
+            }
+            if (Input.GetPointerDown() && !_pressOnInterface)
             {
                 // An end the keyboard holds lets go when the mouse takes over.
                 Release();
@@ -101,10 +114,27 @@ public sealed class LevelManager : Component
             if (Input.GetPointer() && _selectedSegment != null) DragStep(_selectedSegment, pointer);
             if (Input.GetPointerUp()) Release();
         }
-        else if (state == GameState.Yardstick && Input.GetPointer())
+        else if (state == GameState.Yardstick && (Input.GetPointer() || Input.GetPointerUp()) && !_pressOnInterface && NoPopUp())
         {
-            var plant = GetPlantFromPos(pointer);
-            if (plant != null) CollectPlant(plant);
+            // The release's own point ends a sweep too: a quick flick may press, move and let go between two frames.
+            Sweep(Input.GetPointerDown() || _sweptTo is not { } from ? pointer : from, pointer);
+            _sweptTo = Input.GetPointer() ? pointer : null;
+            return;
+        }
+        _sweptTo = null;
+    }
+
+    /// <summary>
+    /// Collects every plant under the line the pointer drew since the last frame, in order: a fast sweep passes
+    /// over several plants between two frames and must gather them all.
+    /// </summary>
+    private void Sweep(Vec3 from, Vec3 to)
+    {
+        var steps = Math.Clamp((int)MathF.Ceiling(Vec3.Distance(from, to) / SWEEP_STEP_PIXELS), 1, MAX_SWEEP_STEPS);
+        for (var i = 1; i <= steps; i++)
+        {
+            if (GameManager.instance.GameState != GameState.Yardstick) return;
+            if (GetPlantFromPos(Vec3.Lerp(from, to, i / (float)steps)) is { } plant) CollectPlant(plant);
         }
     }
 
@@ -136,6 +166,13 @@ public sealed class LevelManager : Component
         (state == GameState.Gameplay || GUISystem.instance is { currentPanel: not PanelNameID.Menu })
         && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverUI();
 
+    /// <summary>A harvest sweep may begin on the lesson's card or a label, never on a button or a pop-up.</summary>
+    private static bool HarvestPressOnInterface() =>
+        !NoPopUp() || Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverButton();
+
+    /// <summary>Nothing lies over the board but the play screen: a pop-up takes every press, also one held from before it opened.</summary>
+    private static bool NoPopUp() => GUISystem.instance is not { } gui || gui.currentPanel == PanelNameID.Gameplay;
+
     private static Vec3 PointerPosition()
     {
         var p = Input.PointerPosition;
@@ -143,13 +180,14 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// At most one move a frame: the end steps towards the finger's floor cell along the dominant axis when the
-    /// target cell is floor and nothing lies on it. A finger beyond every floor collider moves nothing.
+    /// At most one move a frame: the end steps towards the finger's cell along the dominant axis when the target
+    /// cell is floor and nothing lies on it. The finger's cell is the one under it at floor height, over a gap or
+    /// beside the board too, so a push towards a gap or the edge knocks the end as a push into a hose does.
     /// </summary>
     private void DragStep(PlayerSegment segment, Vec3 pointer)
     {
-        if (!PointerQuery(pointer, _inputLayerMask, out var hit)) return;
-        var pointerCell = RoundToGrid(hit.Point);
+        if (Camera.Main?.ScreenPointToRay(pointer) is not { Direction.Y: < 0f } ray) return;
+        var pointerCell = RoundToGrid(ray.GetPoint(-ray.Origin.Y / ray.Direction.Y));
         var endCell = RoundToGrid(segment.Transform.Position);
         if (Vec3.Distance(endCell, pointerCell) <= 0.99f) return;
         TryStep(segment, GetSwipeInputDir(endCell, pointerCell));
@@ -275,7 +313,7 @@ public sealed class LevelManager : Component
         HapticsManager.instance.PlayLightVibration();
         Log.Info("Collected " + plant.Name);
         plant.OnCollect();
-        GameManager.instance.AddCoins(GameplayConfiguration.instance.CoinsPerPlant);
+        if (LevelChoice.instance.PaysHarvest) GameManager.instance.AddCoins(GameplayConfiguration.instance.CoinsPerPlant);
         _plantsCollected++;
         if (_plantsCollected >= PlantsOnLevel) GameManager.instance.OnYardstickFinished();
     }

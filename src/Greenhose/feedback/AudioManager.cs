@@ -7,7 +7,8 @@ namespace Greenhose.Feedback;
 /// <summary>
 /// Plays the game's one-shot effects on one shared source, picking among each sound's alternative clips so the
 /// same clip never comes twice in a row, at the level and within the limits the audio record gives each sound.
-/// The music source plays as the scene set it up; the player's switch mutes it.
+/// A music source set up with the scene plays as it is and the player's switch mutes it; the game's own pieces
+/// are the garden music's, which takes its level from <see cref="musicVolume"/> and the same switch.
 /// </summary>
 public sealed class AudioManager : SingletonBehaviour<AudioManager>
 {

@@ -4,17 +4,14 @@ namespace Greenhose.Feedback;
 
 /// <summary>
 /// The game's sounds, synthesised: soft plucks for moves, a low knock for a step into something in the way, a water
-/// drop with a chime for a connected end, pops for collected plants, a rising sprout for a growing one, and a gentle
-/// garden loop for the music. The music is in C major, and every effect sits on a note of that scale; the alternatives of one sound are a third, fourth or
+/// drop with a chime for a connected end, pops for collected plants, a rising sprout for a growing one. The music is
+/// in C major, and every effect sits on a note of that scale; the alternatives of one sound are a third, fourth or
 /// fifth apart, so two of them overlapping never clash.
 /// </summary>
 public static class GameSounds
 {
     /// <summary>The mixer's own rate, so effects play without resampling.</summary>
     public const int SAMPLE_RATE = AudioMixer.DEFAULT_SAMPLE_RATE;
-    /// <summary>The music holds nothing above a few kilohertz, so half the rate serves it and halves the work.</summary>
-    public const int MUSIC_SAMPLE_RATE = SAMPLE_RATE / 2;
-    public const string MUSIC = "GardenLoop";
 
     /// <summary>The music's key, C major, as pitch classes (0 is C).</summary>
     public static readonly int[] Scale = [0, 2, 4, 5, 7, 9, 11];
@@ -51,12 +48,11 @@ public static class GameSounds
     private static AudioClip[] Synthesize()
     {
         var clips = new List<AudioClip>();
-        Variants(clips, "MoveTick", static (hz, t) => 0.32f * Pluck(hz, t, 26f), 0.14f);
-        Variants(clips, "ConnectChime", static (hz, t) => 0.5f * Drop(Hertz(C5), Hertz(G6), t) + 0.31f * Pluck(hz, t, 6f), 0.7f);
-        Variants(clips, "CollectPop", static (hz, t) => 0.45f * Pop(hz, t), 0.16f);
-        Variants(clips, "GrowSprout", static (hz, t) => 0.22f * Sprout(hz, t), 0.26f);
-        Variants(clips, "BlockedBump", static (hz, t) => 0.3f * Thud(hz, t), 0.12f);
-        clips.Add(GardenLoop());
+        Variants(clips, "MoveTick", static (hz, t) => 0.53f * Pluck(hz, t, 26f), 0.14f);
+        Variants(clips, "ConnectChime", static (hz, t) => 0.53f * Drop(Hertz(C5), Hertz(G6), t) + 0.33f * Pluck(hz, t, 6f), 0.7f);
+        Variants(clips, "CollectPop", static (hz, t) => 0.6f * Pop(hz, t), 0.16f);
+        Variants(clips, "GrowSprout", static (hz, t) => 0.25f * Sprout(hz, t), 0.26f);
+        Variants(clips, "BlockedBump", static (hz, t) => 0.65f * Thud(hz, t), 0.18f);
         return [.. clips];
     }
 
@@ -82,12 +78,16 @@ public static class GameSounds
     private static float Drop(float fromHertz, float toHertz, float t) =>
         Attack(t, 0.002f) * MathF.Sin(Tau * Glide(fromHertz, toHertz, 0.05f, t)) * MathF.Exp(-38f * t);
 
-    /// <summary>A soft knock of a hose end against something in its way: a low tone that holds its note for 40 ms and then sags as it dies, with no click.</summary>
+    /// <summary>
+    /// A wooden knock of a hose end against something in its way: a low tone with its octave and twelfth, so it
+    /// is heard over the music, holding its note for 40 ms and then sagging as it dies, with no click.
+    /// </summary>
     private static float Thud(float hertz, float t)
     {
         const float hold = 0.04f;
         var phase = t < hold ? hertz * t : hertz * hold + Glide(hertz, hertz * 0.8f, 0.06f, t - hold);
-        return Attack(t, 0.006f) * MathF.Exp(-40f * t) * MathF.Sin(Tau * phase);
+        var body = MathF.Sin(Tau * phase) + 0.5f * MathF.Exp(-20f * t) * MathF.Sin(2f * Tau * phase) + 0.25f * MathF.Exp(-40f * t) * MathF.Sin(3f * Tau * phase);
+        return Attack(t, 0.006f) * MathF.Exp(-26f * t) * body;
     }
 
     /// <summary>A pop: a bright blip that sounds its note for 20 ms and then falls fast, with a touch of its octave.</summary>
@@ -104,77 +104,6 @@ public static class GameSounds
         var phase = Glide(hertz, hertz * 2f, 0.18f, t) + 0.004f * MathF.Sin(Tau * 9f * t);
         var swell = MathF.Sin(MathF.PI * Math.Min(1f, t / 0.22f));
         return swell * (MathF.Sin(Tau * phase) + 0.25f * MathF.Sin(2f * Tau * phase));
-    }
-
-    /// <summary>
-    /// Sixteen seconds at 90 beats a minute over C, A minor, F and G: a warm pad, a soft bass on every other beat,
-    /// and a plucked arpeggio. Every tail wraps round to the start, so the loop has no seam.
-    /// </summary>
-    private static AudioClip GardenLoop()
-    {
-        const float beat = 60f / 90f;
-        const int beatsPerChord = 6;
-        const float chordSeconds = beat * beatsPerChord;
-        int[][] chords =
-        [
-            [C4, E4, G4, C5, E5],
-            [A3, C4, E4, A4, C5],
-            [F3, A3, C4, F4, A4],
-            [G3, B3, D4, G4, D5],
-        ];
-        var pattern = new[] { 0, 2, 3, 4, 3, 2, 1, 3, 4, 3, 2, 3 };
-        var mix = new float[(int)MathF.Round(chordSeconds * chords.Length * MUSIC_SAMPLE_RATE)];
-        for (var c = 0; c < chords.Length; c++)
-        {
-            var start = c * chordSeconds;
-            var tones = chords[c];
-            for (var v = 1; v < 4; v++) AddPad(mix, start, chordSeconds, Hertz(tones[v]), 0.055f);
-            for (var b = 0; b < beatsPerChord; b += 2) AddPluck(mix, start + b * beat, 1.3f, Hertz(tones[0] - 12), 3.5f, 0.176f);
-            for (var e = 0; e < pattern.Length; e++) AddPluck(mix, start + e * beat / 2f, 1.1f, Hertz(tones[pattern[e]] + 12), 4.5f, 0.077f);
-        }
-        return new AudioClip(MUSIC, mix, 1, MUSIC_SAMPLE_RATE);
-    }
-
-    /// <summary>The pluck above without its faint third harmonic, added into a looping mix by running oscillators: cheap enough for a long loop.</summary>
-    private static void AddPluck(float[] mix, float start, float seconds, float hertz, float decay, float gain)
-    {
-        ReadOnlySpan<float> level = [1f, 0.35f];
-        ReadOnlySpan<float> dying = [1f, 2f];
-        for (var h = 0; h < level.Length; h++)
-            AddTone(mix, start, seconds, hertz * (h + 1), gain * level[h], MathF.Exp(-decay * dying[h] / MUSIC_SAMPLE_RATE), 0.004f, 0f);
-    }
-
-    /// <summary>A pad voice: two slightly detuned sines swelling in over 0.8 s, holding, and dying away after the chord.</summary>
-    private static void AddPad(float[] mix, float start, float hold, float hertz, float gain)
-    {
-        foreach (var detune in (ReadOnlySpan<float>)[1f, 1.003f])
-            AddTone(mix, start, hold + 1f, hertz * detune, gain * 0.5f, MathF.Exp(-3f / MUSIC_SAMPLE_RATE), 0.8f, hold);
-    }
-
-    /// <summary>
-    /// A sine added into the mix from <paramref name="start"/>, wrapping past the end: it rises linearly over
-    /// <paramref name="attack"/>, holds until <paramref name="hold"/>, then shrinks by <paramref name="decayPerSample"/>
-    /// each sample, and fades out over its last 10 ms.
-    /// </summary>
-    private static void AddTone(float[] mix, float start, float seconds, float hertz, float gain, float decayPerSample, float attack, float hold)
-    {
-        var index = (int)MathF.Round(start * MUSIC_SAMPLE_RATE) % mix.Length;
-        var count = (int)(seconds * MUSIC_SAMPLE_RATE);
-        var attackSamples = Math.Max(1f, attack * MUSIC_SAMPLE_RATE);
-        var holdSamples = (int)(hold * MUSIC_SAMPLE_RATE);
-        var fadeSamples = 0.01f * MUSIC_SAMPLE_RATE;
-        var step = Tau * hertz / MUSIC_SAMPLE_RATE;
-        var (stepSin, stepCos) = Math.SinCos((double)step);
-        double sin = 0.0, cos = 1.0;
-        var envelope = gain;
-        for (var i = 0; i < count; i++)
-        {
-            var shape = Math.Min(1f, i / attackSamples) * Math.Min(1f, (count - i) / fadeSamples);
-            mix[index] += (float)sin * envelope * shape;
-            if (++index == mix.Length) index = 0;
-            if (i >= holdSamples) envelope *= decayPerSample;
-            (sin, cos) = (sin * stepCos + cos * stepSin, cos * stepCos - sin * stepSin);
-        }
     }
 
     private const float Tau = 2f * MathF.PI;

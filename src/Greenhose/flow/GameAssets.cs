@@ -1,4 +1,5 @@
 using Greenhose.Feedback;
+using Greenhose.Music;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Presentation;
@@ -44,6 +45,7 @@ public static class GameAssets
 
     public static void RegisterAll()
     {
+        MusicPieces.BeginComposing();
         GameSounds.BeginSynthesis();
         foreach (var (name, hex, activeHex) in HoseColors)
         {

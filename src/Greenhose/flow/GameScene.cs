@@ -1,6 +1,8 @@
 using Greenhose.Core;
 using Greenhose.Feedback;
+using Greenhose.Gamepad;
 using Greenhose.Levels;
+using Greenhose.Music;
 using Greenhose.Platform;
 using Greenhose.Presentation;
 using Greenhose.UI;
@@ -50,17 +52,15 @@ public static class GameScene
             audio.sfxAS.PlayOnAwake = false;
             audio.musicInOn = true;
             audio.musicVolume = AudioConfiguration.instance.MusicVolume;
-            audio.musicAS = audio.GameObject.AddComponent<AudioSource>();
-            audio.musicAS.Clip = AssetRegistry.Get<AudioClip>(GameSounds.MUSIC);
-            audio.musicAS.Loop = true;
-            audio.musicAS.Volume = audio.musicVolume;
         });
+        Service<GardenMusic>(music => music.Sources = [.. MusicPieces.Names.Select(_ => Music(music.GameObject))]);
         Service<HapticsManager>();
         Service<EnviroManager>(enviro => enviro.WaterParticle = BuildWater(camera.Transform));
         Service<LevelVisualGenerator>();
         Service<LevelScore>();
         Service<MoveHistory>();
         Service<KeyboardPlay>();
+        Service<GamepadPlay>();
         Service<HintService>();
         Service<DailyGarden>();
         Service<Gardens.GardenPlay>();
@@ -69,6 +69,16 @@ public static class GameScene
         TutorialContent.Build(GuiScene.Build());
         Service<GameManager>();
         DebugLevel.PlaceIfAsked();
+    }
+
+    /// <summary>A looping source that waits for its piece.</summary>
+    private static AudioSource Music(GameObject holder)
+    {
+        var source = holder.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Volume = 0f;
+        return source;
     }
 
     private static (Camera Camera, VirtualCamera Gameplay) BuildCamera()

@@ -9,8 +9,9 @@ namespace Greenhose.Flow;
 /// Which board the game flow places: the next level of the player's progress (as the game always plays), a level
 /// already won played again from the level select, the daily garden, or a garden of the player's own or shared
 /// with them. Only the progress's own levels move the level counter and the count of level starts; every won level
-/// keeps its best stars, a won daily garden its date, and a won garden its stars by its board. The menu always goes
-/// back to the progress.
+/// keeps its best stars, a won daily garden its date, and a won garden its stars by its board. A board won before
+/// pays no harvest, so playing it again is no way to coins: a level played again pays only for the stars it adds.
+/// The menu, and the next level after a level played again, go back to the progress.
 /// </summary>
 public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 {
@@ -30,6 +31,18 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
 
     /// <summary>True when the board in play is the progress's next level, whose win raises the level counter.</summary>
     public bool AdvancesProgress => Playing == Kind.Progress;
+
+    /// <summary>
+    /// The harvest pays its coins: only on a board not won before (the daily garden once a day, a garden once, and
+    /// one whose par is unknown never, since its wins are not kept).
+    /// </summary>
+    public bool PaysHarvest => Playing switch
+    {
+        Kind.Replay => false,
+        Kind.Daily => !DailyWins.HasWon(GameManager.instance.Progress, _dailyDate),
+        Kind.Garden => ParKnown && Gardens.GardenStars.Get(GameManager.instance.Progress, _gardenKey) == 0,
+        _ => true,
+    };
 
     /// <summary>The level played (counted from 0); the progress's next level unless another was chosen. Not a level for the daily garden.</summary>
     public int Level => Playing == Kind.Replay ? _replay : GameManager.instance.Progress.Level;
@@ -136,7 +149,7 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
         }
     }
 
-    /// <summary>The board is won: its stars (or the day) are kept, and "next" means the level after it.</summary>
+    /// <summary>The board is won: its stars (or the day) are kept, and "next" means the player's next unplayed level.</summary>
     private void OnWin()
     {
         var progress = GameManager.instance.Progress;
@@ -153,8 +166,7 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
                 break;
             case Kind.Replay:
                 LevelStars.Raise(progress, _replay, LevelScore.instance.Stars);
-                if (_replay + 1 < progress.Level) Choose(Kind.Replay, _replay + 1);
-                else Choose(Kind.Progress, 0);
+                Choose(Kind.Progress, 0);
                 break;
             default:
                 LevelStars.Raise(progress, progress.Level, LevelScore.instance.Stars);

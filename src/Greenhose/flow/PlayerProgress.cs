@@ -37,6 +37,10 @@ public sealed class PlayerProgress
     public List<string> dailyWins = new();
     /// <summary>Best stars on the player's own and shared gardens, as "stars board-code", oldest first; see <see cref="Gardens.GardenStars"/>.</summary>
     public List<string> gardenStars = new();
+    /// <summary>The interface's size in percent of the game's own: 100, 125 or 150.</summary>
+    public int textSize = 100;
+    /// <summary>No screen shake, no freeze frames and fewer confetti.</summary>
+    public bool calmMotion;
 
     /// <summary>The level number the player sees.</summary>
     public int GUILevel => Level + 1;

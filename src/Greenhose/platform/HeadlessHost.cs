@@ -162,6 +162,32 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseKey(Key key) => _input.SetHeld(key, false);
 
+    /// <summary>Plugs the pretend gamepad in (or pulls it out, letting go of everything on it).</summary>
+    public void ConnectPad(bool connected = true)
+    {
+        _input.PadConnected = connected;
+        if (connected) return;
+        _input.PadHeld = 0u;
+        _input.PadStick = Vector2.Zero;
+    }
+
+    /// <summary>Keeps the pad's <paramref name="button"/> held down until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(PadButton button) => _input.SetPadHeld(button, true);
+
+    public void ReleasePad(PadButton button) => _input.SetPadHeld(button, false);
+
+    /// <summary>The pad's button down for one frame, up for one frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        HoldPad(button);
+        Step();
+        ReleasePad(button);
+        Step();
+    }
+
+    /// <summary>Holds the left stick where it is put (x right, y up, each -1..1); zero lets it spring back.</summary>
+    public void TiltStick(Vector2 stick) => _input.PadStick = stick;
+
     public void GoToBackground() => Runtime.SendApplicationPause(true);
 
     public void Quit() => Runtime.SendApplicationQuit();

@@ -4,4 +4,7 @@ namespace Greenhose.Platform;
 public interface IHapticsBackend
 {
     void Play(HapticKind kind);
+
+    /// <summary>Whether a call would be felt now (a motor is there to play it).</summary>
+    bool CanVibrate { get; }
 }

@@ -7,6 +7,9 @@ public sealed class RecordingHapticsBackend : IHapticsBackend
 
     public IReadOnlyList<HapticCall> Calls => _calls;
 
+    /// <summary>A pretend motor, there unless a test takes it away.</summary>
+    public bool CanVibrate { get; set; } = true;
+
     public void Play(HapticKind kind) => _calls.Add(new HapticCall(kind, Runtime.IsRunning ? Runtime.Current.Clock.FrameCount : 0));
 
     public void Clear() => _calls.Clear();

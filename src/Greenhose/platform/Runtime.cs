@@ -87,6 +87,7 @@ public sealed class Runtime : IDisposable
         clock.DeltaTime = unscaled * clock.TimeScale;
         clock.RealTime += unscaled;
         clock.GameTime += clock.DeltaTime;
+        if (InputRead is { } translate) Call(null, nameof(InputRead), translate);
 
         Phase = FramePhase.FixedStep;
         RunFixedSteps();
@@ -110,6 +111,9 @@ public sealed class Runtime : IDisposable
         Sequences.ResumeAtEndOfFrame();
         Phase = FramePhase.Idle;
     }
+
+    /// <summary>Run once the frame's input and clock are read, before any handler: the pad's buttons become the keys they stand for.</summary>
+    internal event Action? InputRead;
 
     /// <summary>Engine systems advanced after sequences and delayed calls (tweens).</summary>
     internal event Action? FrameSystems;

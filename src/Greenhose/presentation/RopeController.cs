@@ -16,7 +16,7 @@ public sealed class RopeController : Component
     public const float HELD_LIFT = 0.2f;
     public const float LIFT_SECONDS = 0.08f;
     /// <summary>How far an end that cannot step on knocks towards what is in its way, and for how long.</summary>
-    public const float BUMP_DISTANCE = 0.14f;
+    public const float BUMP_DISTANCE = 0.26f;
     public const float BUMP_SECONDS = 0.16f;
 
     public RopeActor RopeActor = null!;

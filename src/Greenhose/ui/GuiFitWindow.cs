@@ -8,7 +8,6 @@ public sealed class GuiFitWindow : GuiWindowLayout
     /// <summary>Room in layout units kept between the card and the window's edges.</summary>
     public float Margin = 16f;
 
-
     /// <summary>Sizes the card now (it also runs every frame).</summary>
     public override void Arrange()
     {
@@ -16,6 +15,8 @@ public sealed class GuiFitWindow : GuiWindowLayout
         var screen = Runtime.Current.ScreenSize;
         var window = screen / Canvas.ScaleFor(screen);
         var size = Rect.SizeDelta;
-        Rect.LocalScale = MathF.Min(1f, MathF.Min((window.X - 2f * Margin) / size.X, (window.Y - 2f * Margin) / size.Y));
+        // A card set off the centre needs room for its offset on the side it leans to.
+        var room = window - 2f * (new System.Numerics.Vector2(Margin) + System.Numerics.Vector2.Abs(Rect.AnchoredPosition));
+        Rect.LocalScale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
     }
 }

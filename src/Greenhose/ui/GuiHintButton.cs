@@ -6,13 +6,14 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// The hint button's price tag and its word to the player: the tag says how many free hints are left, else what a
-/// hint costs, or that the coins are too few, or that a search is under way; below the row a note says why a hint
+/// The hint button's price tag and its word to the player: the tag says that hints are free here (the first level),
+/// else how many free hints are left, else what a hint costs, or that the coins are too few, or that a search is under way; below the row a note says why a hint
 /// could not be given, for a few seconds.
 /// </summary>
 public sealed class GuiHintButton : Component
 {
     public const string FREE_TEXT = "{0} free";
+    public const string FREE_HERE_TEXT = "free";
     public const string NEED_TEXT = "need {0}";
     public const string SEARCHING_TEXT = "…";
 
@@ -24,17 +25,18 @@ public sealed class GuiHintButton : Component
     public Color TooDear = Color.White;
 
     // What the tag last showed, so its text is only made again when it changes.
-    private (bool Searching, int Free, int Cost, bool Affordable) _shown = (false, -1, -1, false);
+    private (bool Searching, bool FreeHere, int Free, int Cost, bool Affordable) _shown = (false, false, -1, -1, false);
 
     protected internal override void Update()
     {
         var hints = HintService.instance;
-        (bool Searching, int Free, int Cost, bool Affordable) now = (hints.Searching, HintService.FreeLeft, GameplayConfiguration.instance.HintCost, HintService.Affordable);
+        (bool Searching, bool FreeHere, int Free, int Cost, bool Affordable) now = (hints.Searching, HintService.OnFirstLevel, HintService.FreeLeft, GameplayConfiguration.instance.HintCost, HintService.Affordable);
         if (now != _shown)
         {
             _shown = now;
             if (BadgeText != null)
                 BadgeText.Text = now.Searching ? SEARCHING_TEXT
+                    : now.FreeHere ? FREE_HERE_TEXT
                     : now.Free > 0 ? string.Format(CultureInfo.InvariantCulture, FREE_TEXT, now.Free)
                     : now.Affordable ? now.Cost.ToString(CultureInfo.InvariantCulture)
                     : string.Format(CultureInfo.InvariantCulture, NEED_TEXT, now.Cost);

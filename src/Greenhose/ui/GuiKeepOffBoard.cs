@@ -19,7 +19,7 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
     public float ReserveTop;
     public float ReserveBottom;
-    /// <summary>The card never shrinks below this; where even this does not fit it goes to its best band anyway.</summary>
+    /// <summary>The card never shrinks below this (at the game's own text size); where even this does not fit it goes to its best band anyway.</summary>
     public float MinScale = 0.5f;
     /// <summary>Hide the card (scale 0) instead of letting it cover the board when it would be smaller than <see cref="MinScale"/>.</summary>
     public bool HideWhenNoRoom;
@@ -43,9 +43,13 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         var screen = Runtime.Current.ScreenSize;
         var scale = Canvas.ScaleFor(screen);
         var window = screen / scale;
-        var free = new Band(Margin, ReserveBottom + Margin, window.X - Margin, window.Y - ReserveTop - Margin);
+        // A larger text size shrinks the card back to its own size at least, no further, and keeps the margins as wide
+        // as the game's own size draws them: so what fits at one text size fits at every one.
+        var textScale = GuiStyle.REFERENCE_HEIGHT / Canvas.ReferenceHeight;
+        var margin = Margin / textScale;
+        var free = new Band(margin, ReserveBottom + margin, window.X - margin, window.Y - ReserveTop - margin);
         var board = (FloorOnly ? BoardScreenArea.Floor() : BoardScreenArea.Current()) is { } r
-            ? new Band(r.X / scale - Margin, r.Y / scale - Margin, r.XMax / scale + Margin, r.YMax / scale + Margin)
+            ? new Band(r.X / scale - margin, r.Y / scale - margin, r.XMax / scale + margin, r.YMax / scale + margin)
             : (Band?)null;
 
         var (side, fit) = (Sides[0], -1f);
@@ -56,18 +60,23 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
             if (fit >= GOOD_ENOUGH) break;
         }
         var band = BandBeside(free, board, side);
-        var placed = fit >= MinScale ? fit : HideWhenNoRoom ? 0f : MinScale;
+        var least = MinScale / textScale;
+        var placed = fit >= least ? fit : HideWhenNoRoom ? 0f : least;
         var half = _size * placed * 0.5f;
         // Against the window's edge on its side; beside the board, as high or low as its first side would have it.
         var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
         var down = side == Side.Bottom || (side is Side.Left or Side.Right && Sides[0] == Side.Bottom);
         var centre = new Vector2(band.MidX, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
+        // A card held at its least size in a band too small for it leans over the board rather than out of the window.
+        centre = new Vector2(Inside(centre.X, free.X0 + half.X, free.X1 - half.X), Inside(centre.Y, free.Y0 + half.Y, free.Y1 - half.Y));
         Rect.AnchorMin = Rect.AnchorMax = Vector2.Zero;
         Rect.Pivot = new Vector2(0.5f, 0.5f);
         Rect.SizeDelta = _size;
         Rect.LocalScale = placed;
         Rect.AnchoredPosition = centre;
     }
+
+    private static float Inside(float at, float least, float most) => least <= most ? Math.Clamp(at, least, most) : (least + most) * 0.5f;
 
     private float Fit(Band band) => band.Width <= 0f || band.Height <= 0f ? 0f : MathF.Min(1f, MathF.Min(band.Width / _size.X, band.Height / _size.Y));
 

@@ -47,7 +47,7 @@ public sealed class GuiKeyboard : Component
     private bool Handle(GUIPanel panel, KeyPress press)
     {
         // Undo may be pressed as fast as the player likes; everything else waits out the lock after a press, as a click does.
-        if (panel.nameID == PanelNameID.Gameplay && press.Key is Key.Z or Key.Backspace) return Press(panel, UNDO);
+        if (panel.nameID == PanelNameID.Gameplay && press.Key is Key.Z or Key.Backspace or Key.Back) return Press(panel, UNDO);
         if (GUIEventSystemLock.instance is { locked: true }) return false;
         switch (panel.nameID)
         {

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Greenhose.Comfort;
 using Greenhose.Core;
 using Greenhose.Flow;
+using Greenhose.Gamepad;
 using Greenhose.Platform;
 
 namespace Greenhose.UI;
@@ -29,6 +31,11 @@ public static partial class GuiScene
     public const string TUTORIAL_PLAY_DETAIL = "Cover each slot with\nan end of its colour";
     public const string TUTORIAL_HARVEST = "Harvest time!";
     public const string TUTORIAL_HARVEST_DETAIL = "Hold the mouse button and\nsweep over the plants";
+    /// <summary>The same hints while the gamepad is played.</summary>
+    public const string PAD_PLAY_HINT = "Press A to play";
+    public const string PAD_TUTORIAL_PLAY = "RB picks a hose end";
+    public const string PAD_TUTORIAL_PLAY_DETAIL = "the d-pad leads it onto\na slot of its colour";
+    public const string PAD_TUTORIAL_HARVEST_DETAIL = "Hold A to sweep\nthe plants in";
 
     /// <summary>Button captions, also the names of the button objects.</summary>
     public const string PLAY = "Play";
@@ -44,6 +51,8 @@ public static partial class GuiScene
     public const string SFX = "Sound effects";
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
+    public const string TEXT_SIZE = "Text size";
+    public const string CALM_MOTION = "Calmer motion";
     public const string LEVELS = "Levels";
     public const string DAILY = LevelChoice.DAILY_TITLE;
     public const string BACK = "Back";
@@ -102,6 +111,7 @@ public static partial class GuiScene
         var system = root.AddComponent<GUISystem>();
         var backKey = root.AddComponent<GuiBackKey>();
         root.AddComponent<GuiKeyboard>();
+        root.AddComponent<GuiTextSize>();
 
         var events = Child("EventSystem", root.Transform);
         events.AddComponent<InputDispatcher>();
@@ -155,7 +165,7 @@ public static partial class GuiScene
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
-        Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f));
+        PadText(Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f)), PAD_PLAY_HINT);
         menu.TapToPlayPanel = hint;
         PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 132f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
             static () =>
@@ -247,8 +257,8 @@ public static partial class GuiScene
         }
 
         var hints = panel.GameObject.AddComponent<GuiTutorialHints>();
-        hints.PlayHint = TutorialHint(view, "TutorialPlayHint", TUTORIAL_PLAY, TUTORIAL_PLAY_DETAIL);
-        hints.HarvestHint = TutorialHint(view, "TutorialHarvestHint", TUTORIAL_HARVEST, TUTORIAL_HARVEST_DETAIL);
+        hints.PlayHint = TutorialHint(view, "TutorialPlayHint", (TUTORIAL_PLAY, PAD_TUTORIAL_PLAY), (TUTORIAL_PLAY_DETAIL, PAD_TUTORIAL_PLAY_DETAIL));
+        hints.HarvestHint = TutorialHint(view, "TutorialHarvestHint", (TUTORIAL_HARVEST, TUTORIAL_HARVEST), (TUTORIAL_HARVEST_DETAIL, PAD_TUTORIAL_HARVEST_DETAIL));
         return panel;
     }
 
@@ -334,7 +344,7 @@ public static partial class GuiScene
         var settings = panel.GameObject.AddComponent<GuiSettingsPanel>();
         panel.PreShowEvent.Add(settings.OnOpen);
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 680f), GuiStyle.Cream);
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 800f), GuiStyle.Cream);
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", SETTINGS_TITLE, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -28f), new Vector2(560f, 76f));
         settings.SfxToggle = ToggleRow(panel, card, SFX, -118f, settings.ToggleSfx);
@@ -342,9 +352,15 @@ public static partial class GuiScene
         settings.MusicToggle = ToggleRow(panel, card, MUSIC, -244f, settings.ToggleMusic);
         settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
         settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
-        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -446f), new Vector2(560f, 30f));
+        // Under the switch's caption, what it rumbles (or why nothing would).
+        var note = Label(settings.HapticToggle.Transform.Parent!, "Note", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, BottomLeft, new Vector2(0f, -18f),
+            new Vector2(360f, 24f), TextAlignment.Left);
+        note.GameObject.AddComponent<GuiVibrationNote>().Label = note;
+        settings.TextSizeText = ChoiceRow(panel, card, TEXT_SIZE, -456f, settings.NextTextSize);
+        settings.CalmToggle = ToggleRow(panel, card, CALM_MOTION, -520f, settings.ToggleCalmMotion);
+        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -596f), new Vector2(560f, 30f));
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
-            new Vector2(0f, -476f), new Vector2(580f, 30f));
+            new Vector2(0f, -626f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
     }
@@ -410,7 +426,7 @@ public static partial class GuiScene
     }
 
     /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
-    private static GameObject TutorialHint(Transform view, string name, string text, string detail)
+    private static GameObject TutorialHint(Transform view, string name, (string Pointer, string Pad) text, (string Pointer, string Pad) detail)
     {
         var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
         // A lesson must be readable: it keeps off the floor at no less than two thirds of its size, over the bed if need be.
@@ -419,8 +435,8 @@ public static partial class GuiScene
         keep.ReserveTop = TOP_ROWS;
         keep.ReserveBottom = BOTTOM_ROW;
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);
-        Label(hint.Transform, "Text", text, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f));
-        Label(hint.Transform, "Detail", detail, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f));
+        PadText(Label(hint.Transform, "Text", text.Pointer, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f)), text.Pad);
+        PadText(Label(hint.Transform, "Detail", detail.Pointer, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f)), detail.Pad);
         hint.SetActive(false);
         return hint;
     }
@@ -460,6 +476,15 @@ public static partial class GuiScene
         Wire(button, panel, flip);
         AddFocus(switchGo, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT), GuiStyle.TOGGLE_HEIGHT * 0.5f);
         return toggle;
+    }
+
+    /// <summary>A row whose button, where a switch would sit, shows the choice made and goes on to the next when pressed; returns its caption.</summary>
+    private static TextLabel ChoiceRow(GUIPanel panel, Transform card, string caption, float y, Action next)
+    {
+        var row = Node(caption, card, Top, Top, new Vector2(0f, y), new Vector2(520f, 64f));
+        Label(row.Transform, "Caption", caption, GuiStyle.BODY_SIZE, GuiStyle.Bark, Left, Vector2.Zero, new Vector2(360f, 60f), TextAlignment.Left);
+        return PanelButton(panel, row.Transform, "Choice", Right, Vector2.Zero, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT), GuiStyle.Mint,
+            GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, next);
     }
 
     /// <summary>A volume row: its caption, then a slider from silent to the game's own level, and the share it is at.</summary>
@@ -643,6 +668,13 @@ public static partial class GuiScene
         label.Color = color;
         label.Alignment = alignment;
         return label;
+    }
+
+    /// <summary>Lets a label say <paramref name="padText"/> while the gamepad is played.</summary>
+    private static void PadText(TextLabel label, string padText)
+    {
+        var device = label.GameObject.AddComponent<GuiDeviceText>();
+        (device.Label, device.PointerText, device.PadText) = (label, label.Text, padText);
     }
 
     /// <summary>A label over a darker copy of itself, nudged down-right, for the big headings.</summary>

@@ -1,3 +1,4 @@
+using Greenhose.Comfort;
 using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Platform;
@@ -5,15 +6,18 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// The settings pop-up's contents: switches for sound effects, music and vibration that flip the player's
-/// progress flags, sliders for the effects' and the music's volumes, and the privacy policy address. Closing it goes
-/// back to the panel it was opened from.
+/// The settings pop-up's contents: switches for sound effects, music, vibration and calmer motion that flip the
+/// player's progress flags, sliders for the effects' and the music's volumes, the text size, and the privacy policy
+/// address. Closing it goes back to the panel it was opened from.
 /// </summary>
 public sealed class GuiSettingsPanel : Component
 {
     public GuiToggle? SfxToggle;
     public GuiToggle? MusicToggle;
     public GuiToggle? HapticToggle;
+    public GuiToggle? CalmToggle;
+    /// <summary>The text size button's caption.</summary>
+    public TextLabel? TextSizeText;
     public GuiSlider? SfxSlider;
     public GuiSlider? MusicSlider;
     public TextLabel? PrivacyText;
@@ -50,6 +54,8 @@ public sealed class GuiSettingsPanel : Component
         SfxToggle?.SetOn(progress.sfxOn);
         MusicToggle?.SetOn(progress.musicOn);
         HapticToggle?.SetOn(progress.hapticOn);
+        CalmToggle?.SetOn(progress.calmMotion);
+        if (TextSizeText != null) TextSizeText.Text = TextSize.Caption(progress.textSize);
         SfxSlider?.SetValue(PlayerVolumes.Share(progress.sfxVolume));
         MusicSlider?.SetValue(PlayerVolumes.Share(progress.musicVolume));
         if (PrivacyText != null) PrivacyText.Text = GUIConfiguration.instance.privacyPolicyURL;
@@ -81,6 +87,21 @@ public sealed class GuiSettingsPanel : Component
         var progress = GameManager.instance.Progress;
         progress.musicVolume = share;
         PlayerVolumes.Apply(progress);
+    }
+
+    /// <summary>The next text size, round to the first; the interface is laid out at it from the next frame.</summary>
+    public void NextTextSize()
+    {
+        var progress = GameManager.instance.Progress;
+        progress.textSize = TextSize.Next(progress.textSize);
+        Refresh();
+    }
+
+    public void ToggleCalmMotion()
+    {
+        var progress = GameManager.instance.Progress;
+        progress.calmMotion = !progress.calmMotion;
+        Refresh();
     }
 
     public void ToggleHaptic()

@@ -61,6 +61,56 @@ public class HarvestTests
         Assert.Equal(1, GameManager.instance.Progress.Level);
     }
 
+    /// <summary>
+    /// A flick at 2,500 pixels a second along each row of plants, about 42 pixels a frame, let go in the frame it
+    /// reaches the row's last plant: it gathers every plant it passes over, on every board of the catalogue.
+    /// </summary>
+    [Fact]
+    public void A_fast_flick_along_each_row_of_plants_gathers_every_plant_on_every_level()
+    {
+        const float pixelsPerFrame = 2500f / 60f;
+        using var game = Boot();
+        game.StartPlay();
+        var missed = new List<string>();
+        var ui = Scene.FindObjectOfType<InputDispatcher>()!;
+        var levels = LevelsConfiguration.instance.AllLevels;
+        for (var index = 0; index < levels.Length; index++)
+        {
+            game.PlaceLevel(index);
+            foreach (var drag in LevelFileParser.Read(Resources.ContentDirectory, levels[index].Name).Solution)
+                Assert.True(LivePuzzle.Apply(game.Board, drag));
+            Assert.True(game.Host.RunUntil(() => game.State == GameState.Yardstick, 200), $"{levels[index].Name} was not solved");
+            // Every plant has grown: one still sprouting is too small to touch, in play as here.
+            Assert.True(game.Host.RunUntil(() => Scene.FindObjectsOfType<PlantVisual>().All(p => p.Transform.LocalScale == Vec3.One), 1200));
+            // Taken before the first flick: a plant gathered flies off to the crate.
+            var rows = Scene.FindObjectsOfType<PlantVisual>().GroupBy(p => MathF.Round(p.Transform.Position.Z))
+                .Select(r => r.OrderBy(p => p.Transform.Position.X).Select(p => game.Host.WorldToScreen(p.Transform.Position)).ToArray()).ToArray();
+            foreach (var row in rows)
+            {
+                var (from, to) = (row[0], row[^1]);
+                // A press on a button of the play screen is the button's, so the flick starts from the row's other end.
+                game.Host.PointerMove(from);
+                game.Host.Step();
+                if (ui.IsPointerOverButton()) (from, to) = (to, from);
+                game.Host.PointerDown(from);
+                game.Host.Step();
+                var frames = (int)MathF.Ceiling(System.Numerics.Vector2.Distance(from, to) / pixelsPerFrame);
+                for (var frame = 1; frame < frames; frame++)
+                {
+                    game.Host.PointerMove(System.Numerics.Vector2.Lerp(from, to, frame / (float)frames));
+                    game.Host.Step();
+                }
+                game.Host.PointerMove(to);
+                game.Host.PointerUp();
+                game.Host.Step();
+            }
+            var left = game.Board.PlantsOnLevel - game.Board._plantsCollected;
+            if (left > 0) missed.Add($"{levels[index].Name}: {left} of {game.Board.PlantsOnLevel}");
+            game.Host.Step();
+        }
+        Assert.True(missed.Count == 0, string.Join("\n", missed));
+    }
+
     [Fact]
     public void Plants_land_on_the_crate_anchors_in_turn_and_any_state_change_starts_again_at_the_first()
     {

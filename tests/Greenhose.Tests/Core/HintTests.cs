@@ -82,6 +82,36 @@ public class HintTests
         Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().hintsUsed);
     }
 
+    [Theory]
+    [InlineData(9, 1)]
+    [InlineData(0, 0)]
+    public void Asking_again_before_a_move_costs_nothing_and_on_the_first_level_no_hint_costs_anything(int level, int paid)
+    {
+        using var game = GameSession.Boot(level: level);
+        game.StartPlay();
+        game.Host.Run(1.0);
+        var progress = GameManager.instance.Progress;
+        var cost = GameplayConfiguration.instance.HintCost;
+        // The free ones are spent: every hint paid for is paid in coins.
+        (progress.hintsUsed, progress.coins) = (GameplayConfiguration.instance.FreeHints, 3 * cost);
+        var first = TakeHint(game);
+        for (var again = 0; again < 2; again++)
+        {
+            game.Host.Run(4.0);
+            Assert.Equal(first, TakeHint(game));
+        }
+        Assert.Equal((GameplayConfiguration.instance.FreeHints + paid, (3 - paid) * cost), (progress.hintsUsed, progress.coins));
+        if (paid == 0) Assert.Equal(GuiHintButton.FREE_HERE_TEXT, Scene.FindObjectOfType<GuiHintButton>()!.BadgeText!.Text);
+
+        // Once the hoses have moved, the next hint is a new one, and paid for away from the first level.
+        game.Host.Run(4.0);
+        Assert.True(LivePuzzle.Apply(game.Board, first));
+        game.Host.Run(0.2);
+        if (game.Board._isWin) return;
+        TakeHint(game);
+        Assert.Equal((3 - 2 * paid) * cost, progress.coins);
+    }
+
     [Fact]
     public void On_a_board_played_a_while_the_search_is_begun_unasked_and_the_hint_then_comes_at_once()
     {

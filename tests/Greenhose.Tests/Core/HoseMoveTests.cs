@@ -66,9 +66,9 @@ public class HoseMoveTests
     }
 
     [Fact]
-    public void A_finger_beyond_every_floor_cell_moves_nothing()
+    public void A_finger_beside_the_board_leads_the_end_over_the_floor_towards_it_and_knocks_once_at_the_edge()
     {
-        // The floor lies well away from the world origin, where an empty floor query would steer the end.
+        // The floor lies well away from the world origin, where the finger goes.
         string[] floor = [". . . . . . .", "- - - . . . .", "- - - . . . .", "- - - . . . .", "- - - - - - -", "- - - - - - -", "- - - - - - -"];
         using var game = Boot(ContentWithLevels(Level(floor, "hose 0: 4,4 5,4 6,4", "slot 0: 6,6")));
         game.StartPlay();
@@ -76,9 +76,11 @@ public class HoseMoveTests
         game.Host.PointerDownAt(new Vec3(4, 0, 4));
         game.Host.Step();
         game.Host.PointerMoveTo(Vec3.Zero);
-        game.Host.Step(5);
+        game.Host.Step(10);
 
         Assert.True(game.Hose(0).IsMoving);
-        Assert.Equal(Cells("4,4 5,4 6,4"), game.CellsOf(0));
+        // Left onto 3,4, down onto 3,3, then left into the gap, which it cannot enter.
+        Assert.Equal(Cells("3,3 3,4 4,4"), game.CellsOf(0));
+        Assert.Single(game.Host.AudioPlays, p => p.ClipName.StartsWith("BlockedBump", StringComparison.Ordinal));
     }
 }

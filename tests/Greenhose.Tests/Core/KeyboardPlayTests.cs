@@ -11,18 +11,21 @@ namespace Greenhose.Tests.Core;
 /// <summary>The game played with the keys alone, and the keys mixed with the mouse.</summary>
 public class KeyboardPlayTests
 {
-    /// <summary>Tabs the ring onto the end lying on <paramref name="cell"/>, then leads it along the drag's cells with the arrows.</summary>
-    internal static void DragByKeys(HeadlessHost host, IReadOnlyList<GridCell> drag)
+    /// <summary>Tabs the ring onto the end lying on the drag's first cell, then leads it along the drag's cells with the arrows.</summary>
+    internal static void DragByKeys(HeadlessHost host, IReadOnlyList<GridCell> drag) => DragBy(drag, () => host.TypeKey(Key.Tab), way => host.TypeKey(way));
+
+    /// <summary>Moves the ring on with <paramref name="next"/> until it is on the drag's first cell, then leads the end with <paramref name="step"/>.</summary>
+    internal static void DragBy(IReadOnlyList<GridCell> drag, Action next, Action<Key> step)
     {
-        for (var tabs = 0; KeyboardPlay.instance.Selected is not { } end || GridCell.FromWorld(end.Transform.Position) != drag[0]; tabs++)
+        for (var presses = 0; KeyboardPlay.instance.Selected is not { } end || GridCell.FromWorld(end.Transform.Position) != drag[0]; presses++)
         {
-            Assert.True(tabs < 20, $"no hose end on {drag[0]} came under the ring");
-            host.TypeKey(Key.Tab);
+            Assert.True(presses < 20, $"no hose end on {drag[0]} came under the ring");
+            next();
         }
         for (var i = 1; i < drag.Count; i++)
         {
             var (dx, dy) = (drag[i].X - drag[i - 1].X, drag[i].Y - drag[i - 1].Y);
-            host.TypeKey(dx > 0 ? Key.Right : dx < 0 ? Key.Left : dy > 0 ? Key.Up : Key.Down);
+            step(dx > 0 ? Key.Right : dx < 0 ? Key.Left : dy > 0 ? Key.Up : Key.Down);
         }
     }
 

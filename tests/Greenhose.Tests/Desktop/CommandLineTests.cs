@@ -17,7 +17,7 @@ public class CommandLineTests
         var result = CommandLine.Parse(
             ["--data-dir", "/tmp/g", "--size", "1920X1080", "--fullscreen", "--seed", "-7", "--frames", "90", "--screenshot", "shot.png"]);
         Assert.Equal(
-            new DesktopOptions { DataDirectory = "/tmp/g", Width = 1920, Height = 1080, Fullscreen = true, Seed = -7, Frames = 90, Screenshot = "shot.png" },
+            new DesktopOptions { DataDirectory = "/tmp/g", Width = 1920, Height = 1080, SizeGiven = true, Fullscreen = true, Seed = -7, Frames = 90, Screenshot = "shot.png" },
             result.Options);
     }
 

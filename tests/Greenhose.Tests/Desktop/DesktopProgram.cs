@@ -23,12 +23,19 @@ public sealed class DesktopProgram : IDisposable
         "mount -t tmpfs -o size=64k tmpfs \"$0\" || exit 99; cat /dev/zero > \"$0/filler\" 2>/dev/null; " +
         "\"$@\"; status=$?; echo \"left on the disk: $(ls -A \"$0\" | tr '\\n' ' ')\"; exit $status";
 
-    private DesktopProgram(bool demo, Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null, Trouble trouble = Trouble.None)
+    private readonly bool _ownsData;
+
+    private DesktopProgram(bool demo, Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null, Trouble trouble = Trouble.None,
+        string? dataDirectory = null)
     {
-        DataDirectory = Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
+        _ownsData = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("greenhose-desktop-").FullName;
         var fullDisk = trouble == Trouble.FullDisk;
         var programData = fullDisk ? Directory.CreateDirectory(Path.Combine(DataDirectory, "full")).FullName : DataDirectory;
         _displayFile = Path.Combine(DataDirectory, "display");
+        // An earlier run's, on a shared data directory: this run writes its own.
+        File.Delete(_displayFile);
+        if (!_ownsData) File.Delete(Path.Combine(DataDirectory, "greenhose.log"));
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,
@@ -130,6 +137,9 @@ public sealed class DesktopProgram : IDisposable
 
     /// <summary>The program as a player starts it: the game itself.</summary>
     public static DesktopProgram StartGame(params string[] args) => new(false, Sound.None, args);
+
+    /// <summary>The game started again on a data directory that outlives it (an earlier run's, say); the caller removes it.</summary>
+    public static DesktopProgram StartGameIn(string dataDirectory, params string[] args) => new(false, Sound.None, args, dataDirectory: dataDirectory);
 
     /// <summary>What goes wrong around the program.</summary>
     public enum Trouble
@@ -282,6 +292,7 @@ public sealed class DesktopProgram : IDisposable
         ThawDisplay();
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+        if (!_ownsData) return;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -1,5 +1,6 @@
 using Greenhose.Feedback;
 using Greenhose.Flow;
+using Greenhose.Music;
 using Greenhose.Platform;
 
 namespace Greenhose.Tests.Feedback;
@@ -94,16 +95,16 @@ public class SoundAndHapticsTests
     }
 
     [Fact]
-    public void Every_sound_the_game_plays_has_at_least_two_clips_and_the_music_loops_on_its_own_source()
+    public void Every_sound_the_game_plays_has_at_least_two_clips_and_each_piece_of_music_loops_on_its_own_source()
     {
         using var game = Flow.FlowGame.Boot();
+        foreach (var piece in Enum.GetValues<MusicPieces.Piece>()) MusicPieces.Get(piece);
         game.Step();
 
-        foreach (var sound in new[] { Sound.Move, Sound.ConnectToSlot, Sound.CollectPlant, Sound.PlantGrow })
+        foreach (var sound in new[] { Sound.Move, Sound.ConnectToSlot, Sound.CollectPlant, Sound.PlantGrow, Sound.Blocked })
             Assert.True(AudioConfiguration.instance.GetSoundArray((int)sound)!.Length >= 2, $"{sound} has fewer than two clips");
-        var music = Assert.Single(game.Host.AudioPlays, p => p.Loop);
-        Assert.Equal(GameSounds.MUSIC, music.ClipName);
-        Assert.Same(AssetRegistry.Get<AudioClip>(GameSounds.MUSIC), AudioManager.instance.musicAS!.Clip);
-        Assert.NotSame(AudioManager.instance.musicAS, AudioManager.instance.sfxAS);
+        Assert.Equal(MusicPieces.Names, game.Host.AudioPlays.Where(p => p.Loop).Select(p => p.ClipName));
+        Assert.Equal(MusicPieces.Names, GardenMusic.instance.Sources.Select(s => s.Clip!.Name));
+        Assert.DoesNotContain(AudioManager.instance.sfxAS, GardenMusic.instance.Sources);
     }
 }

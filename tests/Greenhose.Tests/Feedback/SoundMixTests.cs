@@ -2,6 +2,7 @@ using Greenhose.Core;
 using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Levels;
+using Greenhose.Music;
 using Greenhose.Platform;
 using Greenhose.Tests.Core;
 
@@ -100,10 +101,12 @@ public class SoundMixTests
     [Fact]
     public void The_music_plays_near_minus_23_LUFS_and_a_chime_near_minus_18_at_the_output_by_default()
     {
+        foreach (var piece in Enum.GetValues<MusicPieces.Piece>()) MusicPieces.Get(piece);
         using var session = GameSession.Boot(audio: new AudioMixer());
         var host = session.Host;
+        host.Run(2.0);
         host.Mix!.Clear();
-        host.Run(16.0); // one whole loop
+        host.Run(16.0);
         var music = Loudness.Measure(host.Mix.Samples, AudioMixer.CHANNELS, host.Mix.SampleRate);
         AudioManager.instance.SetMusicVolume(0f);
         host.Run(0.1);
@@ -118,12 +121,32 @@ public class SoundMixTests
     }
 
     [Fact]
+    public void Every_effect_on_its_own_sounds_between_minus_22_and_minus_14_LUFS_at_the_output_by_default()
+    {
+        using var session = GameSession.Boot(audio: new AudioMixer());
+        var host = session.Host;
+        GameManager.instance.Progress.musicOn = false;
+        host.Run(0.5);
+        var levels = new List<string>();
+        foreach (var sound in new[] { Sound.Move, Sound.ConnectToSlot, Sound.CollectPlant, Sound.PlantGrow, Sound.Blocked })
+        {
+            host.Mix!.Clear();
+            AudioManager.instance.PlaySfxOneShot(sound);
+            host.Run(1.0);
+            var figures = Loudness.Measure(host.Mix.Samples, AudioMixer.CHANNELS, host.Mix.SampleRate);
+            if (figures.MomentaryMax is < -22.0 or > -14.0) levels.Add($"{sound} {figures.MomentaryMax:0.0} LUFS");
+        }
+        Assert.True(levels.Count == 0, string.Join(", ", levels));
+    }
+
+    [Fact]
     public void Volumes_and_levels_come_from_the_audio_record_a_spare_sound_slots_in_through_it_and_the_two_volumes_change_at_run_time()
     {
         using var session = GameSession.Boot();
         var record = AudioConfiguration.instance;
         var audio = AudioManager.instance;
-        Assert.Equal(record.MusicVolume, audio.musicAS!.Volume);
+        var menuMusic = GardenMusic.instance.Sources[(int)MusicPieces.Piece.Menu];
+        Assert.Equal(record.MusicVolume, menuMusic.Volume);
         Assert.Equal(record.SfxVolume, audio.sfxAS!.Volume);
 
         // A new sound needs only its clips and its mix entry in the record.
@@ -139,7 +162,7 @@ public class SoundMixTests
 
         Assert.Equal([record.SfxVolume * Gain(-12f), 0.5f * Gain(-12f)],
             session.Host.AudioPlays.Where(p => p.ClipName == "Spare1").Select(p => p.Volume), new ToleranceComparer(1e-5f));
-        Assert.Equal(0.25f, audio.musicAS.Volume);
+        Assert.Equal(0.25f, menuMusic.Volume);
     }
 
     [Fact]
@@ -189,12 +212,16 @@ public class SoundMixTests
             Assert.True(peak < 0.98f, $"{clip.Name} reaches {peak:0.00} of full scale");
         }
 
-        // A seam shows as a bend no smooth sound makes: the wrapped second differences against the music's own.
-        var music = AssetRegistry.Get<AudioClip>(GameSounds.MUSIC).Samples.ToArray();
-        float Bend(int i) => Math.Abs(music[(i + 1) % music.Length] - 2f * music[i] + music[(i + music.Length - 1) % music.Length]);
-        var inside = Enumerable.Range(1, music.Length - 2).Select(Bend).Order().ToArray();
-        var usual = inside[(int)(inside.Length * 0.999)];
-        Assert.True(Bend(0) <= usual && Bend(music.Length - 1) <= usual, $"the music bends by {Math.Max(Bend(0), Bend(music.Length - 1)):0.0000} where it loops, against {usual:0.0000} inside");
+        // A seam shows as a bend no smooth sound makes: the wrapped second differences against the piece's own.
+        foreach (var piece in Enum.GetValues<MusicPieces.Piece>())
+        {
+            var music = MusicPieces.Get(piece).Samples.ToArray();
+            float Bend(int i) => Math.Abs(music[(i + 1) % music.Length] - 2f * music[i] + music[(i + music.Length - 1) % music.Length]);
+            var inside = Enumerable.Range(1, music.Length - 2).Select(Bend).Order().ToArray();
+            var usual = inside[(int)(inside.Length * 0.999)];
+            Assert.True(Bend(0) <= usual && Bend(music.Length - 1) <= usual, $"{piece} bends by {Math.Max(Bend(0), Bend(music.Length - 1)):0.0000} where it loops, against {usual:0.0000} inside");
+            Assert.True(music.Max(Math.Abs) < 0.98f, $"{piece} reaches full scale");
+        }
     }
 
     /// <summary>The pitch between two times, from the spacing of upward zero crossings (each placed between its two samples).</summary>

@@ -57,6 +57,7 @@ public class DailyGardenTests
         Assert.False(TutorialHandController.instance.Hand!.ActiveSelf);
 
         game.WinWithTheSolver();
+        Assert.True(progress.coins > 0);
         Assert.Equal("Daily garden complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal(counters, (progress.Level, progress.globalLevelDoneCount));
         Assert.Equal([DailyGarden.Today], progress.dailyWins);
@@ -68,5 +69,16 @@ public class DailyGardenTests
         Assert.StartsWith("level", game.Board.GameObject.Name);
         game.Host.GoToBackground();
         Assert.Equal(DailyGarden.Today, game.ReadSaveFile().GetProperty("dailyWins")[0].GetString());
+
+        // Won again the same day, it pays nothing: a day's garden is no way to coins.
+        game.Press(GuiScene.PAUSE);
+        game.Press(GuiScene.MENU);
+        game.StepUntil(() => game.State == GameState.Menu, 10, "the menu");
+        game.Run(1f);
+        var coins = progress.coins;
+        game.Press(GuiScene.DAILY);
+        game.StepUntil(() => game.State == GameState.Gameplay, 10, "the daily garden again");
+        game.WinWithTheSolver();
+        Assert.Equal(coins, progress.coins);
     }
 }

@@ -175,9 +175,12 @@ internal sealed class FlowGame : IDisposable
     }
 
     /// <summary>Waits until the button of this caption takes a press where it is drawn, then taps it there.</summary>
-    public void Press(string caption, int maxFrames = 180)
+    public void Press(string caption, int maxFrames = 180) =>
+        Press(Scene.FindObjectsOfType<Button>().Single(b => b.Name == caption && b.GameObject.ActiveInHierarchy), caption, maxFrames);
+
+    /// <summary>As the other overload, for a button found some other way (by its row, say).</summary>
+    public void Press(Button button, string caption, int maxFrames = 180)
     {
-        var button = Scene.FindObjectsOfType<Button>().Single(b => b.Name == caption && b.GameObject.ActiveInHierarchy);
         var centre = button.GetComponent<UIRect>()!.GetScreenRect(Host.Runtime.ScreenSize).Center;
         var dispatcher = Scene.FindObjectOfType<InputDispatcher>()!;
         Host.PointerMove(centre);

@@ -98,9 +98,11 @@ public class GameFlowTests
         Assert.True(EffectsManager.instance.ConfettiParticle!.ActiveSelf);
         game.Run(2.1f);
         Assert.False(EnviroManager.instance.WaterParticle.GameObject.ActiveSelf);
+        // The sweep gathers the plants under its whole path, so not always in the order grown: each anchor takes its turn.
         var anchors = dressing.Crate.Slots;
-        for (var i = 0; i < plants.Length; i++)
-            Assert.True(Vec3.Distance(anchors[i % anchors.Count].Position, plants[i].Transform.Position) < 1e-4f, $"plant {i} is not on anchor {i % anchors.Count}");
+        var landed = plants.Select(p => anchors.FindIndex(a => Vec3.Distance(a.Position, p.Transform.Position) < 1e-4f)).ToArray();
+        Assert.DoesNotContain(-1, landed);
+        Assert.All(Enumerable.Range(0, anchors.Count), a => Assert.InRange(landed.Count(l => l == a), plants.Length / anchors.Count, (plants.Length + anchors.Count - 1) / anchors.Count));
 
         game.StartAndWait(game.Manager.StartLevel);
         Assert.False(firstBoard.IsAlive());

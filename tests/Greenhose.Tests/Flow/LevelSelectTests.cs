@@ -50,19 +50,42 @@ public class LevelSelectTests
         Assert.Equal("Level 1", GUIGameplayPanel.instance.GetComponentsInChildren<TextLabel>().Single(l => l.Name == "LevelLabel").Text);
 
         game.Run(1f); // the level select fades away off the board
+        var coins = game.Manager.Progress.coins;
         game.PlaySolution(first);
         game.StepUntil(() => game.State == GameState.Yardstick, 300, "the harvest");
         game.Harvest();
         Assert.Equal(GameState.GameOverWin, game.State);
+        // The harvest of a level won before pays nothing; the stars added to its best pay their bonus once.
+        var addedStars = (int)MathF.Ceiling(game.Board.PlantsOnLevel * GameplayConfiguration.instance.WinBonusPerStar * (3 - stars));
+        Assert.Equal((coins + addedStars, addedStars), (game.Manager.Progress.coins, LevelScore.instance.CoinsWon));
         Assert.Equal(counters, (game.Manager.Progress.Level, game.Manager.Progress.globalLevelDoneCount));
         Assert.Equal("Level 1 complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal("3", game.Manager.Progress.levelStars);
 
-        // Next after a level played again is the one after it: here the next unplayed level, which counts as ever.
+        // Next after a level played again is the player's next unplayed level, which counts as ever.
         game.Press(GuiScene.NEXT);
         game.StepUntil(() => game.State == GameState.Gameplay, 10, "level 2");
         Assert.NotEqual(firstBoard, game.Board.GameObject.Name);
         Assert.Equal(3, game.Manager.Progress.globalLevelDoneCount);
+
+        // Played again with no better stars, it pays nothing at all; and next is still the next unplayed level.
+        game.Manager.Progress.Level = 3;
+        game.Press(GuiScene.PAUSE);
+        game.Press(GuiScene.MENU);
+        game.StepUntil(() => game.State == GameState.Menu, 10, "the menu");
+        game.Run(1f);
+        game.Press(GuiScene.LEVELS);
+        game.Press(GuiScene.TILE + "1");
+        game.StepUntil(() => game.State == GameState.Gameplay && game.Board.GameObject.Name == firstBoard, 10, "level 1 again");
+        game.Run(1f);
+        coins = game.Manager.Progress.coins;
+        game.PlaySolution(first);
+        game.StepUntil(() => game.State == GameState.Yardstick, 300, "the harvest");
+        game.Harvest();
+        Assert.Equal(coins, game.Manager.Progress.coins);
+        game.Press(GuiScene.NEXT);
+        game.StepUntil(() => game.State == GameState.Gameplay, 10, "level 4");
+        Assert.Equal(LevelsConfiguration.instance.AllLevels[3].Name, game.Board.GameObject.Name);
         game.Host.GoToBackground();
         Assert.Equal("3", game.ReadSaveFile().GetProperty("levelStars").GetString());
     }

@@ -12,7 +12,7 @@ public class SaveFileTests
         "Level", "globalLevelDoneCount", "tutorialDone", "startingUnits", "coins", "musicOn", "sfxOn", "hapticOn",
         "appQuitTime", "finishedTutorials", "antiResurection",
         // The keys the game added later, after the first eleven.
-        "levelStars", "musicVolume", "sfxVolume", "hintsUsed", "dailyWins", "gardenStars",
+        "levelStars", "musicVolume", "sfxVolume", "hintsUsed", "dailyWins", "gardenStars", "textSize", "calmMotion",
     ];
 
     private static string Base64Of(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
@@ -57,6 +57,7 @@ public class SaveFileTests
             Level = 41, globalLevelDoneCount = 57, tutorialDone = true, startingUnits = 3, coins = 1234, musicOn = false,
             sfxOn = false, hapticOn = false, appQuitTime = 1_064_612_345.123456789, finishedTutorials = 2, antiResurection = true,
             levelStars = "3201", musicVolume = 0.25f, sfxVolume = 0.7f, hintsUsed = 4, dailyWins = ["2031-05-06", "2031-05-08"],
+            textSize = 125, calmMotion = true,
         };
 
         PlayerProgressHelper.SavePlayerProgress(saved);
@@ -73,7 +74,7 @@ public class SaveFileTests
 
     private static string Fields(PlayerProgress p) =>
         $"{p.Level}|{p.globalLevelDoneCount}|{p.tutorialDone}|{p.startingUnits}|{p.coins}|{p.musicOn}|{p.sfxOn}|{p.hapticOn}|{p.appQuitTime:R}|{p.finishedTutorials}|{p.antiResurection}"
-        + $"|{p.levelStars}|{p.musicVolume:R}|{p.sfxVolume:R}|{p.hintsUsed}|{string.Join(",", p.dailyWins)}";
+        + $"|{p.levelStars}|{p.musicVolume:R}|{p.sfxVolume:R}|{p.hintsUsed}|{string.Join(",", p.dailyWins)}|{p.textSize}|{p.calmMotion}";
 
     [Fact]
     public void Absent_keys_keep_their_defaults_and_unknown_keys_are_ignored()
@@ -84,8 +85,9 @@ public class SaveFileTests
         var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
 
         Assert.Equal((7, 90, 1, true), (progress.Level, progress.coins, progress.startingUnits, progress.musicOn));
-        // A file from before the later keys: no stars, full volumes, no hints taken, no daily garden won.
+        // A file from before the later keys: no stars, full volumes, no hints taken, no daily garden won, the game's own text size, full motion.
         Assert.Equal(("", 1f, 1f, 0, 0), (progress.levelStars, progress.musicVolume, progress.sfxVolume, progress.hintsUsed, progress.dailyWins.Count));
+        Assert.Equal((100, false), (progress.textSize, progress.calmMotion));
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Warning);
     }
 

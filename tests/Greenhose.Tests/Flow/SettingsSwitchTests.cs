@@ -1,5 +1,6 @@
 using Greenhose.Feedback;
 using Greenhose.Flow;
+using Greenhose.Music;
 using Greenhose.Platform;
 
 namespace Greenhose.Tests.Flow;
@@ -26,7 +27,8 @@ public class SettingsSwitchTests
 
         Assert.Equal(flag != "sfxOn", game.Host.AudioPlays.Skip(plays).Any(p => !p.Loop));
         Assert.Equal(flag != "hapticOn", game.Host.HapticCalls.Count > buzzes);
-        var music = AudioManager.instance.musicAS!;
+        var music = GardenMusic.instance.Sources[(int)MusicPieces.Piece.Play];
+        game.Run(2f); // the menu's piece has faded into play's
         Assert.Equal(flag == "musicOn" ? 0f : AudioManager.instance.musicVolume, music.Volume);
     }
 }

@@ -58,9 +58,16 @@ public class SharedGardenTests
         Assert.Equal("Friend's Patch complete", Scene.FindObjectOfType<GuiWinPanel>()!.LevelText!.Text);
         Assert.Equal(counters, (progress.Level, progress.globalLevelDoneCount, progress.levelStars));
         Assert.Equal(3, GardenStars.Get(progress, Friend));
+        var coins = progress.coins;
+        Assert.True(coins > 0, "the first win of a garden pays its harvest");
         game.Press(GuiScene.NEXT);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the next level");
         Assert.Equal("level001", game.Board.GameObject.Name);
+
+        // Won again, it pays nothing: a garden is no way to coins.
+        game.StartAndWait(() => GardenPlay.instance.Play(GardenPlay.Check(Friend)));
+        game.WinWithTheSolver();
+        Assert.Equal(coins, progress.coins);
     }
 
     [Fact]
@@ -139,6 +146,8 @@ public class SharedGardenTests
         game.WinWithTheSolver();
         Assert.All(Scene.FindObjectOfType<GuiWinPanel>()!.Stars, star => Assert.Equal(GuiStyle.Pebble, star.Color));
         Assert.Empty(game.Manager.Progress.gardenStars);
+        // Its wins are not kept, so none of them pays.
+        Assert.Equal(0, game.Manager.Progress.coins);
         // The level after it has its par and its stars again.
         game.Press(GuiScene.NEXT);
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the next level");

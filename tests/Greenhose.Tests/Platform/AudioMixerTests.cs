@@ -33,7 +33,7 @@ public class AudioMixerTests
     [InlineData(24000)] // the music's rate: two device frames per clip frame
     [InlineData(48000)]
     [InlineData(22050)]
-    public void A_loop_runs_on_across_its_loop_points_without_a_seam_and_keeps_time_while_muted(int clipRate)
+    public void A_loop_runs_on_across_its_loop_points_without_a_seam_keeps_time_while_muted_and_keeps_its_place_while_paused(int clipRate)
     {
         // 0.2 s, a whole number of frames at every rate, holding exactly 48 periods: looped, one unbroken tone.
         const float hertz = 240f;
@@ -55,6 +55,20 @@ public class AudioMixerTests
         {
             var frame = i + Rate + Rate / 2;
             Assert.True(Math.Abs(resumed[i] - Ideal(frame)) < 2e-3, $"after the mute, frame {frame}: {resumed[i]} against {Ideal(frame)}");
+        }
+
+        // Turned down, then paused for half a second: silent, and it goes on from where it was held.
+        mixer.SetVolume(key, 0f);
+        Render(mixer, RampFrames);
+        mixer.Pause(key, true);
+        Assert.All(Render(mixer, Rate / 2), s => Assert.Equal(0f, s));
+        mixer.Pause(key, false);
+        mixer.SetVolume(key, 1f);
+        var held = Render(mixer, Rate / 4);
+        for (var i = RampFrames; i < held.Length; i++)
+        {
+            var frame = i + Rate + Rate / 2 + Rate / 4 + RampFrames;
+            Assert.True(Math.Abs(held[i] - Ideal(frame)) < 2e-3, $"after the pause, frame {frame}: {held[i]} against {Ideal(frame)}");
         }
     }
 

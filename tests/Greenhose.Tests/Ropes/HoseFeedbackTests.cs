@@ -94,6 +94,36 @@ public class HoseFeedbackTests
     }
 
     [Theory]
+    [InlineData("another hose", 2, 1)]
+    [InlineData("a gap", 1, 0)]
+    [InlineData("the board's edge, the finger beside the board", 2, -1)]
+    [InlineData("the board's edge, the finger far beside it", 2, -4)]
+    public void A_push_into_what_the_end_cannot_enter_knocks_it_a_fifth_of_a_cell_or_more_with_a_sound(string into, int x, int z)
+    {
+        // The near row has a gap at 1,0; hose 1 lies above hose 0's head.
+        using var game = Boot(ContentWithLevels(Level([". . . . . .", ". . . . . .", ". - . . . ."], "hose 0: 2,0 3,0 4,0", "hose 1: 2,1 3,1 4,1", "slot 0: 5,0", "slot 1: 5,2")));
+        game.StartPlay();
+        game.Host.Run(1.0);
+        var nozzle = game.Hose(0).MyRope._frontHoseRenderer!.Transform;
+        var rest = nozzle.Position;
+        var towards = Vec3.Normalize(LevelManager.GetSwipeInputDir(new Vec3(2f, 0f, 0f), new Vec3(x, 0f, z)));
+
+        game.Host.PointerDownAt(new Vec3(2f, 0f, 0f));
+        game.Host.Step();
+        game.Host.PointerMoveTo(new Vec3(x, 0f, z));
+        var knock = 0f;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            game.Host.Step();
+            knock = MathF.Max(knock, Vec3.Dot(nozzle.Position - rest, towards));
+        }
+
+        Assert.True(knock >= 0.2f, $"a push into {into} knocked the end {knock:0.00} of a cell");
+        Assert.Single(game.Host.AudioPlays, p => p.ClipName.StartsWith("BlockedBump", StringComparison.Ordinal));
+        Assert.Equal(Cells("2,0 3,0 4,0"), game.CellsOf(0));
+    }
+
+    [Theory]
     [InlineData(0.05)] // before the tip starts
     [InlineData(0.2)] // while the end tips and rises
     public void An_end_picked_up_again_while_it_tips_into_its_slot_tips_in_once_when_put_back(double regrabAfter)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Greenhose.Comfort;
+using Greenhose.Desktop;
 using Greenhose.Platform;
 using Greenhose.UI;
 
@@ -10,31 +12,38 @@ public class LayoutTests
     private const float EmsPerCharacter = 0.62f;
 
     private static readonly (int Width, int Height)[] Sizes =
-        [(640, 360), (1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (1680, 1050), (640, 900), (3440, 1440)];
+        [(640, 360), (1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (1680, 1050), (640, 900), (3440, 1440), (1280, 800), (3840, 2160)];
 
-    public static TheoryData<int, int, PanelNameID> Windows()
+    /// <summary>The windows tried again with the interface at its largest text size: a handheld's, a laptop's, a 4:3 one and 4K.</summary>
+    private static readonly (int Width, int Height)[] LargeTextSizes = [(1280, 800), (1280, 720), (1024, 768), (3840, 2160)];
+
+    public static TheoryData<int, int, int, PanelNameID> Windows()
     {
-        var data = new TheoryData<int, int, PanelNameID>();
-        foreach (var (w, h) in Sizes)
-            foreach (var id in Enum.GetValues<PanelNameID>())
-                data.Add(w, h, id);
+        var data = new TheoryData<int, int, int, PanelNameID>();
+        foreach (var (sizes, text) in new[] { (Sizes, TextSize.NORMAL), (LargeTextSizes, TextSize.Steps[^1]) })
+            foreach (var (w, h) in sizes)
+                foreach (var id in Enum.GetValues<PanelNameID>())
+                    data.Add(w, h, text, id);
         return data;
     }
 
-    public static TheoryData<int, int> WindowSizes()
+    public static TheoryData<int, int, int> WindowSizes()
     {
-        var data = new TheoryData<int, int>();
-        foreach (var (w, h) in Sizes) data.Add(w, h);
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in Sizes) data.Add(w, h, TextSize.NORMAL);
+        foreach (var (w, h) in LargeTextSizes) data.Add(w, h, TextSize.Steps[^1]);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, PanelNameID id)
+    public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, int textSize, PanelNameID id)
     {
         using var rig = new GameRig();
         rig.Host.Run(0.5); // the first board lies behind the menu
         rig.Host.SetScreenSize(width, height);
+        GameRig.Game.Progress.textSize = textSize;
+        rig.Host.Step();
         var screen = new Vector2(width, height);
         var panel = GameRig.Panel(id);
         var view = PanelRig.View(panel);
@@ -59,6 +68,8 @@ public class LayoutTests
                 var lines = label.Text.Split('\n');
                 Assert.True(lines.Max(l => l.Length) * label.FontSize * EmsPerCharacter * item.Scale <= r.Width, $"\"{label.Text}\" is wider than its {r.Width:0} px box");
                 Assert.True(lines.Length * label.FontSize * item.Scale <= r.Height + 0.5f, $"\"{label.Text}\" is taller than its {r.Height:0} px box");
+                // Drawn from a font made at its own pixel size, so it stays crisp however large the window.
+                Assert.InRange(label.FontSize * item.Scale, FontCache.SmallestSize, FontCache.LargestSize);
             }
         }
 
@@ -75,10 +86,11 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void The_menu_s_cards_never_cover_the_board(int width, int height)
+    public void The_menu_s_cards_never_cover_the_board(int width, int height, int textSize)
     {
         using var rig = new GameRig();
         rig.Host.SetScreenSize(width, height);
+        GameRig.Game.Progress.textSize = textSize;
         rig.Host.Run(1.0);
         var screen = new Vector2(width, height);
         var board = BoardScreenArea.Current();

@@ -6,6 +6,11 @@ public sealed class AudioClip
     private readonly float[] _samples;
 
     public AudioClip(string name, ReadOnlySpan<float> samples, int channels = 1, int sampleRate = 44100)
+        : this(name, samples.ToArray(), channels, sampleRate)
+    {
+    }
+
+    private AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
         if (channels is not (1 or 2))
             throw new ArgumentOutOfRangeException(nameof(channels), $"Audio clip '{name}' must be mono or stereo, not {channels} channels.");
@@ -16,8 +21,11 @@ public sealed class AudioClip
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        _samples = samples.ToArray();
+        _samples = samples;
     }
+
+    /// <summary>A clip over samples made for it alone, kept as they are rather than copied: a long piece of music need not be held twice.</summary>
+    internal static AudioClip Own(string name, float[] samples, int channels, int sampleRate) => new(name, samples, channels, sampleRate);
 
     /// <summary>A mono clip of <paramref name="seconds"/> whose sample at time t is <paramref name="sampleAt"/>(t).</summary>
     public static AudioClip Generate(string name, float seconds, Func<float, float> sampleAt, int sampleRate = 44100)

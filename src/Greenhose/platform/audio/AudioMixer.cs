@@ -3,7 +3,8 @@ namespace Greenhose.Platform;
 /// <summary>
 /// Mixes every sounding voice into one stereo stream at <see cref="SampleRate"/>. Clips of any rate are stepped
 /// through with linear interpolation, a loop wraps sample-exactly back to its first frame, and every change of
-/// level — a new volume, a stop, a loop coming in — glides over <see cref="RAMP_SECONDS"/>, so nothing clicks.
+/// level — a new volume, a stop, a loop coming in — glides over <see cref="RAMP_SECONDS"/>, so nothing clicks; a
+/// paused voice keeps its place until it goes on.
 /// The game's thread gives the orders; the sound device's thread calls <see cref="Render"/>; one lock keeps them
 /// apart, and rendering allocates nothing.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class AudioMixer : IAudioBackend
         public object? Key;
         public bool Loop;
         public bool Releasing;
+        /// <summary>Held where it is: neither heard nor moving on.</summary>
+        public bool Paused;
         /// <summary>Where in the clip, in frames, with <see cref="FractionBits"/> bits after the point.</summary>
         public long Position;
         public long Step;
@@ -73,6 +76,7 @@ public sealed class AudioMixer : IAudioBackend
             voice.Key = voiceKey;
             voice.Loop = loop;
             voice.Releasing = false;
+            voice.Paused = false;
             voice.Position = 0;
             voice.Step = (long)Math.Round((double)clip.SampleRate / SampleRate * One);
             voice.Started = ++_starts;
@@ -106,6 +110,13 @@ public sealed class AudioMixer : IAudioBackend
                 if (voice.Clip != null && voice.Key == voiceKey && !voice.Releasing) RampTo(voice, volume);
     }
 
+    public void Pause(object voiceKey, bool paused)
+    {
+        lock (_lock)
+            foreach (var voice in _voices)
+                if (voice.Clip != null && voice.Key == voiceKey) voice.Paused = paused;
+    }
+
     /// <summary>Fills <paramref name="output"/> (interleaved left, right) with the next stretch of the mix.</summary>
     public void Render(Span<float> output)
     {
@@ -113,7 +124,7 @@ public sealed class AudioMixer : IAudioBackend
         var frames = output.Length / CHANNELS;
         lock (_lock)
             foreach (var voice in _voices)
-                if (voice.Clip != null) Mix(voice, output, frames);
+                if (voice.Clip != null && !voice.Paused) Mix(voice, output, frames);
         // Only an overload reaches the rails; the levels leave headroom, so this is a guard, not a sound.
         foreach (ref var sample in output) sample = Math.Clamp(sample, -1f, 1f);
     }

@@ -49,6 +49,18 @@ public sealed class AudioSource : Component
         _mainStarted = false;
     }
 
+    /// <summary>Holds the main voice where it is, silent, until <see cref="UnPause"/>.</summary>
+    public void Pause()
+    {
+        if (_mainStarted) Backend.Pause(this, true);
+    }
+
+    /// <summary>The main voice goes on from where it was held.</summary>
+    public void UnPause()
+    {
+        if (_mainStarted) Backend.Pause(this, false);
+    }
+
     /// <summary>Plays <paramref name="clip"/> once at Volume × <paramref name="volumeScale"/>, mixed over whatever plays.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {

@@ -15,4 +15,7 @@ public interface IAudioBackend
 
     /// <summary>Sets the volume of every voice tagged with <paramref name="voiceKey"/>.</summary>
     void SetVolume(object voiceKey, float volume);
+
+    /// <summary>Holds every voice tagged with <paramref name="voiceKey"/> where it is, silent, or lets it go on from there.</summary>
+    void Pause(object voiceKey, bool paused);
 }

@@ -14,5 +14,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetVolume(object voiceKey, float volume) { }
 
+    public void Pause(object voiceKey, bool paused) { }
+
     public void Clear() => _plays.Clear();
 }
