@@ -14,9 +14,9 @@ internal sealed class FontCache : IDisposable
     internal const int LargestSize = 512;
     private const int UnusedFramesBeforeRelease = 120;
 
-    // Latin-1, the few typographic marks a label is likely to use, and the buttons' symbols.
-    private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-        .Concat("–—‘’“”•…€×✓★♥←→↑↓↻↶▶".Select(static c => (int)c)).ToArray();
+    /// <summary>Latin-1, the few typographic marks a label is likely to use, and the buttons' symbols: every character a label may draw.</summary>
+    internal static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat("–—‘’“”•…€×✓★♥←→↑↓↻↶▶‹›".Select(static c => (int)c)).ToArray();
 
     private readonly string _path;
     private readonly byte[] _data;

@@ -136,8 +136,12 @@ internal sealed class PlayProbe : Component
             foreach (var button in ButtonsOf(panel))
             {
                 if (!button.IsInteractableInHierarchy || !_reported.Add(button)) continue;
-                var (px, py) = Window(button.GetComponent<UIRect>()!.GetScreenRect(Runtime.Current.ScreenSize).Center);
+                var rect = button.GetComponent<UIRect>()!.GetScreenRect(Runtime.Current.ScreenSize);
+                var (px, py) = Window(rect.Center);
                 Log.Info($"Probe: button {button.Name} at window ({px}, {py})");
+                // A slider is pressed along its length: its row's name and its two ends.
+                if (button.GetComponent<GuiSlider>() != null)
+                    Log.Info($"Probe: slider {button.Transform.Parent!.GameObject.Name} from window ({Window(new Vector2(rect.X, rect.Center.Y)).X}, {py}) to ({Window(new Vector2(rect.XMax, rect.Center.Y)).X}, {py})");
             }
         }
     }

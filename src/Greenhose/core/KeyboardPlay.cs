@@ -1,6 +1,8 @@
 using System.Numerics;
 using Greenhose.Flow;
+using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.Presentation;
 using Greenhose.UI;
 
 namespace Greenhose.Core;
@@ -13,8 +15,9 @@ namespace Greenhose.Core;
 /// </summary>
 public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
 {
-    private const float RING_INNER = 0.38f;
-    private const float RING_OUTER = 0.5f;
+    private const float RING_INNER = 0.42f;
+    private const float RING_MIDDLE = 0.5f;
+    private const float RING_OUTER = 0.58f;
     private const float RING_HEIGHT = 0.2f;
     private const float PULSE_SPEED = 5f;
 
@@ -31,7 +34,9 @@ public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
         _ring.Transform.SetParent(Transform, worldPositionStays: false);
         var renderer = _ring.AddComponent<MeshRenderer>();
         renderer.Mesh = RingMesh();
-        renderer.SharedMaterial = new Material("KeyboardRing", GuiStyle.Sun) { Unlit = true };
+        // A sunny band inside a near-black one: whatever colour lies under it, a hose's or the grass, one of them
+        // stands out; wider than a slot and sunny, it is not taken for a slot's own rim.
+        renderer.SharedMaterials = [new Material("KeyboardRingSun", GuiStyle.Sun) { Unlit = true }, new Material("KeyboardRingDark", HoseSymbols.DarkInk) { Unlit = true }];
         _ring.SetActive(false);
     }
 
@@ -174,15 +179,19 @@ public sealed class KeyboardPlay : SingletonBehaviour<KeyboardPlay>
         _ring.Transform.LocalScale = new Vec3(1f + 0.06f * MathF.Sin(Time.RealTime * PULSE_SPEED));
     }
 
-    private static Mesh RingMesh()
+    /// <summary>Sub-mesh 0 the inner band, sub-mesh 1 the outer one.</summary>
+    private static Mesh RingMesh() => PieceTemplates.Combine("KeyboardRing",
+        (Band(RING_INNER, RING_MIDDLE), Matrix4x4.Identity), (Band(RING_MIDDLE, RING_OUTER), Matrix4x4.Identity));
+
+    private static Mesh Band(float inner, float outer)
     {
         var builder = new MeshBuilder();
-        builder.AddGrid(32, 1, static (u, v) =>
+        builder.AddGrid(32, 1, (u, v) =>
         {
             var (sin, cos) = MathF.SinCos(2f * MathF.PI * u);
-            var radius = RING_INNER + (RING_OUTER - RING_INNER) * v;
+            var radius = inner + (outer - inner) * v;
             return (new Vector3(cos * radius, 0f, sin * radius), Vector3.UnitY);
         });
-        return builder.ToMesh("KeyboardRing");
+        return builder.ToMesh("KeyboardRingBand");
     }
 }

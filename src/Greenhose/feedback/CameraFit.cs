@@ -2,6 +2,7 @@ using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
+using Greenhose.UI;
 
 namespace Greenhose.Feedback;
 
@@ -17,6 +18,8 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
     public const float MENU_FILL = 0.3f;
     /// <summary>In a window narrower than it is high, the floor fills at most this much of its height per unit of width over height.</summary>
     public const float TALL_FILL_PER_ASPECT = 0.4f;
+    /// <summary>Behind the menu the garden is not made smaller than this share of the window's height to keep clear of the menu's column.</summary>
+    public const float MENU_LEAST_FILL = 0.2f;
 
     private (LevelManager? Board, int Width, int Height, bool Menu) _fitted;
 
@@ -41,6 +44,42 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
         // A tall window keeps room above and below the board for the interface's rows and hints.
         var mostFill = MathF.Min(fitting.Menu ? MENU_FILL : 1f, aspect < 1f ? aspect * TALL_FILL_PER_ASPECT : 1f);
         var back = LevelFraming.PullBack(info.Floor.ToHashSet(), board.CameraPos, board.CameraSize, aspect, mostFill);
-        CameraManager.instance.SetCameraSize(board.CameraSize + back, board.CameraPos);
+        Place(board.CameraSize + back, board.CameraPos);
+        if (fitting.Menu) KeepLeftOfMenu(board, info, board.CameraSize + back);
+    }
+
+    /// <summary>
+    /// Behind the menu the garden stands left of the menu's column, so the column keeps its place and its size
+    /// whatever board lies behind it: the camera looks a little to the right, and stands back while the garden is
+    /// too wide for the room. A window with too little room for both leaves the column to find a place itself.
+    /// </summary>
+    private static void KeepLeftOfMenu(LevelManager board, LevelInfo info, float size)
+    {
+        var width = Screen.Width;
+        var room = width - GuiScene.MENU_COLUMN_ROOM * Screen.Height / GuiStyle.REFERENCE_HEIGHT;
+        var margin = GuiStyle.MARGIN * Screen.Height / GuiStyle.REFERENCE_HEIGHT;
+        var across = info.Floor.Max(c => c.X) - info.Floor.Min(c => c.X) + 3f;
+        var shift = 0f;
+        for (var i = 0; i < 12 && BoardScreenArea.Current() is { } drawn; i++)
+        {
+            if (drawn.X >= margin && drawn.XMax <= room - margin) return;
+            if (drawn.Height < MENU_LEAST_FILL * Screen.Height)
+            {
+                Place(size, board.CameraPos);
+                return;
+            }
+            // Pixels per world unit across the garden, to turn the pixels it must move into a step of the camera.
+            shift += (drawn.Center.X - room / 2f) / (drawn.Width / across);
+            if (drawn.Width > room - 2f * margin) size += 0.15f * size;
+            Place(size, board.CameraPos + new Vec3(shift, 0f, 0f));
+        }
+    }
+
+    /// <summary>Frames the camera and lets the drawing camera follow at once, so the garden can be measured where it now stands.</summary>
+    private static void Place(float size, Vec3 cameraPos)
+    {
+        var manager = CameraManager.instance;
+        manager.SetCameraSize(size, cameraPos);
+        if (manager.GameplayCamera is { } framing && Camera.Main is { } main) main.Transform.SetPositionAndRotation(framing.Transform.Position, framing.Transform.Rotation);
     }
 }

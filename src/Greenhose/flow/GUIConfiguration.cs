@@ -19,7 +19,7 @@ public sealed class GUIConfiguration : Configuration
     /// <summary>Whether the screens are drawn (alpha 1) or hidden (alpha 0).</summary>
     public bool GuiVisible = true;
     public bool DebugGuiVisible;
-    public string privacyPolicyURL = "https://greenhose.example.org/privacy";
+    public string privacyPolicyURL = "PRIVACY.md";
     /// <summary>Whether Escape reopens the previous panel.</summary>
     public bool physicalBackButtonEnable = true;
     /// <summary>A screen's fade-in, and the delay before a shown panel takes input again.</summary>

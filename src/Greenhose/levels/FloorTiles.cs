@@ -37,8 +37,13 @@ public sealed class FloorTiles
         // Neighbouring cells take turns between four offsets, so neither grass nor flowers repeat visibly.
         if (kind != GroundKind.Pond)
             renderer.Material.SetTextureOffset(Material.BaseMap, new Vector2(OddHalf(cell.X), OddHalf(cell.Y)));
+        // The grass is shaded like a faint chequerboard, so a player can count the cells a hose may go.
+        if (kind == GroundKind.Grass && ((cell.X + cell.Y) & 1) == 1) renderer.Material.Color = GrassShade;
         return tile;
     }
+
+    /// <summary>The tint of every other cell of grass.</summary>
+    public static readonly Color GrassShade = new(0.92f, 0.95f, 0.92f);
 
     private static float OddHalf(int coordinate) => (coordinate & 1) == 0 ? 0f : 0.5f;
 

@@ -5,26 +5,27 @@ namespace Greenhose.Levels;
 
 /// <summary>
 /// Where the camera looks for a board whose file gives no framing: from as close as the window allows, with the
-/// floor between the top bar and the slot markers, the crate's front beyond the far bed below the top bar (or, where
-/// that would leave the floor less than <see cref="LEAST_FILL"/> of the height, just inside the window), the fenced
-/// bed whole in a 16:9 window and at least its inner half in a 4:3 one. The height the board fills does not depend
-/// on the window's width, so a wider window only shows more of the garden round it.
+/// floor below the top bar, the fenced bed round it above the slot markers, the whole crate beyond the far bed inside
+/// the window, the bed whole across a 16:9 window and at least its inner half across a 4:3 one. The height the board
+/// fills does not depend on the window's width, so a wider window only shows more of the garden round it.
 /// </summary>
 public static class LevelFraming
 {
     public const float WIDE_ASPECT = 16f / 9f;
     public const float NARROW_ASPECT = 4f / 3f;
-    /// <summary>The share of the window's height the floor should fill.</summary>
-    public const float LEAST_FILL = 0.6f;
 
     // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
     private static readonly float BarBottom = 1f - 2f * (GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP) / GuiStyle.REFERENCE_HEIGHT;
-    private static readonly float MarkersTop = -1f + 2f * (GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING) / GuiStyle.REFERENCE_HEIGHT;
+    private static readonly float MarkersTop = -1f + 2f * (GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + MarkerGap) / GuiStyle.REFERENCE_HEIGHT;
+    /// <summary>Layout units between the slot markers and the near fence.</summary>
+    private const float MarkerGap = 6f;
     private const float Edge = 0.985f;
     private const float NearestDepth = 1f;
 
     private const float FenceHeight = 0.35f;
-    private const float CrateHalfWidth = 1.2f, CrateHalfDepth = 0.7f, CrateHeight = 0.6f;
+    private const float CrateHalfWidth = PieceTemplates.CRATE_WIDTH / 2f, CrateHalfDepth = PieceTemplates.CRATE_DEPTH / 2f, CrateHeight = PieceTemplates.CRATE_HEIGHT;
+    /// <summary>How high the harvest stands in the crate: the tallest plant's top above its bottom.</summary>
+    private const float HarvestTop = 0.7f;
 
     /// <summary>The point the camera frames and how much farther than the scene's camera it stands.</summary>
     public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor)
@@ -32,8 +33,7 @@ public static class LevelFraming
         if (floor.Count == 0) return (Vec3.Zero, 0f);
         var board = new Board(floor);
         var view = new View();
-        var (target, distance) = Closest(view, board, crateTop: BarBottom);
-        if (view.Fill(board, target, distance) < LEAST_FILL + 0.01f) (target, distance) = Closest(view, board, crateTop: Edge);
+        var (target, distance) = Closest(view, board);
         return (target, distance - GameScene.DefaultCameraPosition.Length());
     }
 
@@ -61,18 +61,18 @@ public static class LevelFraming
     }
 
     /// <summary>Everything grows as the camera comes closer: the closest stand from which the board still fits.</summary>
-    private static (Vec3 Target, float Distance) Closest(View view, Board board, float crateTop)
+    private static (Vec3 Target, float Distance) Closest(View view, Board board)
     {
         float near = 2f, far = 80f;
         // A sixteenth halving leaves the stand within a millimetre or so.
         for (var i = 0; i < 16; i++)
         {
             var middle = (near + far) / 2f;
-            if (view.Place(board, middle, crateTop) is not null) far = middle;
+            if (view.Place(board, middle) is not null) far = middle;
             else near = middle;
         }
         // A floor too big for any stand (none of the game's) is looked at from its middle, as far back as is tried.
-        return (view.Place(board, far, crateTop) ?? board.Middle, far);
+        return (view.Place(board, far) ?? board.Middle, far);
     }
 
     /// <summary>The points that must be seen, as boxes' corners.</summary>
@@ -81,8 +81,10 @@ public static class LevelFraming
         public readonly Vec3[] Floor;
         /// <summary>Up the screen: the near bed's inner half and the far bed with its fence.</summary>
         public readonly Vec3[] Tall;
-        /// <summary>The top of the crate's front wall.</summary>
+        /// <summary>The whole crate with the harvest standing in it, its back the highest on the screen.</summary>
         public readonly Vec3[] Crate;
+        /// <summary>The floor with the fenced bed round it, which the slot markers below must not cover.</summary>
+        public readonly Vec3[] Bed;
         /// <summary>Across a 16:9 window: the bed and its fence.</summary>
         public readonly Vec3[] Wide;
         /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
@@ -101,8 +103,9 @@ public static class LevelFraming
             // The crate stands one unit right of the middle and two units beyond the far bed's cells.
             var crate = new Vec3(CentreX + 1f, 0f, maxZ + 2.5f);
             Tall = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 1f, 0f, FenceHeight);
-            Crate = Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z - CrateHalfDepth, CrateHeight, CrateHeight);
+            Crate = Corners(crate.X - CrateHalfWidth, crate.X + CrateHalfWidth, crate.Z - CrateHalfDepth, crate.Z + CrateHalfDepth, 0f, MathF.Max(CrateHeight, HarvestTop));
             Wide = Corners(minX - 1f, maxX + 1f, minZ - 1f, maxZ + 1f, 0f, FenceHeight);
+            Bed = Wide;
             Narrow = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f, 0f, 0f);
         }
 
@@ -130,25 +133,21 @@ public static class LevelFraming
         }
 
         /// <summary>
-        /// The target for a camera <paramref name="distance"/> away that puts the board in view, the crate's front no
-        /// higher than <paramref name="crateTop"/>; or none.
+        /// The target for a camera <paramref name="distance"/> away that puts the board and the crate in view; or none.
         /// </summary>
-        public Vec3? Place(Board board, float distance, float crateTop)
+        public Vec3? Place(Board board, float distance)
         {
             // Moving the target away (+z) moves every point down the screen: each limit on a point bounds the target.
             var from = float.NegativeInfinity;
             var to = float.PositiveInfinity;
-            foreach (var p in board.Floor)
-            {
-                from = MathF.Max(from, TargetPutting(p, BarBottom, board, distance));
-                to = MathF.Min(to, TargetPutting(p, MarkersTop, board, distance));
-            }
+            foreach (var p in board.Floor) from = MathF.Max(from, TargetPutting(p, BarBottom, board, distance));
+            foreach (var p in board.Bed) to = MathF.Min(to, TargetPutting(p, MarkersTop, board, distance));
             foreach (var p in board.Tall)
             {
                 from = MathF.Max(from, TargetPutting(p, Edge, board, distance));
                 to = MathF.Min(to, TargetPutting(p, -Edge, board, distance));
             }
-            foreach (var p in board.Crate) from = MathF.Max(from, TargetPutting(p, crateTop, board, distance));
+            foreach (var p in board.Crate) from = MathF.Max(from, TargetPutting(p, Edge, board, distance));
             foreach (var points in (ReadOnlySpan<Vec3[]>)[board.Floor, board.Tall, board.Crate, board.Wide])
                 foreach (var p in points) to = MathF.Min(to, TargetKeepingInFront(p, board, distance));
             if (from > to) return null;

@@ -32,27 +32,25 @@ public sealed class LevelVisualGenerator : SingletonBehaviour<LevelVisualGenerat
     {
         if (!Crate.IsAlive()) Crate = Scene.Instantiate(AssetsConfiguration.instance.CratePrefab).GetComponent<Crate>()!;
         MeasureLevel();
-        var board = _levelManager!;
-        var beside = board.GetComponent<LevelInfo>() is { Floor.Length: > 0 } info
-            ? Measure([.. board.Slots.Select(s => s.Transform.Position)], SegmentPositions(board).Concat(info.Floor.Select(c => board.Transform.Position + c.ToWorld())))
-            : _levelBounds;
-        Crate!.Transform.Position = CratePosition(beside);
+        Crate!.Transform.Position = CratePosition(WithFloor(_levelManager!));
     }
 
     /// <summary>
     /// Measures the current board, plants every free cell and tells the board how many grew. A designed board's
-    /// cells without ground (beyond its bed, or in a pond) get no plant: it would stand in the air.
+    /// cells without ground (beyond its bed, or in a pond) get no plant: it would stand in the air. Its whole floor
+    /// and bed are planted, wherever the solved hoses lie.
     /// </summary>
     public void GeneratePlants()
     {
         MeasureLevel();
         var board = _levelManager!;
+        var area = WithFloor(board);
         var ground = board.GetComponent<LevelInfo>() is { } info ? FloorGround.Planted(info.Floor) : null;
         var template = AssetsConfiguration.instance.GetPlantVisual(GameManager.instance.Progress.Level);
         var playerMask = LayerMask.GetMask(Layers.PLAYER);
         var count = 0;
         var offset = 0f;
-        var (minX, maxX, minZ, maxZ) = CellRange(_levelBounds);
+        var (minX, maxX, minZ, maxZ) = CellRange(area);
         for (var x = minX; x <= maxX; x++)
         {
             for (var z = minZ; z <= maxZ; z++)
@@ -140,6 +138,15 @@ public sealed class LevelVisualGenerator : SingletonBehaviour<LevelVisualGenerat
         for (var i = 0; i < slots.Length; i++) slots[i] = board.Slots[i].Transform.Position;
         _levelBounds = Measure(slots, SegmentPositions(board));
     }
+
+    /// <summary>
+    /// The last measurement, grown over a designed board's floor as well: a box of the hoses and slots alone
+    /// reaches one cell past where they happen to lie, not the floor's far corners.
+    /// </summary>
+    private Bounds WithFloor(LevelManager board) =>
+        board.GetComponent<LevelInfo>() is { Floor.Length: > 0 } info
+            ? Measure([.. board.Slots.Select(s => s.Transform.Position)], SegmentPositions(board).Concat(info.Floor.Select(c => board.Transform.Position + c.ToWorld())))
+            : _levelBounds;
 
     private static IEnumerable<Vec3> SegmentPositions(LevelManager board)
     {

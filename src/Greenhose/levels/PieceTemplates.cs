@@ -30,9 +30,13 @@ public static class PieceTemplates
     public const float SLOT_SYMBOL_SIZE = 0.34f;
     private const float SlotTop = 0.055f;
     private static readonly Mesh GlowRingMesh = Ring("SlotGlow", 0.47f, 0.6f, 0.025f);
+    /// <summary>The slot's light rim reaches this far from its middle, well beyond a hose or a nozzle lying over it.</summary>
+    public const float SLOT_RIM_OUTER = 0.48f;
+    // Sub-meshes: the dark ring, the disc in the hose's colour, and a light rim round it all that shows beside any hose over the slot.
     private static readonly Mesh SlotMesh = Combine("Slot",
         (CylinderMesh, Matrix4x4.CreateScale(0.9f, 0.04f, 0.9f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0f)),
-        (CylinderMesh, Matrix4x4.CreateScale(0.6f, 0.02f, 0.6f) * Matrix4x4.CreateTranslation(0f, 0.045f, 0f)));
+        (CylinderMesh, Matrix4x4.CreateScale(0.6f, 0.02f, 0.6f) * Matrix4x4.CreateTranslation(0f, 0.045f, 0f)),
+        (Ring("SlotRim", 0.43f, SLOT_RIM_OUTER, 0.042f), Matrix4x4.Identity));
 
     /// <summary>Registers every piece template under its name.</summary>
     public static void RegisterAll()
@@ -56,7 +60,7 @@ public static class PieceTemplates
         var root = GameObject.CreateTemplate(SLOT);
         var slot = root.AddComponent<Slot>();
         slot.BlackMaterial = black;
-        slot.Renderer = AddRenderer(root, SlotMesh, black, black);
+        slot.Renderer = AddRenderer(root, SlotMesh, black, black, new Material("SlotRim", HoseSymbols.LightInk));
         var visual = root.AddComponent<SlotVisual>();
         visual.Slot = slot;
         var symbol = Part(root, "Symbol", new Vec3(0f, SlotTop + 0.003f, 0f));
@@ -168,6 +172,9 @@ public static class PieceTemplates
         return root;
     }
 
+    /// <summary>The crate's outer size: low and shallow, so the window holds it whole beyond the bed without shrinking the board much.</summary>
+    public const float CRATE_WIDTH = 1.9f, CRATE_DEPTH = 1f, CRATE_HEIGHT = 0.45f;
+
     /// <summary>An open wooden box with six landing anchors inside, in two rows of three.</summary>
     private static GameObject Crate()
     {
@@ -175,7 +182,7 @@ public static class PieceTemplates
         var crate = root.AddComponent<Crate>();
         var wood = new Material("CrateWood", Color.FromHex("#B07A45"));
         var dark = new Material("CrateWoodDark", Color.FromHex("#8A5A2E"));
-        const float width = 2.4f, depth = 1.4f, height = 0.6f, wall = 0.1f;
+        const float width = CRATE_WIDTH, depth = CRATE_DEPTH, height = CRATE_HEIGHT, wall = 0.08f;
         Part(root, "Bottom", new Vec3(0f, wall / 2f, 0f), new Vec3(width, wall, depth), CubeMesh, dark);
         Part(root, "Front", new Vec3(0f, height / 2f, -depth / 2f), new Vec3(width, height, wall), CubeMesh, wood);
         Part(root, "Back", new Vec3(0f, height / 2f, depth / 2f), new Vec3(width, height, wall), CubeMesh, wood);
@@ -183,7 +190,7 @@ public static class PieceTemplates
         Part(root, "Right", new Vec3(width / 2f, height / 2f, 0f), new Vec3(wall, height, depth), CubeMesh, wood);
         for (var row = 0; row < 2; row++)
             for (var column = 0; column < 3; column++)
-                crate.Slots.Add(Part(root, $"Anchor{crate.Slots.Count}", new Vec3((column - 1) * 0.7f, wall, (0.5f - row) * 0.6f)).Transform);
+                crate.Slots.Add(Part(root, $"Anchor{crate.Slots.Count}", new Vec3((column - 1) * 0.55f, wall, (0.5f - row) * 0.42f)).Transform);
         return root;
     }
 

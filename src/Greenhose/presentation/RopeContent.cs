@@ -56,7 +56,14 @@ public static class RopeContent
     public const float SYMBOL_SIZE = 0.24f;
 
     // The nozzle along +z: coupling from its back to the cap, the cap, then the tip.
-    private const float NozzleBack = -0.32f, CapBack = -0.02f, CapFront = 0.26f, TipFront = 0.4f;
+    private const float NozzleBack = NOZZLE_BACK, CapBack = -0.02f, CapFront = 0.26f, TipFront = NOZZLE_TIP;
+    /// <summary>Where a nozzle begins behind its cell's middle, and where its tip ends ahead of it.</summary>
+    public const float NOZZLE_BACK = -0.32f, NOZZLE_TIP = 0.4f;
+    /// <summary>
+    /// A hose of two cells has smaller nozzles, tips where a long hose's are: two full ones left a sliver of hose
+    /// between them and looked like two nozzles stacked together.
+    /// </summary>
+    public const float SHORT_HOSE_NOZZLE = 0.7f;
     private const float CouplingRadius = 0.19f, RingRadius = 0.225f, CapRadius = 0.24f, TipRadius = 0.11f, GlowRadius = 0.255f;
     private const float CapMiddle = (CapBack + CapFront) / 2f;
 

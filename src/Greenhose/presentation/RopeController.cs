@@ -140,8 +140,13 @@ public sealed class RopeController : Component
     private void ShapeNozzle(Transform? hoseEnd, float knock)
     {
         if (hoseEnd?.Find(RopeContent.NOZZLE) is not { } nozzle) return;
-        nozzle.LocalPosition = new Vec3(0f, RopeContent.ROPE_RADIUS + _lift, 0f) + hoseEnd.InverseTransformDirection(_bumpDirection) * knock;
+        var scale = NozzleScale();
+        nozzle.LocalScale = new Vec3(scale);
+        nozzle.LocalPosition = new Vec3(0f, RopeContent.ROPE_RADIUS + _lift, RopeContent.NOZZLE_TIP * (1f - scale))
+            + hoseEnd.InverseTransformDirection(_bumpDirection) * knock;
     }
+
+    private float NozzleScale() => _myPlayer is { Segments.Length: <= 2 } ? RopeContent.SHORT_HOSE_NOZZLE : 1f;
 
     private IEnumerator SetupSequence()
     {
@@ -157,6 +162,8 @@ public sealed class RopeController : Component
         _frontHose = CreateHoseEnd(AttachedColliders[0], _myPlayer.Id, out _frontHoseRenderer, out _frontGlow);
         _backHose = CreateHoseEnd(AttachedColliders[_lastIndex], _myPlayer.Id, out _backHoseRenderer, out _backGlow);
         SetColors(AssetsConfiguration.instance.PlayerColors[_myPlayer.Id]);
+        ShapeNozzle(_frontHose, 0f);
+        ShapeNozzle(_backHose, 0f);
         for (var i = 0; i <= _lastIndex; i++)
         {
             var carrier = AttachedColliders[i].Transform;

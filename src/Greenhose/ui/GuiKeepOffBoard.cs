@@ -14,12 +14,20 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
 
     /// <summary>The bands to try, best first: the first that holds the card at 80 % of its size or more, else the roomiest.</summary>
     public Side[] Sides = [Side.Top];
+    /// <summary>
+    /// In a band left or right of the board the card stands at this (top or bottom) edge and against the window's
+    /// side; by default as high or low as its first side says, in the band's middle.
+    /// </summary>
+    public Side? Lean;
     /// <summary>Room in layout units between the card, the board and the window's edges.</summary>
     public float Margin = 16f;
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
     public float ReserveTop;
     public float ReserveBottom;
-    /// <summary>The card never shrinks below this (at the game's own text size); where even this does not fit it goes to its best band anyway.</summary>
+    /// <summary>
+    /// The card never shrinks below this (at the game's own text size), nor so far that its smallest text is under
+    /// <see cref="GuiStyle.LEAST_TEXT_PIXELS"/>; where even that does not fit it goes to its best band anyway.
+    /// </summary>
     public float MinScale = 0.5f;
     /// <summary>Hide the card (scale 0) instead of letting it cover the board when it would be smaller than <see cref="MinScale"/>.</summary>
     public bool HideWhenNoRoom;
@@ -29,11 +37,13 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     private const float GOOD_ENOUGH = 0.8f;
 
     private Vector2 _size;
+    private float _smallestFont;
 
     protected internal override void Awake()
     {
         base.Awake();
         if (Rect != null) _size = Rect.SizeDelta;
+        _smallestFont = GetComponentsInChildren<TextLabel>(includeInactive: true).Select(l => l.FontSize).DefaultIfEmpty(0f).Min();
     }
 
     /// <summary>Places the card now (it also runs every frame).</summary>
@@ -60,13 +70,18 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
             if (fit >= GOOD_ENOUGH) break;
         }
         var band = BandBeside(free, board, side);
-        var least = MinScale / textScale;
-        var placed = fit >= least ? fit : HideWhenNoRoom ? 0f : least;
+        // However little room there is, the card's smallest text stays readable.
+        var readable = _smallestFont > 0f ? MathF.Min(1f, GuiStyle.LEAST_TEXT_PIXELS / (_smallestFont * scale)) : 0f;
+        var least = MathF.Max(MinScale / textScale, readable);
+        var placed = fit >= least ? MathF.Max(fit, least) : HideWhenNoRoom ? 0f : least;
         var half = _size * placed * 0.5f;
-        // Against the window's edge on its side; beside the board, as high or low as its first side would have it.
-        var up = side == Side.Top || (side is Side.Left or Side.Right && Sides[0] == Side.Top);
-        var down = side == Side.Bottom || (side is Side.Left or Side.Right && Sides[0] == Side.Bottom);
-        var centre = new Vector2(band.MidX, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
+        // Against the window's edge on its side; beside the board, as high or low as it leans.
+        var lean = Lean ?? Sides[0];
+        var up = side == Side.Top || (side is Side.Left or Side.Right && lean == Side.Top);
+        var down = side == Side.Bottom || (side is Side.Left or Side.Right && lean == Side.Bottom);
+        // A card that leans stands against the window's edge too, so it keeps its place whatever the board's width.
+        var x = Lean == null ? band.MidX : side == Side.Right ? band.X1 - half.X : side == Side.Left ? band.X0 + half.X : band.MidX;
+        var centre = new Vector2(x, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
         // A card held at its least size in a band too small for it leans over the board rather than out of the window.
         centre = new Vector2(Inside(centre.X, free.X0 + half.X, free.X1 - half.X), Inside(centre.Y, free.Y0 + half.Y, free.Y1 - half.Y));
         Rect.AnchorMin = Rect.AnchorMax = Vector2.Zero;

@@ -19,6 +19,8 @@ public sealed class GuiKeyboard : Component
     public const string HINT = "Hint";
 
     private const float SLIDER_STEP = 0.1f;
+    /// <summary>Pixels within which two buttons' middles count as one row in reading order.</summary>
+    private const float SAME_ROW = 8f;
 
     private GuiFocus? _focused;
     private PanelNameID? _panel;
@@ -105,7 +107,10 @@ public sealed class GuiKeyboard : Component
         else Focus(all[((at + by) % all.Count + all.Count) % all.Count]);
     }
 
-    /// <summary>The nearest button whose centre lies that way, those straight ahead before those off to a side.</summary>
+    /// <summary>
+    /// Up and down go to the nearest row that way, to its button nearest across; left and right stay in the focused
+    /// button's row. Buttons whose heights overlap stand in one row.
+    /// </summary>
     private void MoveToward(GUIPanel panel, Key key)
     {
         var all = Candidates(panel);
@@ -116,19 +121,32 @@ public sealed class GuiKeyboard : Component
             return;
         }
         var way = key switch { Key.Up => Vector2.UnitY, Key.Down => -Vector2.UnitY, Key.Left => -Vector2.UnitX, _ => Vector2.UnitX };
-        var from = Centre(_focused);
+        var from = Rect(_focused);
+        // The row to look in: for up and down the nearest one that way, for left and right the focused button's own.
+        var row = way.Y == 0f ? from : (ScreenRect?)null;
+        var nearest = float.MaxValue;
+        if (row == null)
+            foreach (var candidate in all)
+                if (Ahead(candidate, from, way) is { } ahead && ahead < nearest) (nearest, row) = (ahead, Rect(candidate));
+        if (row is not { } r) return;
         GuiFocus? best = null;
-        var bestScore = float.MaxValue;
+        var bestAside = float.MaxValue;
         foreach (var candidate in all)
         {
-            var d = Centre(candidate) - from;
-            var ahead = Vector2.Dot(d, way);
-            if (candidate == _focused || ahead <= 1f) continue;
-            var aside = MathF.Abs(d.X * way.Y - d.Y * way.X);
-            var score = ahead + 2f * aside;
-            if (score < bestScore) (best, bestScore) = (candidate, score);
+            var rect = Rect(candidate);
+            if (Ahead(candidate, from, way) is null || rect.Y >= r.YMax || r.Y >= rect.YMax) continue;
+            var aside = MathF.Abs(rect.Center.X - from.Center.X);
+            if (aside < bestAside) (best, bestAside) = (candidate, aside);
         }
         if (best != null) Focus(best);
+    }
+
+    /// <summary>How far a button's middle lies ahead that way, or none when it is not ahead.</summary>
+    private float? Ahead(GuiFocus candidate, ScreenRect from, Vector2 way)
+    {
+        if (candidate == _focused) return null;
+        var ahead = Vector2.Dot(Rect(candidate).Center - from.Center, way);
+        return ahead <= 1f ? null : ahead;
     }
 
     private void Focus(GuiFocus? focus)
@@ -148,12 +166,14 @@ public sealed class GuiKeyboard : Component
         _candidates.Sort((a, b) =>
         {
             var (ca, cb) = (Centre(a), Centre(b));
-            return MathF.Abs(ca.Y - cb.Y) > 8f ? cb.Y.CompareTo(ca.Y) : ca.X.CompareTo(cb.X);
+            return MathF.Abs(ca.Y - cb.Y) > SAME_ROW ? cb.Y.CompareTo(ca.Y) : ca.X.CompareTo(cb.X);
         });
         return _candidates;
     }
 
-    private static Vector2 Centre(GuiFocus focus) => focus.GetComponent<UIRect>()!.GetScreenRect(Runtime.Current.ScreenSize).Center;
+    private static Vector2 Centre(GuiFocus focus) => Rect(focus).Center;
+
+    private static ScreenRect Rect(GuiFocus focus) => focus.GetComponent<UIRect>()!.GetScreenRect(Runtime.Current.ScreenSize);
 
     private static GUIPanel? PanelOf(GUISystem gui, PanelNameID id)
     {

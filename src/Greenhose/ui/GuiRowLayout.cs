@@ -15,7 +15,10 @@ public sealed class GuiRowLayout : GuiWindowLayout
     public float Padding = 16f;
     /// <summary>Room kept free between the row and the sides of the window.</summary>
     public float SideMargin = 20f;
-
+    /// <summary>The widest a row may be in layout units, children and padding included; 0 for the window's width.</summary>
+    public float MaxWidth;
+    /// <summary>Keep every child in one row, shrunk to fit across the window, so the row never grows upwards.</summary>
+    public bool OneRow;
 
     /// <summary>Places the children now (it also runs every frame).</summary>
     public override void Arrange()
@@ -29,7 +32,7 @@ public sealed class GuiRowLayout : GuiWindowLayout
             cell = Vector2.Max(cell, child.SizeDelta);
             shown++;
         }
-        var perRow = Math.Max(1, Math.Min(shown, (int)MathF.Floor((AvailableWidth() - 2f * Padding + Spacing) / (cell.X + Spacing))));
+        var perRow = OneRow ? Math.Max(1, shown) : Math.Max(1, Math.Min(shown, (int)MathF.Floor((AvailableWidth() - 2f * Padding + Spacing) / (cell.X + Spacing))));
         var rows = shown == 0 ? 0 : (shown + perRow - 1) / perRow;
         var height = rows * cell.Y + Math.Max(0, rows - 1) * Spacing;
         var index = 0;
@@ -46,16 +49,19 @@ public sealed class GuiRowLayout : GuiWindowLayout
             index++;
         }
         var width = Math.Min(shown, perRow) * cell.X + Math.Max(0, Math.Min(shown, perRow) - 1) * Spacing;
-        if (Rect != null) Rect.SizeDelta = new Vector2(width + 2f * Padding, height + 2f * Padding);
+        if (Rect == null) return;
+        Rect.SizeDelta = new Vector2(width + 2f * Padding, height + 2f * Padding);
+        if (OneRow) Rect.LocalScale = MathF.Min(1f, AvailableWidth() / Rect.SizeDelta.X);
     }
 
     private static UIRect? Shown(Transform child) => child.GameObject.ActiveSelf ? child.GameObject.GetComponent<UIRect>() : null;
 
-    /// <summary>The window's width in layout units, less the side margins.</summary>
+    /// <summary>The window's width in layout units, less the side margins, or the row's own limit.</summary>
     private float AvailableWidth()
     {
         var screen = Runtime.Current.ScreenSize;
         var scale = Canvas?.ScaleFor(screen) ?? 1f;
-        return screen.X / scale - 2f * SideMargin;
+        var window = screen.X / scale - 2f * SideMargin;
+        return MaxWidth > 0f ? MathF.Min(window, MaxWidth) : window;
     }
 }

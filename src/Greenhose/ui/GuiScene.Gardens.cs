@@ -24,22 +24,13 @@ public static partial class GuiScene
 
     private static readonly Color Fault = Color.FromHex("#B3261E");
 
-    /// <summary>The row of ways to gardens outside the catalogue, at the foot of the menu's buttons.</summary>
-    private static void GardenButtons(GUIPanel panel, Transform actions)
+    /// <summary>The ways to gardens outside the catalogue, among the menu's other ways in.</summary>
+    private static void GardenButtons(GUIPanel panel, Transform more)
     {
-        var row = Node("Gardens", actions, Bottom, Bottom, Vector2.Zero, new Vector2(540f, 56f));
-        // Four to a row: a shared garden, the player's own, the builder and a garden made to order.
-        var buttons = new (string Caption, PanelNameID Screen)[]
-        {
-            (PLAY_CODE, PanelNameID.PlayCode), (MY_GARDENS, PanelNameID.MyGardens), (BUILD, PanelNameID.Builder), (NEW_GARDEN, PanelNameID.NewGarden),
-        };
-        const float width = 129f, gap = 8f;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var screen = buttons[i].Screen;
-            PanelButton(panel, row.Transform, buttons[i].Caption, Centre, new Vector2((i - 1.5f) * (width + gap), 0f), new Vector2(width, 56f), GuiStyle.Cream,
-                GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE - 2f, () => GUIManager.instance?.OpenMenuPopup(screen));
-        }
+        SmallButton(panel, more, PLAY_CODE, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.PlayCode));
+        SmallButton(panel, more, MY_GARDENS, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.MyGardens));
+        SmallButton(panel, more, BUILD, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder));
+        SmallButton(panel, more, NEW_GARDEN, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.NewGarden));
     }
 
     /// <summary>Copy code under the gameplay screen's button row, and the note of a garden without par.</summary>
@@ -49,11 +40,11 @@ public static partial class GuiScene
         panel.PreShowEvent.Add(copy.OnShow);
         const float top = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + 10f;
         copy.Caption = PanelButton(panel, view, COPY_CODE, TopRight, new Vector2(-GuiStyle.MARGIN, -top), new Vector2(GuiStyle.BAR_BUTTON_WIDTH, TOP_ROWS - top),
-            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE, copy.Copy);
+            GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.LEAST_SIZE, copy.Copy);
 
         // Shown only on a garden without par, which never has the first level's lesson beside it.
-        var noPar = Label(view, "NoParNote", GardenPlay.NO_PAR_NOTE, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Bark, TopLeft,
-            new Vector2(GuiStyle.MARGIN + 12f, -TOP_ROWS), new Vector2(440f, 28f), TextAlignment.Left);
+        var noPar = Label(view, "NoParNote", GardenPlay.NO_PAR_NOTE, GuiStyle.LEAST_SIZE, GuiStyle.Bark, TopLeft,
+            new Vector2(GuiStyle.MARGIN + 12f, -TOP_ROWS), new Vector2(560f, 28f), TextAlignment.Left);
         noPar.GameObject.SetActive(false);
         panel.PreShowEvent.Add(() => noPar.GameObject.SetActive(!LevelChoice.instance.ParKnown));
     }
@@ -84,7 +75,7 @@ public static partial class GuiScene
         field.Changed = screen.OnChanged;
         field.NothingToPaste = screen.OnNothingToPaste;
         screen.Field = field;
-        screen.Message = Label(card, "Message", "", GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -226f), new Vector2(780f, 60f));
+        screen.Message = Label(card, "Message", "", GuiStyle.LEAST_SIZE, GuiStyle.Moss, Top, new Vector2(0f, -226f), new Vector2(780f, 60f));
 
         var size = new Vector2(170f, 64f);
         PanelButton(panel, card, PASTE, Bottom, new Vector2(-280f, 36f), size, GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE, screen.Paste);
@@ -124,7 +115,7 @@ public static partial class GuiScene
         gardens.PreviousPage = previous.Transform.Parent!.GameObject;
         gardens.NextPage = next.Transform.Parent!.GameObject;
 
-        gardens.Message = Label(card, "Message", "", GuiStyle.SMALL_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 100f), new Vector2(940f, 30f));
+        gardens.Message = Label(card, "Message", "", GuiStyle.LEAST_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 100f), new Vector2(940f, 30f));
         FocusOf(PanelButton(panel, card, BACK, Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
             static () => GUIManager.instance?.CloseMenuPopup(PanelNameID.MyGardens))).IsDefault = true;
 
@@ -147,7 +138,7 @@ public static partial class GuiScene
         var row = go.AddComponent<GuiGardenRow>();
         Pill(go.Transform, GuiStyle.Mint, 20f);
         row.Title = Label(go.Transform, "Name", "", GuiStyle.SMALL_SIZE + 4f, GuiStyle.Bark, TopLeft, new Vector2(20f, -4f), new Vector2(330f, 34f), TextAlignment.Left);
-        row.Detail = Label(go.Transform, "Detail", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, BottomLeft, new Vector2(20f, 4f), new Vector2(520f, 28f), TextAlignment.Left);
+        row.Detail = Label(go.Transform, "Detail", "", GuiStyle.LEAST_SIZE, GuiStyle.Moss, BottomLeft, new Vector2(20f, 4f), new Vector2(520f, 28f), TextAlignment.Left);
         row.Stars = new TextLabel[LevelStars.MAX_STARS];
         for (var i = 0; i < row.Stars.Length; i++)
             row.Stars[i] = Label(go.Transform, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), STAR, GuiStyle.SMALL_SIZE + 4f, GuiStyle.Pebble, Left,
@@ -163,6 +154,6 @@ public static partial class GuiScene
     }
 
     private static GameObject RowButton(GUIPanel panel, Transform row, string caption, float right, Vector2 size, Color face, Color text, Action action) =>
-        PanelButton(panel, row, caption, Right, new Vector2(right, 0f), size, face, text, GuiStyle.SMALL_SIZE, action)
+        PanelButton(panel, row, caption, Right, new Vector2(right, 0f), size, face, text, GuiStyle.LEAST_SIZE, action)
             .Transform.Parent!.GameObject;
 }

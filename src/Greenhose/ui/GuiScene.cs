@@ -93,6 +93,12 @@ public static partial class GuiScene
     /// </summary>
     public static int MarkerCount => 2 * AssetsConfiguration.instance.PlayerUiColors.Count;
 
+    /// <summary>The menu's column of buttons: two of the smaller ones fit across, so it stands beside the garden even in a small window.</summary>
+    private const float MENU_WIDTH = 380f;
+    /// <summary>Layout units the menu's column takes at the window's right, with room round it.</summary>
+    public const float MENU_COLUMN_ROOM = MENU_WIDTH + 3f * GuiStyle.MARGIN;
+    private static readonly Vector2 SmallButtonSize = new(170f, 56f);
+
     /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
     private const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;
     private const float BOTTOM_ROW = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING;
@@ -154,35 +160,44 @@ public static partial class GuiScene
         var (panel, view) = Panel(root, "MenuPanel", PanelNameID.Menu, PanelType.Screen);
         var menu = panel.GameObject.AddComponent<GuiMenuPanel>();
 
-        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(460f, 160f), GuiStyle.Cream.WithAlpha(0.94f));
-        KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
-        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 16f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(430f, 90f));
-        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 14f), new Vector2(430f, 48f));
+        var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(MENU_WIDTH, 150f), GuiStyle.Cream.WithAlpha(0.94f));
+        // The title over the buttons in one column right of the garden, which the camera keeps clear on every visit.
+        KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Top;
+        ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 32f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(MENU_WIDTH - 20f, 80f));
+        menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(MENU_WIDTH - 20f, 48f));
 
-        // The play button with Quit beside it, the first start's hint above them and the other ways in below.
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(540f, 294f)).Transform;
-        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Left);
-        var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(400f, 60f));
+        // The play button alone in its row, the first start's hint above it and the other ways in below it, two to a
+        // row; Quit comes last of those, well away from Play. The block is as tall as its rows of ways in.
+        const int rows = 4;
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN),
+            new Vector2(MENU_WIDTH, 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f)).Transform;
+        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Bottom;
+        var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(MENU_WIDTH, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
-        PadText(Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(380f, 56f)), PAD_PLAY_HINT);
+        PadText(Label(hint.Transform, "Text", PLAY_HINT, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Centre, Vector2.Zero, new Vector2(MENU_WIDTH - 20f, 56f)), PAD_PLAY_HINT);
         menu.TapToPlayPanel = hint;
-        PanelButton(panel, actions, QUIT, BottomLeft, new Vector2(0f, 132f), new Vector2(150f, 64f), GuiStyle.Cream, GuiStyle.Bark, GuiStyle.BUTTON_SIZE,
-            static () =>
+        menu.PlayText = PanelButton(panel, actions, PLAY, Top, new Vector2(0f, -72f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
+            GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
+        FocusOf(menu.PlayText).IsDefault = true;
+        var more = Node("More", actions, Top, Top, new Vector2(0f, -168f), Vector2.Zero);
+        var moreRow = more.AddComponent<GuiRowLayout>();
+        (moreRow.Spacing, moreRow.Padding, moreRow.SideMargin, moreRow.MaxWidth) = (12f, 0f, GuiStyle.MARGIN, MENU_WIDTH);
+        SmallButton(panel, more.Transform, LEVELS, static () => GUIManager.instance?.OpenLevelSelectPanel());
+        var daily = SmallButton(panel, more.Transform, DAILY, static () => DailyGarden.instance.PlayToday()).Transform.Parent!;
+        var won = Disc(daily, "Won", GuiStyle.DeepLeaf, 32f);
+        won.RaycastTarget = false;
+        var wonRect = won.GetComponent<UIRect>()!;
+        (wonRect.AnchorMin, wonRect.AnchorMax, wonRect.AnchoredPosition) = (TopRight, TopRight, new Vector2(-4f, -10f));
+        Label(won.Transform, "Tick", TICK, GuiStyle.BUTTON_SIZE, Color.White, Centre, new Vector2(0f, 1f), new Vector2(32f, 32f));
+        daily.GameObject.AddComponent<GuiDailyTick>().Badge = won.GameObject;
+        GardenButtons(panel, more.Transform);
+        SmallButton(panel, more.Transform, SETTINGS, static () => GUIManager.instance?.OpenSettingsPanel());
+        PanelButton(panel, more.Transform, QUIT, Centre, Vector2.Zero, SmallButtonSize, GuiStyle.Pebble, GuiStyle.Bark, GuiStyle.SMALL_SIZE + 2f, static () =>
             {
                 GameManager.instance.UpdateProgress();
                 Application.Quit();
             });
-        menu.PlayText = PanelButton(panel, actions, PLAY, BottomRight, new Vector2(0f, 132f), new Vector2(370f, 84f), GuiStyle.Leaf, GuiStyle.Cream,
-            GuiStyle.BODY_SIZE, static () => GameManager.instance.StartFirstLevel());
-        FocusOf(menu.PlayText).IsDefault = true;
-        var more = Node("More", actions, Bottom, Bottom, new Vector2(0f, 64f), new Vector2(540f, 56f)).Transform;
-        SmallButton(panel, more, LEVELS, -182f, static () => GUIManager.instance?.OpenLevelSelectPanel());
-        var daily = SmallButton(panel, more, DAILY, 0f, static () => DailyGarden.instance.PlayToday());
-        var won = Label(daily.Transform.Parent!, "Won", TICK, GuiStyle.SMALL_SIZE, GuiStyle.Leaf, TopRight, new Vector2(-10f, -2f), new Vector2(24f, 24f));
-        won.GameObject.AddComponent<GuiDailyTick>();
-        SmallButton(panel, more, SETTINGS, 182f, static () => GUIManager.instance?.OpenSettingsPanel());
-        GardenButtons(panel, actions);
 
         var blackout = Fill("Blackout", view);
         blackout.AddComponent<Image>().Color = Color.Black;
@@ -234,6 +249,7 @@ public static partial class GuiScene
         markers.Spacing = GuiStyle.MARKER_SPACING;
         markers.Padding = GuiStyle.MARKER_PADDING;
         markers.SideMargin = GuiStyle.MARGIN;
+        markers.OneRow = true;
 
         var count = MarkerCount;
         gameplay.SlotsVisuals = new GameObject[count];
@@ -276,7 +292,7 @@ public static partial class GuiScene
         hint.Badge = tag.AddComponent<Image>();
         hint.Badge.CornerRadius = 14f;
         hint.Badge.RaycastTarget = false;
-        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
+        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.LEAST_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
         var notice = Node("HintNotice", view, Top, Top, new Vector2(0f, -TOP_ROWS - 12f), new Vector2(600f, 52f));
         Pill(notice.Transform, GuiStyle.Cream.WithAlpha(0.96f), 26f).RaycastTarget = false;
         hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
@@ -303,7 +319,11 @@ public static partial class GuiScene
         var earned = Node("CoinsWon", card, Top, Top, new Vector2(0f, -246f), new Vector2(200f, 60f));
         Coin(Node("Icon", earned.Transform, Left, Left, Vector2.Zero, new Vector2(50f, 50f)).Transform, 50f);
         win.CoinsText = Label(earned.Transform, "Coins", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(62f, 0f), new Vector2(138f, 56f), TextAlignment.Left);
-        PrimaryButton(panel, card, NEXT, static () => LevelChoice.instance.Next()).IsDefault = true;
+        // The next level is the main way on; the menu is there too, for the daily garden's player above all.
+        FocusOf(PanelButton(panel, card, NEXT, Bottom, new Vector2(80f, 36f), new Vector2(300f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f,
+            static () => LevelChoice.instance.Next())).IsDefault = true;
+        PanelButton(panel, card, MENU, Bottom, new Vector2(-170f, 36f), new Vector2(160f, 84f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
+            static () => GameManager.instance.GoToMenu());
         return panel;
     }
 
@@ -353,13 +373,13 @@ public static partial class GuiScene
         settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
         settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
         // Under the switch's caption, what it rumbles (or why nothing would).
-        var note = Label(settings.HapticToggle.Transform.Parent!, "Note", "", GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, BottomLeft, new Vector2(0f, -18f),
+        var note = Label(settings.HapticToggle.Transform.Parent!, "Note", "", GuiStyle.LEAST_SIZE, GuiStyle.Moss, BottomLeft, new Vector2(0f, -18f),
             new Vector2(360f, 24f), TextAlignment.Left);
         note.GameObject.AddComponent<GuiVibrationNote>().Label = note;
         settings.TextSizeText = ChoiceRow(panel, card, TEXT_SIZE, -456f, settings.NextTextSize);
         settings.CalmToggle = ToggleRow(panel, card, CALM_MOTION, -520f, settings.ToggleCalmMotion);
-        Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -596f), new Vector2(560f, 30f));
-        settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.SMALL_SIZE, GuiStyle.Moss, Top,
+        settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -596f), new Vector2(560f, 30f)).GameObject;
+        settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.LEAST_SIZE, GuiStyle.Moss, Top,
             new Vector2(0f, -626f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
@@ -428,7 +448,7 @@ public static partial class GuiScene
     /// <summary>A short hint for the first level on a rounded card, kept in a free band beside the board and clear of the screen's rows.</summary>
     private static GameObject TutorialHint(Transform view, string name, (string Pointer, string Pad) text, (string Pointer, string Pad) detail)
     {
-        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 104f));
+        var hint = Node(name, view, Top, Top, Vector2.Zero, new Vector2(340f, 112f));
         // A lesson must be readable: it keeps off the floor at no less than two thirds of its size, over the bed if need be.
         var keep = KeepOffBoard(hint.Transform, 0.65f, hide: false, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left, GuiKeepOffBoard.Side.Right);
         keep.FloorOnly = true;
@@ -436,7 +456,7 @@ public static partial class GuiScene
         keep.ReserveBottom = BOTTOM_ROW;
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.95f), 30f);
         PadText(Label(hint.Transform, "Text", text.Pointer, GuiStyle.BUTTON_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -10f), new Vector2(320f, 34f)), text.Pad);
-        PadText(Label(hint.Transform, "Detail", detail.Pointer, GuiStyle.SMALL_SIZE - 2f, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(320f, 40f)), detail.Pad);
+        PadText(Label(hint.Transform, "Detail", detail.Pointer, GuiStyle.LEAST_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 10f), new Vector2(320f, 2f * GuiStyle.LEAST_SIZE)), detail.Pad);
         hint.SetActive(false);
         return hint;
     }
@@ -463,7 +483,7 @@ public static partial class GuiScene
         var toggle = switchGo.AddComponent<GuiToggle>();
         toggle.Track = switchGo.AddComponent<Image>();
         toggle.Track.CornerRadius = GuiStyle.TOGGLE_HEIGHT * 0.5f;
-        toggle.StateText = Label(switchGo.Transform, "State", "", GuiStyle.SMALL_SIZE, Color.White, Centre, Vector2.Zero,
+        toggle.StateText = Label(switchGo.Transform, "State", "", GuiStyle.LEAST_SIZE, Color.White, Centre, Vector2.Zero,
             new Vector2(GuiStyle.TOGGLE_WIDTH - 2f * GuiStyle.TOGGLE_INSET - 12f, GuiStyle.TOGGLE_HEIGHT));
         var knob = Node("Knob", switchGo.Transform, Left, Left, Vector2.Zero, new Vector2(GuiStyle.TOGGLE_KNOB, GuiStyle.TOGGLE_KNOB));
         var knobImage = knob.AddComponent<Image>();
@@ -518,6 +538,7 @@ public static partial class GuiScene
         slider.Knob = knob.GetComponent<UIRect>();
         slider.ValueText = Label(row.Transform, "Value", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Right, new Vector2(-8f, 0f), new Vector2(86f, 40f), TextAlignment.Right);
         slider.Changed = changed;
+        slider.KnobRadius = 17f;
         var button = sliderGo.AddComponent<Button>();
         button.TargetGraphic = hit;
         AddFocus(sliderGo, new Vector2(280f, 44f), 22f);
@@ -530,9 +551,9 @@ public static partial class GuiScene
     internal static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
         FocusOf(PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action));
 
-    /// <summary>A modest cream button for the ways to go besides the main one.</summary>
-    internal static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, float x, Action action) =>
-        PanelButton(panel, parent, caption, Centre, new Vector2(x, 0f), new Vector2(170f, 56f), GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
+    /// <summary>A modest cream button for the ways to go besides the main one, placed by its row.</summary>
+    private static TextLabel SmallButton(GUIPanel panel, Transform parent, string caption, Action action) =>
+        PanelButton(panel, parent, caption, Centre, Vector2.Zero, SmallButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
     internal static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
@@ -551,16 +572,26 @@ public static partial class GuiScene
     /// <summary>The focus of the button whose caption <see cref="PanelButton"/> returned.</summary>
     internal static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
 
-    /// <summary>Lets the keys reach a button: a sunny halo round it, behind everything of it, shows while it has the focus.</summary>
+    /// <summary>
+    /// Lets the keys reach a button: a halo round it, behind everything of it, shows while it has the focus, a dark
+    /// band edged in cream so it stands out on the pale cards and on a dusky garden alike.
+    /// </summary>
     private static GuiFocus AddFocus(GameObject button, Vector2 size, float radius)
     {
-        const float grow = 7f;
-        var halo = Node("Focus", button.Transform, Centre, Centre, new Vector2(0f, -GuiStyle.SHADOW_DROP * 0.5f), size + new Vector2(2f * grow, 2f * grow + GuiStyle.SHADOW_DROP));
+        const float grow = 7f, edge = 3f;
+        var halo = Node("Focus", button.Transform, Centre, Centre, new Vector2(0f, -GuiStyle.SHADOW_DROP * 0.5f),
+            size + new Vector2(2f * (grow + edge), 2f * (grow + edge) + GuiStyle.SHADOW_DROP));
         halo.Transform.SetSiblingIndex(0);
-        var image = halo.AddComponent<Image>();
-        image.Color = GuiStyle.Sun;
-        image.CornerRadius = radius + grow;
-        image.RaycastTarget = false;
+        var outer = halo.AddComponent<Image>();
+        outer.Color = GuiStyle.Cream;
+        outer.CornerRadius = radius + grow + edge;
+        outer.RaycastTarget = false;
+        var band = Fill("Band", halo.Transform);
+        band.GetComponent<UIRect>()!.SizeDelta = new Vector2(-2f * edge, -2f * edge);
+        var inner = band.AddComponent<Image>();
+        inner.Color = GuiStyle.Bark;
+        inner.CornerRadius = radius + grow;
+        inner.RaycastTarget = false;
         halo.SetActive(false);
         var focus = button.AddComponent<GuiFocus>();
         focus.Halo = halo;

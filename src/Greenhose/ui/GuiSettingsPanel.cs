@@ -1,3 +1,4 @@
+using System.Globalization;
 using Greenhose.Comfort;
 using Greenhose.Feedback;
 using Greenhose.Flow;
@@ -21,6 +22,10 @@ public sealed class GuiSettingsPanel : Component
     public GuiSlider? SfxSlider;
     public GuiSlider? MusicSlider;
     public TextLabel? PrivacyText;
+    public GameObject? PrivacyTitle;
+
+    /// <summary>Under the privacy title: the page's address, and what it says in a few words.</summary>
+    public const string PRIVACY_TEXT = "{0}: nothing leaves this computer";
 
     private PanelNameID _openedFrom = PanelNameID.Gameplay;
 
@@ -58,7 +63,15 @@ public sealed class GuiSettingsPanel : Component
         if (TextSizeText != null) TextSizeText.Text = TextSize.Caption(progress.textSize);
         SfxSlider?.SetValue(PlayerVolumes.Share(progress.sfxVolume));
         MusicSlider?.SetValue(PlayerVolumes.Share(progress.musicVolume));
-        if (PrivacyText != null) PrivacyText.Text = GUIConfiguration.instance.privacyPolicyURL;
+        if (PrivacyText != null) ShowPrivacy(PrivacyText, GUIConfiguration.instance.privacyPolicyURL);
+    }
+
+    /// <summary>The privacy page's address with the gist of it; without an address the privacy lines are left out.</summary>
+    private void ShowPrivacy(TextLabel text, string address)
+    {
+        text.Text = string.Format(CultureInfo.InvariantCulture, PRIVACY_TEXT, address);
+        text.GameObject.SetActive(address.Length > 0);
+        PrivacyTitle?.SetActive(address.Length > 0);
     }
 
     public void ToggleSfx()

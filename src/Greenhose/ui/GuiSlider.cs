@@ -15,6 +15,8 @@ public sealed class GuiSlider : Component
     public TextLabel? ValueText;
     /// <summary>Called with the new value whenever the player changes it.</summary>
     public Action<float>? Changed;
+    /// <summary>Half the knob's width in layout units: the knob's middle travels this far inside either end, so a press anywhere on the knob at an end is that end.</summary>
+    public float KnobRadius;
 
     public float Value { get; private set; }
 
@@ -33,7 +35,8 @@ public sealed class GuiSlider : Component
         // The press must land on this slider as the interface sees it, so nothing lying over it is pressed through.
         if (Input.GetPointerDown() && Scene.FindObjectOfType<InputDispatcher>() is { } ui && ui.IsPointerOverButton() && ui.HoveredButton == button)
             _dragging = true;
-        if (_dragging && (Input.GetPointer() || Input.GetPointerUp())) SetValue((pointer.X - track.X) / track.Width, byPlayer: true);
+        var inset = rect.SizeDelta.X > 0f ? KnobRadius * track.Width / rect.SizeDelta.X : 0f;
+        if (_dragging && (Input.GetPointer() || Input.GetPointerUp())) SetValue((pointer.X - track.X - inset) / (track.Width - 2f * inset), byPlayer: true);
         if (!Input.GetPointer()) _dragging = false;
     }
 
@@ -43,8 +46,10 @@ public sealed class GuiSlider : Component
         value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
         var changed = value != Value;
         Value = value;
-        if (Fill != null) Fill.AnchorMax = new Vector2(value, 1f);
-        if (Knob != null) Knob.AnchorMin = Knob.AnchorMax = new Vector2(value, 0.5f);
+        var width = GetComponent<UIRect>()?.SizeDelta.X ?? 0f;
+        var at = width > 0f ? (KnobRadius + value * (width - 2f * KnobRadius)) / width : value;
+        if (Fill != null) Fill.AnchorMax = new Vector2(at, 1f);
+        if (Knob != null) Knob.AnchorMin = Knob.AnchorMax = new Vector2(at, 0.5f);
         if (ValueText != null) ValueText.Text = $"{MathF.Round(value * 100f):0} %";
         if (byPlayer && changed) Changed?.Invoke(value);
     }

@@ -33,6 +33,10 @@ public static class GuiStyle
     public const float BODY_SIZE = 36f;
     public const float BUTTON_SIZE = 26f;
     public const float SMALL_SIZE = 20f;
+    /// <summary>Text is drawn at least this many pixels high, in the smallest window too.</summary>
+    public const float LEAST_TEXT_PIXELS = 11f;
+    /// <summary>The smallest type, in layout units: <see cref="LEAST_TEXT_PIXELS"/> in the smallest window, 360 pixels tall.</summary>
+    public const float LEAST_SIZE = LEAST_TEXT_PIXELS * REFERENCE_HEIGHT / 360f;
 
     public const float BAR_BUTTON_WIDTH = 150f;
     public const float BAR_HEIGHT = 56f;

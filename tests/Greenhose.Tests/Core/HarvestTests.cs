@@ -34,7 +34,8 @@ public class HarvestTests
         Assert.InRange(Time.GameTime - solvedAt, 1.5f, 1.5f + 2f / 60f);
         game.Host.Run(0.1);
         var plants = Scene.FindObjectsOfType<PlantVisual>();
-        Assert.Equal(12, plants.Length);
+        // The row's four cells and the bed round it, less the hose's three.
+        Assert.Equal(15, plants.Length);
         Assert.True(game.Board.Slots.All(s => !s.WaterParticle!.ActiveSelf));
         game.Host.Run(11 * 0.05 + 0.35);
         Assert.All(plants, p => Assert.Equal(Vec3.One, p.Transform.LocalScale));
@@ -57,7 +58,7 @@ public class HarvestTests
         Assert.Equal(1, game.Board._plantsCollected);
         game.Harvest();
         Assert.Equal(GameState.GameOverWin, game.State);
-        Assert.Equal(12, game.Board._plantsCollected);
+        Assert.Equal(15, game.Board._plantsCollected);
         Assert.Equal(1, GameManager.instance.Progress.Level);
     }
 

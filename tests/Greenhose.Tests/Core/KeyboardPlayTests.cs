@@ -29,6 +29,33 @@ public class KeyboardPlayTests
         }
     }
 
+    /// <summary>
+    /// The ring round the chosen end lies over the end's own hose, a neighbour's nozzle and the grass: against every
+    /// hose colour, resting or held, and the grass, one of its bands stands out at 3:1 or more; and it reaches past a
+    /// slot's own rim, so it is not taken for one.
+    /// </summary>
+    [Fact]
+    public void The_ring_round_a_chosen_end_stands_out_against_every_hose_colour_and_the_grass()
+    {
+        using var game = FlowGame.BootToMenu();
+        game.Run(1f);
+        game.Host.TypeKey(Key.Enter);
+        game.StepUntil(() => game.State == GameState.Gameplay, 5, "play");
+        game.Run(1f);
+        game.Host.TypeKey(Key.Tab);
+        var ring = KeyboardPlay.instance.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.ActiveInHierarchy);
+        var bands = Enumerable.Range(0, ring.MaterialCount).Select(i => ring.GetSharedMaterial(i).Color).ToArray();
+        var assets = AssetsConfiguration.instance;
+        var under = assets.PlayerColors.Concat(assets.PlayerColorsActive).Select(m => (m.Name, m.Color))
+            .Concat([("grass", Color.FromHex("#6DBB5A")), ("sunlit grass", Color.FromHex("#8FD16F"))]);
+        foreach (var (name, colour) in under)
+        {
+            var best = bands.Max(b => Greenhose.Presentation.HoseSymbols.Contrast(b, colour));
+            Assert.True(best >= 3f, $"the ring stands out against {name} by {best:0.00}:1 only");
+        }
+        Assert.True(ring.Mesh!.Vertices.Max(v => MathF.Sqrt(v.X * v.X + v.Z * v.Z)) > PieceTemplates.SLOT_RIM_OUTER + 0.05f);
+    }
+
     [Fact]
     public void The_first_level_is_played_to_the_win_and_the_next_one_started_with_the_keys_alone()
     {
@@ -107,6 +134,10 @@ public class KeyboardPlayTests
         game.Host.TypeKey(Key.Tab);
         Assert.Equal(GuiScene.PLAY, keys.Focused!.Name);
         Assert.True(keys.Focused.Halo!.ActiveSelf);
+        // The halo stands out on the cream and mint cards it lies on and on every theme's ground round them.
+        var halo = keys.Focused.Halo.GetComponentsInChildren<Image>().Select(i => i.Color).ToArray();
+        var under = new[] { GuiStyle.Cream, GuiStyle.Mint, GuiStyle.Pebble }.Concat(AssetsConfiguration.instance.ColorThemes.Select(t => t.BgMaterial.Color));
+        Assert.All(under, c => Assert.True(halo.Max(h => Greenhose.Presentation.HoseSymbols.Contrast(h, c)) >= 3f, $"the focus halo on {c}"));
         game.Host.TypeKey(Key.Down);
         var below = keys.Focused.Name;
         Assert.Contains(below, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS, GuiScene.PLAY_CODE, GuiScene.MY_GARDENS, GuiScene.BUILD, GuiScene.NEW_GARDEN });

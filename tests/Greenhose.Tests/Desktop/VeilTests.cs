@@ -17,10 +17,11 @@ public class VeilTests
 
         var png = PngImage.Read(program.ScreenshotPath);
         Assert.Equal((width, height), (png.Width, png.Height));
-        // The menu's card and its hint lie over the middle; the corners show the veil alone.
-        foreach (var (x0, y0) in new[] { (0, 0), (width - 24, 0), (0, height - 24), (width - 24, height - 24) })
-            for (var y = y0; y < y0 + 24; y++)
-                for (var x = x0; x < x0 + 24; x++)
+        // The menu's cards keep a margin from the window's edges; the very corners show the veil alone.
+        const int corner = 10;
+        foreach (var (x0, y0) in new[] { (0, 0), (width - corner, 0), (0, height - corner), (width - corner, height - corner) })
+            for (var y = y0; y < y0 + corner; y++)
+                for (var x = x0; x < x0 + corner; x++)
                 {
                     var rgb = png.Rgb(x, y);
                     Assert.True((rgb >> 16) > 240 && ((rgb >> 8) & 0xFF) > 240 && (rgb & 0xFF) > 240, $"at ({x}, {y}) the window shows #{rgb:X6}, not the veil");

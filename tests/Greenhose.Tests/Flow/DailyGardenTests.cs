@@ -41,8 +41,10 @@ public class DailyGardenTests
         }
     }
 
-    [Fact]
-    public void Today_s_garden_is_played_from_the_menu_and_its_win_is_kept_for_the_day_without_moving_the_counters()
+    [Theory]
+    [InlineData(GuiScene.NEXT)]
+    [InlineData(GuiScene.MENU)]
+    public void Today_s_garden_is_played_from_the_menu_and_its_win_is_kept_for_the_day_without_moving_the_counters(string way)
     {
         using var game = FlowGame.BootToMenu();
         game.Run(1f);
@@ -63,10 +65,10 @@ public class DailyGardenTests
         Assert.Equal([DailyGarden.Today], progress.dailyWins);
         Assert.True(DailyGarden.WonToday);
 
-        // Next goes back to the player's own next level.
-        game.Press(GuiScene.NEXT);
-        game.StepUntil(() => game.State == GameState.Gameplay, 10, "the next level");
-        Assert.StartsWith("level", game.Board.GameObject.Name);
+        // Next goes back to the player's own next level; Menu to the menu, with that level behind it.
+        game.Press(way);
+        game.StepUntil(() => game.State == (way == GuiScene.NEXT ? GameState.Gameplay : GameState.Menu), 10, way);
+        game.StepUntil(() => game.Board.GameObject.Name.StartsWith("level", StringComparison.Ordinal), 30, "the player's own level");
         game.Host.GoToBackground();
         Assert.Equal(DailyGarden.Today, game.ReadSaveFile().GetProperty("dailyWins")[0].GetString());
 

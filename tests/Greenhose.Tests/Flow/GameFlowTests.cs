@@ -82,9 +82,9 @@ public class GameFlowTests
         Assert.InRange(moves.Length, 1, FlowGame.LevelFile(firstBoard.GameObject.Name).Solution.Sum(d => d.Count - 1));
         Assert.All(moves.Zip(moves.Skip(1)), pair => Assert.NotEqual(pair.First.ClipName, pair.Second.ClipName));
 
-        // Every free cell of the measured box carries one plant of this level's kind; no hose cell does.
+        // Every free cell of the floor and its bed carries one plant of this level's kind, column by column; no hose cell does.
         var hoseCells = firstBoard.PlayerControllers.SelectMany(h => h.Segments).Select(s => GridCell.FromWorld(s.Transform.Position)).ToHashSet();
-        var freeCells = LevelVisualGenerator.GroundLayout(dressing.LevelBounds).Select(t => GridCell.FromWorld(t.Cell)).Where(c => !hoseCells.Contains(c)).ToArray();
+        var freeCells = FloorGround.Planted(firstBoard.GetComponent<LevelInfo>()!.Floor).Where(c => !hoseCells.Contains(c)).OrderBy(c => (c.X, c.Y)).ToArray();
         var plants = FlowGame.GrowingPlants();
         Assert.Equal(freeCells, plants.Select(p => GridCell.FromWorld(p.Transform.Position)).ToArray());
         Assert.Equal(plants.Length, firstBoard.PlantsOnLevel);

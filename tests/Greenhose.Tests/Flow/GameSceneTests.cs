@@ -30,12 +30,16 @@ public class GameSceneTests
         Assert.Same(Camera.Main, cameras.Camera);
         var board = game.Board;
         var direction = Vec3.Normalize(GameScene.DefaultCameraPosition);
-        // Behind the menu the camera stands back from the level's framing, so the board sits under the menu's cards.
+        // Behind the menu the camera stands back from the level's framing, so the board sits small beside the menu's
+        // column, and looks a little to its right (along x only), so the board stands left of the column.
         var back = LevelFraming.PullBack(board.GetComponent<LevelInfo>()!.Floor.ToHashSet(), board.CameraPos, board.CameraSize, (float)Screen.Width / Screen.Height, CameraFit.MENU_FILL);
         Assert.True(back > 0f);
-        var framed = board.CameraPos + direction * (GameScene.DefaultCameraPosition.Length() + board.CameraSize + back);
-        Assert.True(Vec3.Distance(framed, cameras.GameplayCamera!.Transform.Position) < 1e-4f);
-        Assert.True(Vec3.Distance(framed, Camera.Main.Transform.Position) < 1e-4f, "the rig puts the main camera on the gameplay pose");
+        var along = cameras.GameplayCamera!.Transform.Position - board.CameraPos;
+        var shift = along.X - direction.X * along.Length();
+        Assert.True(shift > 0f, "the camera looks right of the board");
+        var stand = along - new Vec3(shift, 0f, 0f);
+        Assert.True(Vec3.Distance(Vec3.Normalize(stand), direction) < 1e-3f && stand.Length() >= GameScene.DefaultCameraPosition.Length() + board.CameraSize + back - 1e-3f);
+        Assert.True(Vec3.Distance(cameras.GameplayCamera.Transform.Position, Camera.Main.Transform.Position) < 1e-4f, "the rig puts the main camera on the gameplay pose");
         Assert.True(Vec3.Distance(-direction, Camera.Main.Transform.Forward) < 1e-4f, "the camera looks at the board's point");
 
         var effects = EffectsManager.instance;

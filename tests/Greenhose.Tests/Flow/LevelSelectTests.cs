@@ -192,11 +192,12 @@ public class LevelSelectTests
             game.Run(1f);
             var slider = Scene.FindObjectsOfType<GuiSlider>().Single(s => s.Transform.Parent!.GameObject.Name == GuiScene.MUSIC_VOLUME);
             var track = slider.GetComponent<UIRect>()!.GetScreenRect(game.Host.Runtime.ScreenSize);
-            // A press a quarter of the way along, then dragged on to halfway.
-            game.Host.PointerDown(new Vector2(track.X + track.Width * 0.25f, track.Center.Y));
+            // The knob's middle travels between its radius in from either end: a press a quarter of the way along that, then dragged on to halfway.
+            var (from, travel) = (track.X + slider.KnobRadius, track.Width - 2f * slider.KnobRadius);
+            game.Host.PointerDown(new Vector2(from + travel * 0.25f, track.Center.Y));
             game.Step();
             Assert.Equal(0.25f, game.Manager.Progress.musicVolume, 0.02f);
-            game.Host.PointerMove(new Vector2(track.X + track.Width * 0.5f, track.Center.Y + track.Height));
+            game.Host.PointerMove(new Vector2(from + travel * 0.5f, track.Center.Y + track.Height));
             game.Step();
             game.Host.PointerUp();
             game.Step();

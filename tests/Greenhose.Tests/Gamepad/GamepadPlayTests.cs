@@ -140,12 +140,14 @@ public class GamepadPlayTests
         game.Host.PressPad(PadButton.X);
         // The hint's search runs on its own thread, in real time however fast frames are stepped.
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (game.Manager.Progress.hintsUsed == 0 && watch.Elapsed < TimeSpan.FromSeconds(60))
+        // The first level's hints are free and use up none, so the hint shows only in the log.
+        bool Hinted() => game.Host.LogLines.Any(l => l.Text.StartsWith(HintService.HINT_LOG, StringComparison.Ordinal));
+        while (!Hinted() && watch.Elapsed < TimeSpan.FromSeconds(60))
         {
             game.Step();
             Thread.Sleep(2);
         }
-        Assert.Equal(1, game.Manager.Progress.hintsUsed);
+        Assert.True(Hinted(), "X shows a hint");
         game.Run(0.5f); // the press's short lock is over
         var board = game.Board;
         game.Host.PressPad(PadButton.Y);

@@ -42,7 +42,7 @@ public class FloorGroundTests
     }
 
     [Fact]
-    public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_the_crate_beyond_it_and_plants_only_on_ground()
+    public void Every_level_has_grass_on_every_floor_cell_a_closed_fence_round_it_the_crate_beyond_it_and_plants_on_all_its_free_ground()
     {
         using var game = Boot();
         game.ForEveryLevel(name => AssertGround(game, name));
@@ -57,6 +57,9 @@ public class FloorGroundTests
         foreach (var cell in floor)
         {
             Assert.StartsWith(nameof(GroundKind.Grass), tiles[cell].Name);
+            // The cells can be counted: each is shaded apart from the grass beside it.
+            var right = new GridCell(cell.X + 1, cell.Y);
+            if (floor.Contains(right)) Assert.NotEqual(tiles[cell].Material.Color, tiles[right].Material.Color);
             // Every neighbour of a floor cell has ground, so no floor cell looks out over the void.
             for (var dx = -1; dx <= 1; dx++)
                 for (var dy = -1; dy <= 1; dy++)
@@ -83,6 +86,10 @@ public class FloorGroundTests
             var cell = GridCell.FromWorld(p.Transform.Position);
             Assert.True(tiles.TryGetValue(cell, out var tile) && !tile.Name.StartsWith(nameof(GroundKind.Pond)), $"{name}: a plant at {cell} has no ground");
         });
+        // And one grows on every cell of grass and bed that no hose lies on, wherever the hoses lie.
+        var hoses = game.Board.PlayerControllers.SelectMany(h => h.Segments).Select(s => GridCell.FromWorld(s.Transform.Position)).ToHashSet();
+        var free = tiles.Where(t => !t.Value.Name.StartsWith(nameof(GroundKind.Pond)) && !hoses.Contains(t.Key)).Select(t => t.Key).OrderBy(c => (c.X, c.Y)).ToArray();
+        Assert.Equal(free, plants.Select(p => GridCell.FromWorld(p.Transform.Position)).OrderBy(c => (c.X, c.Y)).ToArray());
     }
 
     [Fact]

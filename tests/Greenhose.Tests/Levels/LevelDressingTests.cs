@@ -110,8 +110,8 @@ public class LevelDressingTests
     }
 
     /// <summary>A 5 × 3 floor with one straight hose across its middle row, its ends on their slots.</summary>
-    private static readonly string StraightHose = GameSession.Level([". . . . .", ". . . . .", ". . . . ."],
-        "hose 0: 1,1 2,1 3,1", "slot 0: 1,1", "slot 0: 3,1");
+    /// <summary>A floor of one row, all hose: the plants grow on the fenced bed round it.</summary>
+    private static readonly string StraightHose = GameSession.Level([". . ."], "hose 0: 0,0 1,0 2,0", "slot 0: 0,0", "slot 0: 2,0");
 
     [Theory]
     [InlineData(0, 0)]
@@ -127,7 +127,7 @@ public class LevelDressingTests
         LevelVisualGenerator.instance.GeneratePlants();
 
         var plants = Scene.FindObjectsOfType<PlantVisual>();
-        var expected = from x in Enumerable.Range(0, 5) from z in Enumerable.Range(0, 3) where z != 1 || x is 0 or 4 select new GridCell(x, z);
+        var expected = from x in Enumerable.Range(-1, 5) from z in Enumerable.Range(-1, 3) where z != 0 || x is -1 or 3 select new GridCell(x, z);
         Assert.Equal(expected, plants.Select(p => GridCell.FromWorld(p.Transform.Position)));
         Assert.Equal(plants.Length, game.Board.PlantsOnLevel);
         Assert.All(plants, p =>

@@ -3,6 +3,7 @@ using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 using Greenhose.Tests.Core;
+using Greenhose.UI;
 using static Greenhose.Tests.Core.GameSession;
 
 namespace Greenhose.Tests.Levels;
@@ -16,6 +17,40 @@ public class LevelFramingTests
         game.ForEveryLevel(name => AssertFramed(game, name));
     }
 
+    /// <summary>
+    /// In play the harvest flies into a crate the player sees whole, and the row of slot markers at the foot of the
+    /// window lies below the board: it covers neither the floor nor the fenced bed round it.
+    /// </summary>
+    [Fact]
+    public void On_every_level_the_crate_is_whole_in_the_window_and_the_slot_markers_keep_off_the_floor_and_its_bed()
+    {
+        using var game = Boot();
+        game.StartPlay();
+        game.ForEveryLevel(name => AssertCrateAndMarkers(game, name));
+    }
+
+    /// <summary>At 16:9, 16:10 and 4:3 the crate's every corner is in the window and the markers' row below the near fence.</summary>
+    private static void AssertCrateAndMarkers(GameSession game, string level)
+    {
+        var crate = LevelVisualGenerator.Existing!.Crate!.GetComponentsInChildren<MeshRenderer>()
+            .SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(new Vec3(v.X, v.Y, v.Z)))).ToArray();
+        var strip = GUIGameplayPanel.instance.SlotsVisuals[0].Transform.Parent!.GetComponent<GuiRowLayout>()!;
+        var floor = game.Board.GetComponent<LevelInfo>()!.Floor;
+        foreach (var (w, h) in new[] { (1280, 720), (1280, 800), (960, 720) })
+        {
+            game.Host.SetScreenSize(w, h);
+            game.Host.Step();
+            strip.Arrange();
+            var seen = crate.Select(p => Camera.Main!.WorldToScreenPoint(p)).ToArray();
+            var (left, right, low, high) = (seen.Min(p => p.X), seen.Max(p => p.X), seen.Min(p => p.Y), seen.Max(p => p.Y));
+            Assert.True(left >= 0f && right <= w && low >= 0f && high <= h,
+                $"{level} at {w}x{h}: the crate spans x {left:0}…{right:0}, y {low:0}…{high:0} (the window's top is {h})");
+            var markers = strip.GetComponent<UIRect>()!.GetScreenRect(new System.Numerics.Vector2(w, h));
+            var bed = floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)).Min(p => p.Y);
+            Assert.True(markers.YMax <= bed, $"{level} at {w}x{h}: the slot markers reach up to {markers.YMax:0}, over the bed's near edge at {bed:0}");
+        }
+    }
+
     public static TheoryData<string[]> Floors() => new()
     {
         new[] { ". . . .", ". . . .", ". . . .", ". . . ." },
@@ -23,6 +58,7 @@ public class LevelFramingTests
         new[] { ". . . .", ". . . .", ". . . .", ". . . .", ". . . .", ". . . .", ". . . ." },
         new[] { ". . . . . . . .", ". . . . . . . .", ". . . . . . . .", ". . . . . . . ." },
         new[] { "- - . . . .", "- - . . . .", ". . . . - -", ". . . . - -", ". . . . . ." },
+        Enumerable.Repeat(string.Join(" ", Enumerable.Repeat(".", 12)), 12).ToArray(),
     };
 
     [Theory]
@@ -33,6 +69,7 @@ public class LevelFramingTests
         using var game = Boot(ContentWithLevels(text));
         game.StartPlay();
         AssertFramed(game, string.Join("/", floor));
+        AssertCrateAndMarkers(game, string.Join("/", floor));
     }
 
     [Fact]
@@ -49,7 +86,7 @@ public class LevelFramingTests
         Assert.InRange(Fill(), 0.25f, CameraFit.MENU_FILL + 0.005f);
 
         game.StartPlay();
-        Assert.True(Fill() >= 0.6f, $"in play the floor fills {Fill():P0}");
+        Assert.True(Fill() >= LeastFill, $"in play the floor fills {Fill():P0}");
 
         game.Host.SetScreenSize(640, 900);
         game.Host.Step(2);
@@ -68,7 +105,7 @@ public class LevelFramingTests
     }
 
     /// <summary>
-    /// At 16:9 a floor of at least four rows fills at least 60 % of the window's height, unless it is more than a
+    /// At 16:9 a floor of at least four rows fills at least <see cref="LeastFill"/> of the window's height, unless it is more than a
     /// cell wider than it is deep (then a 4:3 window could not hold it so large), and the bed round it is in the
     /// window across; at 4:3 and 21:9 the floor is wholly in the window. The height filled is the same at every width.
     /// </summary>
@@ -84,11 +121,14 @@ public class LevelFramingTests
             Assert.All(corners, p => Assert.True(p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h, $"{level} at {w}x{h}: floor corner at {p} leaves the window"));
             if (w != 1280) continue;
             var fill = (corners.Max(p => p.Y) - corners.Min(p => p.Y)) / h;
-            if (depth >= 4 && width <= depth + 1) Assert.True(fill >= 0.6f, $"{level}: the floor fills {fill:P0} of the window's height");
+            if (depth >= 4 && width <= depth + 1) Assert.True(fill >= LeastFill, $"{level}: the floor fills {fill:P0} of the window's height");
             var bed = floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p));
             Assert.All(bed, p => Assert.InRange(p.X, 0f, w));
         }
     }
+
+    /// <summary>A four-row floor shares the height with the bed round it, the whole crate beyond it and the interface's two rows.</summary>
+    private const float LeastFill = 0.42f;
 
     private static IEnumerable<Vec3> Corners(GridCell cell, float reach) =>
         [new(cell.X - reach, 0f, cell.Y - reach), new(cell.X + reach, 0f, cell.Y - reach), new(cell.X - reach, 0f, cell.Y + reach), new(cell.X + reach, 0f, cell.Y + reach)];

@@ -37,7 +37,7 @@ public class LevelTemplateBuilderTests
         Assert.All(board.Slots, slot =>
         {
             Assert.Equal(2, slot.SlotId);
-            Assert.Equal([slot.BlackMaterial, assets.PlayerColors[2]], slot.Renderer!.SharedMaterials);
+            Assert.Equal([slot.BlackMaterial, assets.PlayerColors[2]], slot.Renderer!.SharedMaterials.Take(2));
             Assert.False(slot.WaterParticle!.ActiveSelf);
             Assert.NotNull(slot.WaterParticle.GetComponent<ParticleEffect>());
         });

@@ -28,6 +28,40 @@ public class HoseRopeTests
     private static Material[] Colours(RopeController rope) =>
         [rope.Renderer.SharedMaterial, rope._frontHoseRenderer!.SharedMaterials[1], rope._backHoseRenderer!.SharedMaterials[1]];
 
+    /// <summary>Between a hose's two nozzles the hose itself shows: on a hose of two cells too, at least two thirds of a cell of it.</summary>
+    [Theory]
+    [InlineData("hose 0: 1,1 2,1", 0.66f)]
+    [InlineData("hose 0: 1,1 2,1 3,1", 1.3f)]
+    public void A_short_hose_shows_its_hose_between_its_nozzles(string hose, float least)
+    {
+        using var game = Boot(ContentWithLevels(Level(OpenFloor, hose, "slot 0: 5,3", "slot 0: 6,3")));
+        game.Host.Run(1.5);
+        var rope = Scene.FindObjectsOfType<RopeController>().Single();
+        var backs = new[] { rope._frontHose!, rope._backHose! }.Select(end => end.Find(RopeContent.NOZZLE)!.TransformPoint(new Vec3(0f, 0f, RopeContent.NOZZLE_BACK))).ToArray();
+        var tips = new[] { rope._frontHose!, rope._backHose! }.Select(end => end.Find(RopeContent.NOZZLE)!.TransformPoint(new Vec3(0f, 0f, RopeContent.NOZZLE_TIP))).ToArray();
+        var cells = hose.Split(' ').Length - 2;
+
+        Assert.True(Vec3.Distance(backs[0], backs[1]) >= least, $"{Vec3.Distance(backs[0], backs[1]):0.00} of hose shows between the nozzles");
+        // The tips stay where a long hose's are, inside the end cells.
+        Assert.Equal(cells - 1 + 2f * RopeContent.NOZZLE_TIP, Vec3.Distance(tips[0], tips[1]), 2);
+    }
+
+    /// <summary>A slot under a hose still shows: its light rim reaches well past the widest nozzle and the hose on either side.</summary>
+    [Fact]
+    public void A_slot_s_light_rim_shows_round_any_nozzle_or_hose_lying_over_it()
+    {
+        using var game = Boot();
+        var assets = AssetsConfiguration.instance;
+        var slot = assets.SlotPrefab.GetComponent<Slot>()!.Renderer!;
+        var rim = Enumerable.Range(0, slot.MaterialCount).Single(i => slot.GetSharedMaterial(i).Color == HoseSymbols.LightInk);
+        var mesh = slot.Mesh!;
+        var rimReach = mesh.GetTriangles(rim).ToArray().Max(i => MathF.Sqrt(mesh.Vertices[i].X * mesh.Vertices[i].X + mesh.Vertices[i].Z * mesh.Vertices[i].Z));
+        var nozzle = assets.HoseEndPrefab.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Mesh != null).SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(new Vec3(v.X, v.Y, v.Z)) - assets.HoseEndPrefab.Transform.Position));
+        var nozzleReach = nozzle.Max(v => MathF.Abs(v.X));
+
+        Assert.True(rimReach - MathF.Max(nozzleReach, RopeContent.ROPE_RADIUS) >= 0.2f, $"the rim reaches {rimReach:0.00} from the slot's middle, a nozzle {nozzleReach:0.00} across its axis");
+    }
+
     [Fact]
     public void A_placed_board_gets_its_ropes_in_four_phases_and_the_foreground_plane_fades_once_they_are_set_up()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Greenhose.Comfort;
 using Greenhose.Desktop;
+using Greenhose.Flow;
 using Greenhose.Platform;
+using Greenhose.Tests.Flow;
 using Greenhose.UI;
 
 namespace Greenhose.Tests.UI;
@@ -35,18 +37,33 @@ public class LayoutTests
         return data;
     }
 
+    public static TheoryData<PanelNameID> Panels() => new(Enum.GetValues<PanelNameID>());
+
+    /// <summary>In the smallest window the game opens, every label is drawn at least 11 pixels high.</summary>
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, int textSize, PanelNameID id)
+    [MemberData(nameof(Panels))]
+    public void In_the_smallest_window_every_label_is_at_least_eleven_pixels_high(PanelNameID id)
     {
         using var rig = new GameRig();
+        var (width, height) = (DesktopSmallest.Width, DesktopSmallest.Height);
+        var items = Shown(rig, width, height, TextSize.NORMAL, id);
+        Assert.All(items.Where(i => i.Rect.Width > 0f && i.Graphic is TextLabel { Text.Length: > 0 }), item =>
+        {
+            var label = (TextLabel)item.Graphic;
+            Assert.True(label.FontSize * item.Scale >= 11f - 0.01f, $"\"{label.Text}\" ({label.Name}) is drawn {label.FontSize * item.Scale:0.0} px high in a {width}×{height} window");
+        });
+    }
+
+    private static readonly (int Width, int Height) DesktopSmallest = (640, 360);
+
+    /// <summary>The draw list of one screen shown in full, with every marker and the first level's hint, in a window of this size.</summary>
+    private static List<UIDrawItem> Shown(GameRig rig, int width, int height, int textSize, PanelNameID id)
+    {
         rig.Host.Run(0.5); // the first board lies behind the menu
         rig.Host.SetScreenSize(width, height);
         GameRig.Game.Progress.textSize = textSize;
         rig.Host.Step();
-        var screen = new Vector2(width, height);
-        var panel = GameRig.Panel(id);
-        var view = PanelRig.View(panel);
+        var view = PanelRig.View(GameRig.Panel(id));
         foreach (var other in GameRig.Gui.allGuiPanels) PanelRig.View(other).GameObject.SetActive(false);
         view.GameObject.SetActive(true);
         view.Alpha = 1f;
@@ -54,9 +71,19 @@ public class LayoutTests
         foreach (var marker in GUIGameplayPanel.instance.SlotsVisuals) marker.SetActive(true);
         GUIGameplayPanel.instance.GetComponent<GuiTutorialHints>()!.PlayHint!.SetActive(true);
         Arrange(view);
-
         var items = new List<UIDrawItem>();
-        UILayout.Collect(screen, items);
+        UILayout.Collect(new Vector2(width, height), items);
+        return items;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_screen_fits_the_window_with_its_parts_apart_and_its_labels_inside(int width, int height, int textSize, PanelNameID id)
+    {
+        using var rig = new GameRig();
+        var screen = new Vector2(width, height);
+        var items = Shown(rig, width, height, textSize, id);
+        var view = PanelRig.View(GameRig.Panel(id));
         Assert.NotEmpty(items);
         foreach (var item in items)
         {
@@ -106,6 +133,37 @@ public class LayoutTests
         }
         // The play button is always there.
         Assert.True(rig.Where(GuiScene.PLAY) is var play && play.X > 0f && play.X < width && play.Y > 0f && play.Y < height);
+    }
+
+    /// <summary>
+    /// Whichever board lies behind it, from the catalogue's smallest to its widest and deepest, the menu's title and
+    /// buttons stand in the same places at every visit.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(640, 360)]
+    public void The_menu_keeps_one_layout_whatever_board_lies_behind_it(int width, int height)
+    {
+        using var rig = new GameRig();
+        rig.Host.SetScreenSize(width, height);
+        rig.Host.Run(0.5);
+        var levels = LevelsConfiguration.instance.AllLevels;
+        var sizes = levels.Select((l, i) => (Index: i, Floor: FlowGame.LevelFile(l.Name).Floor)).Select(l =>
+            (l.Index, Width: l.Floor.Max(c => c.X) - l.Floor.Min(c => c.X), Depth: l.Floor.Max(c => c.Y) - l.Floor.Min(c => c.Y))).ToArray();
+        var visits = new[] { 0, sizes.MaxBy(l => l.Width).Index, sizes.MaxBy(l => l.Depth).Index, sizes.MaxBy(l => l.Width * l.Depth).Index, sizes.MinBy(l => l.Width * l.Depth).Index };
+        var view = PanelRig.View(GameRig.Panel(PanelNameID.Menu));
+        var layouts = new List<string>();
+        foreach (var level in visits)
+        {
+            GameRig.Game.Progress.Level = level;
+            GameRig.Game.GoToMenu();
+            rig.Host.Run(1.0);
+            Assert.Equal(GameState.Menu, GameRig.Game.GameState);
+            Arrange(view);
+            layouts.Add(string.Join(" ", view.GetComponentsInChildren<GuiKeepOffBoard>().Select(c => $"{c.Name} {c.GetComponent<UIRect>()!.GetScreenRect(new Vector2(width, height))}")));
+        }
+        Assert.All(layouts, l => Assert.Equal(layouts[0], l));
     }
 
     private static void Arrange(ViewGroup view)
