@@ -162,15 +162,18 @@ public static partial class GuiScene
 
         var card = Card(view, "TitleCard", Top, new Vector2(0f, -32f), new Vector2(MENU_WIDTH, 150f), GuiStyle.Cream.WithAlpha(0.94f));
         // The title over the buttons in one column right of the garden, which the camera keeps clear on every visit.
-        KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Top;
+        var title = KeepOffBoard(card, 0.35f, hide: true, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Top, GuiKeepOffBoard.Side.Left);
+        title.Lean = GuiKeepOffBoard.Side.Top;
         ShadowedLabel(card, "Title", TITLE, GuiStyle.TITLE_SIZE - 32f, GuiStyle.DeepLeaf, Top, new Vector2(0f, -14f), new Vector2(MENU_WIDTH - 20f, 80f));
         menu.LevelText = Label(card, "LevelText", "", GuiStyle.BODY_SIZE, GuiStyle.Moss, Bottom, new Vector2(0f, 12f), new Vector2(MENU_WIDTH - 20f, 48f));
 
         // The play button alone in its row, the first start's hint above it and the other ways in below it, two to a
         // row; Quit comes last of those, well away from Play. The block is as tall as its rows of ways in.
         const int rows = 4;
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN),
-            new Vector2(MENU_WIDTH, 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f)).Transform;
+        var actionsHeight = 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f;
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(MENU_WIDTH, actionsHeight)).Transform;
+        // The title keeps clear of the ways in below it, and steps aside where the window is too low for both.
+        title.ReserveBottom = actionsHeight + GuiStyle.MARGIN;
         KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Bottom;
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(MENU_WIDTH, 60f));
         hint.AddComponent<GuiPulse>();
