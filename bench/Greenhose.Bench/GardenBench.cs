@@ -7,10 +7,10 @@ namespace Greenhose.Bench;
 /// Making one big garden to order, as a made-to-order garden does: a 9×9 floor of rooms and ponds laid with its hoses,
 /// the start searched for within the start search's position budget, and its solution read off the search.
 /// </summary>
-[MemoryDiagnoser, MedianColumn]
+[MemoryDiagnoser, MedianColumn, SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class GardenBench
 {
-    [Params(9, 12)]
+    [Params(9, 11)]
     public int Side;
 
     [Benchmark(Description = "one big garden")]

@@ -62,9 +62,11 @@ public sealed class CatalogueBuilder(CatalogueFolder folder, IAnsiConsole consol
             }
             var aim = Aim(chapter, place);
             var unused = Enumerable.Range(0, made.Length).Where(j => made[j] != null && !taken.Contains(j) && !shapes.Contains(LevelShape.Of(made[j]!.Level))).ToArray();
-            // A place whose own tries all failed takes the best garden left over from its chapter's other places.
+            // A place whose own tries all failed takes the best garden left over from its chapter's other places,
+            // or else from another chapter of its family.
             var mine = unused.Where(j => owners[j] == i).ToArray();
             if (mine.Length == 0) mine = unused.Where(j => places[owners[j]].Index == places[i].Index).ToArray();
+            if (mine.Length == 0) mine = unused.Where(j => places[owners[j]].Chapter.Family == chapter.Family).ToArray();
             var best = mine.Select(j => (j, e: new Entry(made[j]!.Level, made[j]!.Difficulty)))
                 .OrderByDescending(c => Worth(c.e, i, aim)).FirstOrDefault();
             if (best.e is not { } pick) throw new InvalidOperationException($"no garden came of the tries for level {i + 1} ({chapter.Name}, place {place + 1})");

@@ -4,8 +4,8 @@ namespace Greenhose.Tools;
 
 /// <summary>
 /// The catalogue's chapters: each a garden of one family, its first levels small and easy to show the idea, then
-/// growing in board, hoses and drags; every chapter starts a little above where the one before started. The
-/// hand-drawn levels sit where they fit the lesson.
+/// growing in board, hoses and drags. Open floor (lawns and ponds) is wide rather than deep, so its chapters aim at
+/// fewer drags than the corridors, rooms and beds round them. The hand-drawn levels sit where they fit the lesson.
 /// </summary>
 public static class CataloguePlan
 {
@@ -24,13 +24,13 @@ public static class CataloguePlan
         new("The Potting Shed", BoardFamily.CrowdedBed, 25, ((5, 5), (7, 7)), (3, 5), (0, 0), (4, 14), []),
         new("Hedge Maze", BoardFamily.Corridors, 25, ((5, 5), (7, 7)), (2, 4), (4, 6), (5, 18), []),
         new("The Walled Garden", BoardFamily.Rooms, 25, ((5, 5), (7, 7)), (2, 4), (4, 6), (5, 18), []),
-        new("Lily Ponds", BoardFamily.Ponds, 25, ((5, 5), (7, 7)), (3, 5), (3, 4), (6, 20), []),
+        new("Lily Ponds", BoardFamily.Ponds, 25, ((5, 5), (7, 7)), (3, 5), (3, 4), (5, 12), []),
         new("The Long Lawn", BoardFamily.OpenLawn, 25, ((5, 6), (7, 7)), (3, 5), (3, 4), (8, 22), [(0, "Allotment"), (12, "Harvest Moon")]),
         new("The Kitchen Garden", BoardFamily.CrowdedBed, 25, ((6, 6), (8, 8)), (4, 7), (0, 0), (8, 20), []),
         new("The Old Maze", BoardFamily.Corridors, 25, ((7, 7), (9, 7)), (3, 5), (5, 8), (10, 28), []),
         new("Manor Rooms", BoardFamily.Rooms, 25, ((7, 6), (8, 8)), (4, 6), (5, 7), (10, 28), []),
-        new("Moat and Islands", BoardFamily.Ponds, 25, ((7, 7), (8, 8)), (4, 6), (4, 6), (12, 30), []),
-        new("The Great Garden", BoardFamily.Ponds, 25, ((8, 7), (8, 8)), (5, 7), (5, 7), (14, 36), []),
+        new("Moat and Islands", BoardFamily.Ponds, 25, ((7, 7), (8, 8)), (4, 6), (4, 6), (7, 16), []),
+        new("The Great Garden", BoardFamily.Ponds, 25, ((8, 7), (8, 8)), (5, 7), (3, 5), (8, 20), []),
     ];
 
     /// <summary>The hand-drawn levels, kept by name through every rebuild.</summary>

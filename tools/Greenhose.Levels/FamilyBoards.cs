@@ -49,18 +49,28 @@ public static class FamilyBoards
         var reported = new object();
         Parallel.For(0, requests.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
-            var solver = solvers.Value!;
-            if (!known[i] && layouts[i] is { } layout && requests[i].Search.Find(GardenMaker.Solved(layout, $"garden{i + 1:000}"), solver: solver) is { } start)
+            if (!known[i] && layouts[i] is { } layout)
             {
-                // Straight after the search, whose positions the measuring looks its first drags up in.
-                var board = PuzzleBoard.From(start.Level);
-                if (solver.MeasureAfterSearch(board, board.Start, MEASURE_BUDGET, countReachable: false) is { } difficulty)
-                    made[i] = new Made(start, difficulty);
+                // A board whose solved positions are too many to list can hold a search for hours: it is left to
+                // run out with the tool, and the place goes without it.
+                var work = Task.Run(() => Make(requests[i], layout, $"garden{i + 1:000}", solvers.Value!));
+                made[i] = work.Wait(LONGEST) ? work.Result : null;
             }
             if (cache != null && !known[i]) File.WriteAllText(CachePath(cache, requests[i]), made[i] is { } m ? Write(m) : "");
             if (done != null) lock (reported) done();
         });
         return made;
+    }
+
+    /// <summary>The longest a garden may take to make and measure.</summary>
+    public static readonly TimeSpan LONGEST = TimeSpan.FromMinutes(2);
+
+    private static Made? Make(Request request, StripBoard.Layout layout, string name, PuzzleSolver solver)
+    {
+        if (request.Search.Find(GardenMaker.Solved(layout, name), solver: solver) is not { } start) return null;
+        // Straight after the search, whose positions the measuring looks its first drags up in.
+        var board = PuzzleBoard.From(start.Level);
+        return solver.MeasureAfterSearch(board, board.Start, MEASURE_BUDGET, countReachable: false) is { } difficulty ? new Made(start, difficulty) : null;
     }
 
     private static string CachePath(string cache, Request r) => Path.Combine(cache, string.Create(CultureInfo.InvariantCulture,

@@ -64,12 +64,23 @@ public static class GardenMaker
             _ => Ponds(Rooms(width, height, random), width, height, random),
         };
         if (!Connected(floor)) return null;
-        var free = order.FreeCells > 0 ? order.FreeCells : Math.Max(3, floor.Count / 6);
+        // Too few hoses to cover the floor leave more of it free, as long as the longest hose can reach.
+        var free = Math.Max(order.FreeCells > 0 ? order.FreeCells : DefaultFree(order.Family, floor.Count), floor.Count - order.Hoses * Presentation.RopeContent.MAX_HOSE_LENGTH);
         var lengths = Lengths(floor.Count - free, order.Hoses, random);
         if (lengths == null) return null;
         var hoses = LayHoses(floor, lengths, random);
         return hoses == null ? null : new StripBoard.Layout(floor, hoses.Select((h, id) => (id, h)).ToArray());
     }
+
+    /// <summary>
+    /// Free cells a family leaves when not told: open floor needs only a few to be deep, while corridors and gates
+    /// need more to let a hose by at all.
+    /// </summary>
+    public static int DefaultFree(BoardFamily family, int floorCells) => family switch
+    {
+        BoardFamily.Corridors or BoardFamily.Rooms => Math.Max(3, floorCells / 7),
+        _ => 3 + floorCells / 30,
+    };
 
     /// <summary>The layout as a level whose hoses lie on their slots, framed from its floor.</summary>
     public static LevelFile Solved(StripBoard.Layout layout, string name)

@@ -41,7 +41,7 @@ public class ConfigurationTests
     [InlineData("DifficultyConfiguration.json", "\"LevelHeight\": [5, 9]", "\"LevelHeight\": [5]", "field 'LevelHeight' must be a pair of numbers [x, y].")]
     [InlineData("GUIConfiguration.json", "\"GuiVisible\": true", "\"GuiVisible\": 1", "GUIConfiguration.json: field 'GuiVisible' must be true or false.")]
     [InlineData("GameplayConfiguration.json", "\"SegmentMoveSpeed\": 12", "\"SegmentMoveSpeed\": 0", "GameplayConfiguration.json: field 'SegmentMoveSpeed' must be above 0")]
-    [InlineData("LevelsConfiguration.json", "\"LevelRepeatStartIndex\": 100", "\"LevelRepeatStartIndex\": 150", "LevelsConfiguration.json: field 'LevelRepeatStartIndex' must be from 0 to 149")]
+    [InlineData("LevelsConfiguration.json", "\"LevelRepeatStartIndex\": 200", "\"LevelRepeatStartIndex\": 300", "LevelsConfiguration.json: field 'LevelRepeatStartIndex' must be from 0 to 299")]
     [InlineData("LevelsConfiguration.json", "\"FirstLevel\": 1 }", "\"FirstLevel\": 2 }", "LevelsConfiguration.json: field 'Chapters[0].FirstLevel' is 2, but the first chapter starts at level 1")]
     [InlineData("LevelsConfiguration.json", "\"Name\": \"Hedge Maze\"", "\"Name\": \" \"", "LevelsConfiguration.json: field 'Chapters[3].Name' must name the chapter's garden")]
     [InlineData("AssetsConfiguration.json", "\"HoseIndigoActive\"", "", "AssetsConfiguration.json: field 'PlayerColorsActive' must list one material per hose colour (9).")]
