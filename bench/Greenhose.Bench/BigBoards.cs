@@ -5,14 +5,17 @@ namespace Greenhose.Bench;
 /// <summary>
 /// Boards past 64 cells for the solver's benchmarks, the same every run: a 10×10 to 12×12 floor with a few gaps,
 /// four to nine hoses laid as random walks of up to 16 cells with a slot under each end, stirred from solved by
-/// random steps. Only those whose fewest drags the solver finds within the budget are kept, so each run measures
-/// the same work.
+/// random steps. Only those whose fewest drags the solver finds within <see cref="BUDGET"/> positions are kept, so
+/// each run measures the same work.
 /// </summary>
 internal static class BigBoards
 {
+    /// <summary>The game's hint budget, as its configuration ships.</summary>
+    public const int BUDGET = 600_000;
+
     private static readonly (int X, int Y)[] Directions = [(-1, 0), (1, 0), (0, 1), (0, -1)];
 
-    public static (PuzzleBoard Board, PuzzleState Start)[] Make(int count, int seed, int budget)
+    public static (PuzzleBoard Board, PuzzleState Start)[] Make(int count, int seed)
     {
         var random = new Random(seed);
         var solver = new PuzzleSolver();
@@ -20,7 +23,7 @@ internal static class BigBoards
         while (made.Count < count)
         {
             var (board, start) = Make(random);
-            if (solver.FewestDrags(board, start, budget).IsSolved) made.Add((board, start));
+            if (solver.FewestDrags(board, start, BUDGET).IsSolved) made.Add((board, start));
         }
         return [.. made];
     }

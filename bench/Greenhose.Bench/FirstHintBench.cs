@@ -23,7 +23,7 @@ public class FirstHintBench
         _catalogue = LevelFileParser.ReadAll(Resources.DefaultContentDirectory()).Select(PuzzleBoard.From).ToArray();
         using var host = HeadlessHost.BootGame();
         _budget = GameplayConfiguration.instance.HintSearchBudget;
-        _big = BigBoards.Make(SolverBench.BIG_BOARDS, seed: 3, _budget);
+        _big = BigBoards.Make(SolverBench.BIG_BOARDS, seed: 3);
     }
 
     [Benchmark(Description = "first hint from the start, every catalogue level")]

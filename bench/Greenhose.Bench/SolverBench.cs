@@ -39,7 +39,7 @@ public class SolverBench
         // The hardest 6×6 board with three hoses.
         _sixBySix = levels.Where(l => l.Hoses.Count == 3 && Side(l, c => c.X) == 6 && Side(l, c => c.Y) == 6)
             .Select(PuzzleBoard.From).MaxBy(b => _solver.FewestDrags(b, b.Start).DragCount)!;
-        _big = BigBoards.Make(BIG_BOARDS, seed: 3, PuzzleSolver.DEFAULT_BUDGET);
+        _big = BigBoards.Make(BIG_BOARDS, seed: 3);
     }
 
     private static int Side(LevelFile level, Func<GridCell, int> axis) => level.Floor.Max(axis) - level.Floor.Min(axis) + 1;

@@ -34,10 +34,14 @@ public sealed class PuzzleBoard
     internal readonly int[] Length;
     internal readonly int[] Offset;
     internal readonly int[] Width;
-    // Per hose the cells of its first two slots (-1 for none) and how many it has: an end covers one slot each.
+    // Per hose the cells of its two slots (NO_SLOT for none, NEVER for both when it has more than its two ends can
+    // cover) and how many it has.
     private readonly int[] _slotA;
     private readonly int[] _slotB;
     private readonly int[] _slotCount;
+    private const int NO_SLOT = -1, NEVER = -2;
+    // On a board of up to 64 cells, per hose its slots as one word, the quickest test of all.
+    private readonly ulong[] _slotWord;
     private readonly int[][] _slotCells;
 
     /// <summary>
@@ -69,8 +73,8 @@ public sealed class PuzzleBoard
         IsSmall = _cells.Length <= SMALL_CELLS && bits <= SmallState.Bits;
 
         (_slotA, _slotB, _slotCount) = (new int[hoses.Count], new int[hoses.Count], new int[hoses.Count]);
-        Array.Fill(_slotA, -1);
-        Array.Fill(_slotB, -1);
+        Array.Fill(_slotA, NO_SLOT);
+        Array.Fill(_slotB, NO_SLOT);
         var slotList = slots.ToArray();
         foreach (var (id, cell) in slotList)
         {
@@ -81,8 +85,12 @@ public sealed class PuzzleBoard
             if (at == _slotA[h] || at == _slotB[h]) continue;
             if (_slotCount[h] == 0) _slotA[h] = at;
             else if (_slotCount[h] == 1) _slotB[h] = at;
+            else (_slotA[h], _slotB[h]) = (NEVER, NEVER);
             _slotCount[h]++;
         }
+        _slotWord = new ulong[hoses.Count];
+        if (_cells.Length <= SMALL_CELLS)
+            foreach (var (id, cell) in slotList) _slotWord[Array.IndexOf(_hoseIds, id)] |= 1UL << IndexOf(cell);
         _slotCells = Enumerable.Range(0, hoses.Count).Select(h => slotList.Where(s => s.Id == _hoseIds[h]).Select(s => IndexOf(s.Cell)).Distinct().ToArray()).ToArray();
         Start = Encode(hoses.Select(h => h.Cells).ToArray());
         _floorDistance = FloorDistances();
@@ -299,7 +307,10 @@ public sealed class PuzzleBoard
     /// Every solved position: each hose with its ends on its slots and its body on any free cells between. Stops
     /// at <paramref name="limit"/> positions.
     /// </summary>
-    public IReadOnlyList<PuzzleState> SolvedStates(int limit)
+    public IReadOnlyList<PuzzleState> SolvedStates(int limit) => SolvedStates<PuzzleState, LargeCells>(limit);
+
+    internal List<TState> SolvedStates<TState, TCells>(int limit)
+        where TState : struct, IPackedState<TState> where TCells : struct, ICellSet<TCells>
     {
         var homes = new List<ulong>[HoseCount];
         for (var h = 0; h < HoseCount; h++)
@@ -312,10 +323,10 @@ public sealed class PuzzleBoard
                 1 or 2 => slots,
                 _ => [],
             };
-            foreach (var start in starts) LayHome(h, start, slots, LargeCells.Of(start), start, 0, 1, homes[h], limit);
+            foreach (var start in starts) LayHome(h, start, slots, TCells.Of(start), start, 0, 1, homes[h], limit);
         }
-        var found = new List<PuzzleState>();
-        Combine(homes, 0, default, default, found, limit);
+        var found = new List<TState>();
+        Combine<TState, TCells>(homes, 0, default, default, found, limit);
         return found;
     }
 
@@ -323,7 +334,8 @@ public sealed class PuzzleBoard
     private int[] SlotCells(int hose) => _slotCells[hose];
 
     /// <summary>Hose <paramref name="h"/> laid from its first end cell by cell: a home when its ends cover all its slots.</summary>
-    private void LayHome(int h, int first, int[] slots, LargeCells taken, int cell, ulong dirs, int laid, List<ulong> homes, int limit)
+    private void LayHome<TCells>(int h, int first, int[] slots, TCells taken, int cell, ulong dirs, int laid, List<ulong> homes, int limit)
+        where TCells : struct, ICellSet<TCells>
     {
         if (homes.Count >= limit) return;
         if (laid == Length[h])
@@ -338,13 +350,14 @@ public sealed class PuzzleBoard
             if (next < 0 || taken.Has(next)) continue;
             // With two slots the last end must still be able to reach the other one.
             if (slots.Length == 2 && Distance(next, slots[0] == first ? slots[1] : slots[0]) > left - 1) continue;
-            LayHome(h, first, slots, taken | LargeCells.Of(next), next, dirs | (ulong)(uint)d << (2 * (laid - 1)), laid + 1, homes, limit);
+            LayHome(h, first, slots, taken | TCells.Of(next), next, dirs | (ulong)(uint)d << (2 * (laid - 1)), laid + 1, homes, limit);
         }
     }
 
     private int Distance(int a, int b) => Math.Abs(_cells[a].X - _cells[b].X) + Math.Abs(_cells[a].Y - _cells[b].Y);
 
-    private void Combine(List<ulong>[] homes, int h, LargeCells taken, PuzzleState state, List<PuzzleState> found, int limit)
+    private void Combine<TState, TCells>(List<ulong>[] homes, int h, TCells taken, TState state, List<TState> found, int limit)
+        where TState : struct, IPackedState<TState> where TCells : struct, ICellSet<TCells>
     {
         if (found.Count >= limit) return;
         if (h == HoseCount)
@@ -354,7 +367,7 @@ public sealed class PuzzleBoard
         }
         foreach (var field in homes[h])
         {
-            var mask = MaskOf<LargeCells>(h, field);
+            var mask = MaskOf<TCells>(h, field);
             if ((mask & taken).IsEmpty) Combine(homes, h + 1, taken | mask, state.With(Offset[h], Width[h], field), found, limit);
         }
     }
@@ -413,14 +426,13 @@ public sealed class PuzzleBoard
     /// <summary>Whether both of this hose's slots (all it has) lie under its ends.</summary>
     internal bool HoseHome(int hose, ulong field) => HoseHome(hose, (int)(field & CELL_MASK), TailOf(hose, field));
 
-    /// <summary>Whether the hose's slots all lie under its ends, on these cells.</summary>
-    internal bool HoseHome(int hose, int first, int last) => _slotCount[hose] switch
+    /// <summary>Whether the hose's slots all lie under its ends, on these cells: each slot is none or under an end (two different slots, so under both).</summary>
+    internal bool HoseHome(int hose, int first, int last)
     {
-        0 => true,
-        1 => _slotA[hose] == first || _slotA[hose] == last,
-        2 => (_slotA[hose] == first && _slotB[hose] == last) || (_slotA[hose] == last && _slotB[hose] == first),
-        _ => false,
-    };
+        if (_cells.Length <= SMALL_CELLS) return (_slotWord[hose] & ~(1UL << first | 1UL << last)) == 0;
+        var (a, b) = (_slotA[hose], _slotB[hose]);
+        return (a == NO_SLOT | a == first | a == last) & (b == NO_SLOT | b == first | b == last);
+    }
 
     /// <summary>Slots a hose has.</summary>
     internal int SlotCount(int hose) => _slotCount[hose];

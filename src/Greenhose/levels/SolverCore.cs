@@ -35,6 +35,8 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
     // hose reaches more positions than a search's whole budget, so they are counted too.
     private long _work;
     private long _workLimit = long.MaxValue;
+    // How far the drag under way may reach: the allowance left, and never past MAX_DRAG_REACH.
+    private int _reach = MAX_DRAG_REACH;
 
     /// <summary>Positions of the dragged hose a search may look at for each position its budget allows.</summary>
     private const int DRAG_WORK_PER_POSITION = 64;
@@ -54,8 +56,8 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         // middle long before a search from one side gets through; on open floor each drag reaches so far that the
         // search goes best first instead.
         if (!fewestSteps && board.Cells.Count - board.SegmentCount <= TIGHT_FREE_CELLS
-            && board.SolvedStates(FEW_SOLVED) is { Count: < FEW_SOLVED and > 0 } solved)
-            return FromBothSides(board, start, Narrow(solved), maxStates);
+            && board.SolvedStates<TState, TCells>(FEW_SOLVED) is { Count: < FEW_SOLVED and > 0 } solved)
+            return FromBothSides(board, start, solved, maxStates);
         _stepsFirst = fewestSteps;
         var goal = DragAStar(board, start, maxStates, int.MaxValue);
         _stepsFirst = false;
@@ -64,13 +66,6 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
         for (var j = goal; _t.Parent[j] >= 0; j = _t.Parent[j]) drags.Add(DragTo(_t.Parent[j], j));
         drags.Reverse();
         return new PuzzleSolution(PuzzleSolution.Outcome.Solved, _t.Dist[goal], _t.Steps[goal], drags, _t.Count);
-    }
-
-    private static TState[] Narrow(IReadOnlyList<PuzzleState> states)
-    {
-        var narrow = new TState[states.Count];
-        for (var i = 0; i < narrow.Length; i++) narrow[i] = TState.From(states[i]);
-        return narrow;
     }
 
     /// <summary>Solved positions below which, and free floor cells up to which, a board is searched from both sides.</summary>
@@ -249,9 +244,9 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
 
     public int SearchFromSolved(PuzzleBoard board, int maxStates)
     {
-        var solved = board.SolvedStates(maxStates);
+        var solved = board.SolvedStates<TState, TCells>(maxStates);
         if (solved.Count == 0) return -1;
-        DragSearch(board, Narrow(solved), stopWhenSolved: false, maxStates);
+        DragSearch(board, solved, stopWhenSolved: false, maxStates);
         return _t.Layers.Count - 2;
     }
 
@@ -403,7 +398,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
     }
 
     /// <summary>A new search's allowance of dragged positions, for a budget of <paramref name="maxStates"/> positions.</summary>
-    private void Budget(int maxStates) => (_work, _workLimit) = (0, (long)maxStates * DRAG_WORK_PER_POSITION);
+    private void Budget(int maxStates) => (_work, _workLimit, _queueCount) = (0, (long)maxStates * DRAG_WORK_PER_POSITION, 0);
 
     /// <summary>
     /// Once a search has found its answer, finding its drags again must not stop at the allowance: they were all
@@ -413,6 +408,9 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
 
     private void StartDrag(int h, ulong field)
     {
+        // The last drag's positions are paid for now, so a drag's own steps need only one test each.
+        _work += _queueCount;
+        _reach = (int)Math.Min(MAX_DRAG_REACH, Math.Max(1, _workLimit - _work));
         _stamp++;
         _queueCount = 0;
         SeenAdd(field);
@@ -447,7 +445,7 @@ internal sealed class SolverCore<TState, TCells> : ISolverCore
             }
             else (next, covered, last) = (board.MoveTail(h, field, target, d), mask & ~TCells.Of(first) | TCells.Of(target), target);
             if (!SeenAdd(next)) continue;
-            if (++_work > _workLimit || _queueCount >= MAX_DRAG_REACH)
+            if (_queueCount >= _reach)
             {
                 _t.OverBudget = true;
                 return;
