@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Measures what the program costs while nobody plays, under Xvfb at 1280x720: the menu in front with the largest
-# catalogue level behind it (a save file at progress 11), then the same window unfocused, minimised, and back in
-# front. Each stretch lasts 10 s after 2 s to settle; the program reports the frames it drew and the processor time
+# catalogue level behind it (a save file at progress 11), then the same window unfocused, minimised, back in
+# front, and that level in play with nobody touching it. Each stretch lasts 10 s after 2 s to settle; the program reports the frames it drew and the processor time
 # of all its threads (from /proc) over each, and the time from process start to the menu's first frame. Runs a few
 # times, since a shared machine is noisy.
 #   tools/measure-idle.sh [runs] [seconds]
@@ -83,6 +83,9 @@ for run in $(seq 1 "$runs"); do
   wm_state "$window" 1
   xdotool windowfocus "$window"
   stretch "back"
+  xdotool mousemove 640 650 click 1
+  wait_for "$work/data/greenhose.log" "to Gameplay"
+  stretch "play"
   kill -TERM "$pid"
   wait 2>/dev/null || true
   pid=""

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Measures the game in play under Xvfb at 1280x720: the designed level Harvest Moon (five hoses on 7x8, reached
 # through a save file at its progress), every hose's rope live and one hose dragged round and round by xdotool.
-# The program's frame profile takes 600 frames of that and 600 empty frames in the same run; it also gives the time
-# from process start to the menu's first frame, the processor time of all the program's threads over each stretch
-# and the peak resident memory. Runs a few times, since a software renderer on a shared machine is noisy.
+# The program's frame profile takes 600 frames of that and 600 empty frames in the same run, in blocks of 30 that
+# take turns, so a change in the machine's load weighs on both; it gives each kind's frame times (wall clock) and
+# processor time a frame (all the program's threads), the time from process start to the menu's first frame and
+# the peak resident memory. Runs a few times, since a software renderer on a shared machine is noisy.
 #   tools/measure-play.sh [runs]
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -11,9 +11,6 @@ namespace Greenhose.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    /// <summary>Set to "demo" to boot the host's own demo board instead of the game (window tests, measurements).</summary>
-    public const string SceneVariable = "GREENHOSE_SCENE";
-
     private const string Title = "Greenhose";
     private const int DefaultFrameRate = 60;
     // The game's meadow, so the first picture, shown before the scene is built, does not flash another colour.
@@ -33,6 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private Task? _gameStart;
     private Runtime? _runtime;
     private LogFile? _logFile;
+    private InstanceLock? _instance;
     private RaylibAudioBackend? _audio;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
@@ -42,9 +40,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _hadFocus;
     private bool _inBackground;
-    private int _appliedFrameRate = int.MinValue;
     private bool _screenshotWritten;
-    private Raylib_cs.Color _clearColor = Meadow;
     private WindowKeeper? _window;
 
     public DesktopHost(DesktopOptions options, QuitSignals quit)
@@ -56,6 +52,13 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         var dataDirectory = _options.DataDirectory is { } dir ? Path.GetFullPath(dir) : Storage.DefaultDataDirectory();
+        // Before the log turns over: a second start touches nothing of the first one's.
+        _instance = InstanceLock.Take(dataDirectory, out var lockProblem);
+        if (_instance == null)
+        {
+            Console.Error.WriteLine(InstanceLock.AlreadyRunning(dataDirectory));
+            return 1;
+        }
         // Opening the window and building the game's scene each take a good part of the start: they go side by side.
         // The scene touches neither the window nor the sound device while it is built; the loop waits for it before
         // the first frame.
@@ -88,6 +91,7 @@ internal sealed class DesktopHost : IDisposable
         _runtime.Log.Info(_window.Report);
 
         if (!_input.HearsEveryPress) _runtime.Log.Info("Input: the mouse button is read once a frame on this window system");
+        if (lockProblem != null) _runtime.Log.Warning(lockProblem);
 
         var frames = 0;
         while (!_quit.Requested && !Raylib.WindowShouldClose())
@@ -95,6 +99,7 @@ internal sealed class DesktopHost : IDisposable
             _profile?.BeginFrame();
             _input.BeginFrame();
             HandleWindowKeys();
+            _instance.RaiseIfAsked();
             FollowBackground();
             ApplyFrameRate();
             FollowWindowSize();
@@ -139,6 +144,8 @@ internal sealed class DesktopHost : IDisposable
         _runtime = null;
         _logFile?.Dispose();
         _logFile = null;
+        _instance?.Dispose();
+        _instance = null;
         _fonts?.Dispose();
         _rounded?.Dispose();
         _scene?.Dispose();
@@ -180,7 +187,8 @@ internal sealed class DesktopHost : IDisposable
             Clipboard = new RaylibClipboard(),
         });
         _logFile = LogFile.Attach(_runtime.Log, dataDirectory);
-        BuildScene();
+        GameScene.Build();
+        PlayProbe.AttachIfWanted();
     }
 
     /// <summary>The garden of --play, once the game's hose colours are known: one they lack stops the start with the flag's name.</summary>
@@ -197,19 +205,6 @@ internal sealed class DesktopHost : IDisposable
         Gardens.GardenPlay.instance.PlayWhenReady(garden);
     }
 
-    private void BuildScene()
-    {
-        if (Environment.GetEnvironmentVariable(SceneVariable) != "demo")
-        {
-            GameScene.Build();
-            PlayProbe.AttachIfWanted();
-            return;
-        }
-        DemoScene.Build();
-        var (r, g, b, a) = DemoScene.Sky.ToBytes();
-        _clearColor = new Raylib_cs.Color(r, g, b, a);
-    }
-
     private void OpenWindow()
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
@@ -218,8 +213,8 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(_profile == null ? flags | ConfigFlags.VSyncHint : flags);
-        WindowOpenGuard.Open(_window!.Size.Width, _window.Size.Height, Title, DisplayCheck.OpenFailure());
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        WindowOpening.Open(_window!.Size.Width, _window.Size.Height, Title, DisplayCheck.OpenFailure());
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException(DisplayCheck.OpenFailure());
         _windowOpen = true;
         Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         WindowIcon.Set();
@@ -250,9 +245,7 @@ internal sealed class DesktopHost : IDisposable
         // A measuring run leaves the rate open, so a frame's time is what it costs rather than the wait for the next;
         // in the background the pacing sleeps between turns itself.
         var wanted = _profile != null || _inBackground ? 0 : Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DefaultFrameRate;
-        if (wanted == _appliedFrameRate) return;
-        _appliedFrameRate = wanted;
-        Raylib.SetTargetFPS(wanted);
+        _pacing.FrameRate = wanted;
     }
 
     private void FollowWindowSize() => _runtime!.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -260,7 +253,7 @@ internal sealed class DesktopHost : IDisposable
     private void DrawEmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_clearColor);
+        Raylib.ClearBackground(Meadow);
         Raylib.EndDrawing();
     }
 
@@ -277,9 +270,9 @@ internal sealed class DesktopHost : IDisposable
                 camera.ProjectionMatrix * GlDepthRange,
                 camera.ViewPosition,
                 Vector3.Transform(Vector3.UnitX, camera.ViewRotation),
-                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), _clearColor,
-                _ui.Steady ? (_ui.Version, () => _ui.Draw(screen, whole)) : null);
-        else Raylib.ClearBackground(_clearColor);
+                Vector3.Transform(Vector3.UnitY, camera.ViewRotation)), Meadow,
+                _ui.Steady ? (_ui.Version, _ui.LastChange, (clip, upsideDown) => _ui.Draw(screen, clip, upsideDown)) : null);
+        else Raylib.ClearBackground(Meadow);
         _ui.Draw(screen, uiClip);
         if (captureScreenshot && _options.Screenshot is { } path)
         {

@@ -69,6 +69,8 @@ internal sealed class DesktopInput : IDisposable
         _altDownLastFrame = altDown;
         var enter = _keysPressed.Contains(KeyboardKey.Enter) || _keysPressed.Contains(KeyboardKey.KpEnter);
         FullscreenToggled = _keysPressed.Contains(KeyboardKey.F11) || (alt && enter);
+        // Alt+Enter is the window's: the game must not also take the Enter as a press of its focused button.
+        if (alt && enter) _keyOrder.RemoveAll(static key => key is KeyboardKey.Enter or KeyboardKey.KpEnter);
     }
 
     /// <summary>The pointer and keys for the engine's frame.</summary>

@@ -8,7 +8,7 @@ namespace Greenhose.Desktop;
 /// crisp at every window size. When the window's scale changes, new sizes are made and sizes nobody asked for
 /// during a while are dropped.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
     internal const int SmallestSize = 6;
     internal const int LargestSize = 512;
@@ -44,9 +44,43 @@ internal sealed class FontCache : IDisposable
         // The library puts its own little font in the place of one it cannot use.
         if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw new InvalidDataException($"the font '{_path}' could not be read; reinstall the game");
+        font.Texture = CoverageOnly(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // The library keeps every glyph's own picture beside the atlas it drew them into; text is drawn from the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         _sizes.Add(size, (font, _frame));
         return font;
+    }
+
+    /// <summary>
+    /// The atlas again with one byte a texel: the library's holds a grey that is always white beside the coverage,
+    /// twice the memory for the same letters. The texture reads its one channel as white with that alpha.
+    /// </summary>
+    private static Texture2D CoverageOnly(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+            var coverage = new byte[image.Width * image.Height];
+            var pixels = (byte*)image.Data;
+            for (var i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
+            uint id;
+            fixed (byte* data = coverage) id = Rlgl.LoadTexture(data, image.Width, image.Height, PixelFormat.UncompressedGrayscale, 1);
+            Rlgl.EnableTexture(id);
+            OpenGl.ReadRedAsAlpha();
+            Rlgl.DisableTexture();
+            Rlgl.UnloadTexture(atlas.Id);
+            return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static byte[] Read(string path)

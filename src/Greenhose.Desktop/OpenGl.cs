@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Greenhose.Desktop;
 
 /// <summary>
-/// The calls of the system's OpenGL library that rlgl does not pass on: a texture in a given layout and the error
-/// flag. Both are as old as OpenGL 1.1, so every system library has them under their own names.
+/// The calls of the system's OpenGL library that rlgl does not pass on: a texture in a given layout, a texture's
+/// parameters and the error flag. All are as old as OpenGL 1.1, so every system library has them under their own
+/// names.
 /// </summary>
 internal static unsafe class OpenGl
 {
@@ -24,11 +25,22 @@ internal static unsafe class OpenGl
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2DCall =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(Library, "glTexImage2D");
 
+    private static readonly delegate* unmanaged<int, int, int*, void> TexParameterivCall =
+        (delegate* unmanaged<int, int, int*, void>)NativeLibrary.GetExport(Library, "glTexParameteriv");
+
     private static readonly delegate* unmanaged<int> GetErrorCall = (delegate* unmanaged<int>)NativeLibrary.GetExport(Library, "glGetError");
 
     /// <summary>Gives the bound 2D texture empty storage of this size, internal format and pixel layout.</summary>
     public static void TexImage2D(int internalFormat, int width, int height, int format, int type) =>
         TexImage2DCall(Texture2D, 0, internalFormat, width, height, 0, format, type, null);
+
+    /// <summary>Has the bound 2D texture's one channel read as white with that channel as its alpha.</summary>
+    public static void ReadRedAsAlpha()
+    {
+        const int swizzleRgba = 0x8E46, one = 1, red = 0x1903;
+        var mask = stackalloc int[] { one, one, one, red };
+        TexParameterivCall(Texture2D, swizzleRgba, mask);
+    }
 
     /// <summary>Takes the oldest error the driver flagged; 0 when there is none.</summary>
     public static int GetError() => GetErrorCall();

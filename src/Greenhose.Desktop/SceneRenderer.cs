@@ -60,10 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Clears to <paramref name="background"/> and draws the scene: the kept picture of the parts at rest (drawn again
     /// when they changed), then whatever moves over it. An interface that has not changed for a while comes with its
-    /// version and a way to draw all of it: the picture then holds it too.
+    /// version, the pixels where it differs from the version before when that is all that changed, and a way to draw
+    /// it within a box: the picture then holds it too, mended where it changed.
     /// </summary>
     /// <returns>The window pixels where the interface must still be drawn this frame.</returns>
-    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, Action Draw)? steadyInterface)
+    public PixelBox Draw(in ViewSetup view, RayColor background, (int Version, PixelBox? Change, Action<PixelBox, bool> Draw)? steadyInterface)
     {
         (_width, _height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _still.Begin(view, _width, _height);
@@ -85,11 +86,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The interface is laid out in the window's units: held in the picture only where those are its pixels.
         var framed = holds && steadyInterface != null && _still.CopiesDepth && over != whole
             && Raylib.GetScreenWidth() == _width && Raylib.GetScreenHeight() == _height;
-        if (framed && !_still.IsFramed(steadyInterface!.Value.Version))
+        if (framed && steadyInterface!.Value is var (version, change, draw) && !_still.IsFramed(version))
         {
-            _still.BeginFraming();
-            steadyInterface.Value.Draw();
-            _still.EndFraming(steadyInterface.Value.Version);
+            if (change is { } box && _still.IsFramed(version - 1))
+            {
+                _still.BeginMending(box.Within(_width, _height));
+                draw(box.Within(_width, _height), true);
+            }
+            else
+            {
+                _still.BeginFraming();
+                draw(whole, true);
+            }
+            _still.EndFraming(version);
         }
         if (!holds || !_still.Show(withDepth: anyOver, over, framed))
         {

@@ -126,7 +126,7 @@ internal sealed class StillPicture : IDisposable
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = LoadTarget(width, height);
+            _target = LoadTarget(width, height, withDepth: true);
         }
         Raylib.BeginTextureMode(_target);
         _framedVersion = -1;
@@ -151,12 +151,28 @@ internal sealed class StillPicture : IDisposable
         if (_framed.Id == 0 || _framed.Texture.Width != width || _framed.Texture.Height != height)
         {
             if (_framed.Id != 0) Raylib.UnloadRenderTexture(_framed);
-            _framed = LoadTarget(width, height);
+            _framed = LoadTarget(width, height, withDepth: false);
         }
+        DrawIntoFramed(0, 0, width, height);
+    }
+
+    /// <summary>
+    /// Sends the drawing of the interface within <paramref name="box"/> (window pixels) to the framed picture, over
+    /// the picture's own pixels there: the one change since it was framed is mended, the rest stays.
+    /// </summary>
+    public void BeginMending(PixelBox box)
+    {
+        var height = _target.Texture.Height;
+        DrawIntoFramed(box.X0, height - box.Y1, box.X1, height - box.Y0);
+    }
+
+    /// <summary>Copies the picture's pixels in the rows and columns given into the framed picture, which then takes the drawing.</summary>
+    private void DrawIntoFramed(int x0, int y0, int x1, int y1)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, _framed.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Raylib.BeginTextureMode(_framed);
         // Rows top to bottom like the picture's; that turns the interface's quads round, which culling would drop.
@@ -237,9 +253,9 @@ internal sealed class StillPicture : IDisposable
     /// <summary>
     /// An off-screen image with a colour and a depth texture (raylib's own keeps depths where no shader can read them),
     /// laid out as a window usually is: blue, green, red, alpha (asked for without a size, so the driver keeps the
-    /// order it is given); depths with a stencil.
+    /// order it is given); depths with a stencil where the picture needs them (the framed one only holds colours).
     /// </summary>
-    private static RenderTexture2D LoadTarget(int width, int height)
+    private static RenderTexture2D LoadTarget(int width, int height, bool withDepth)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
@@ -253,13 +269,17 @@ internal sealed class StillPicture : IDisposable
         }
         Rlgl.EnableTexture(target.Texture.Id);
         OpenGl.TexImage2D(OpenGl.Rgba, width, height, OpenGl.Bgra, OpenGl.UnsignedByte);
-        target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1 };
-        Rlgl.EnableTexture(target.Depth.Id);
-        OpenGl.TexImage2D(OpenGl.Depth24Stencil8, width, height, OpenGl.DepthStencil, OpenGl.UnsignedInt24And8);
         Rlgl.DisableTexture();
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Stencil, FramebufferAttachTextureType.Texture2D, 0);
+        if (withDepth)
+        {
+            target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1 };
+            Rlgl.EnableTexture(target.Depth.Id);
+            OpenGl.TexImage2D(OpenGl.Depth24Stencil8, width, height, OpenGl.DepthStencil, OpenGl.UnsignedInt24And8);
+            Rlgl.DisableTexture();
+            Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Stencil, FramebufferAttachTextureType.Texture2D, 0);
+        }
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException("the graphics driver cannot draw into an off-screen image");

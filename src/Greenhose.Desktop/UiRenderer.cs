@@ -9,7 +9,8 @@ namespace Greenhose.Desktop;
 /// <summary>
 /// Draws the engine's user interface over the scene from its drawing list: images (textured or plain, square or
 /// rounded) and text in the game's font, laid out in window pixels so it follows the window when it is resized.
-/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too.
+/// It also tells when the interface has looked the same for a while, so the scene's kept picture can hold it too,
+/// and where a small change lies (a hint that breathes), so the picture is mended there rather than drawn anew.
 /// </summary>
 internal sealed class UiRenderer(FontCache fonts, TextureCache textures, RoundedRectangles rounded)
 {
@@ -31,8 +32,11 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
     /// </summary>
     public const int FramesToSteady = 4;
 
-    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames.</summary>
+    /// <summary>The interface has looked the same for <see cref="FramesToSteady"/> frames, but for small changes.</summary>
     public bool Steady => _unchangedFrames >= FramesToSteady;
+
+    /// <summary>The window pixels that differ between the previous version and this one; none when more changed than a picture is worth mending.</summary>
+    public PixelBox? LastChange { get; private set; }
 
     /// <summary>Lays this frame's interface out, before the scene is drawn.</summary>
     public void Collect(Vector2 screenSize)
@@ -46,28 +50,53 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
                 TextLabel label => new Look(item, null, 0, 0f, label.Text, label.FontSize, label.Alignment),
                 _ => new Look(item, null, 0, 0f, null, 0f, default),
             });
-        if (CollectionsMarshal.AsSpan(_looks).SequenceEqual(CollectionsMarshal.AsSpan(_seen))) _unchangedFrames++;
+        var change = Changed();
+        if (change is { IsEmpty: true }) _unchangedFrames++;
         else
         {
-            (_unchangedFrames, Version) = (0, Version + 1);
-            _seen.Clear();
-            _seen.AddRange(_looks);
+            Version++;
+            // A small change keeps the interface steady: the picture is mended where it lies.
+            var small = change is { } box && (long)(box.X1 - box.X0) * (box.Y1 - box.Y0) * 4 <= (long)screenSize.X * screenSize.Y;
+            LastChange = small ? change : null;
+            _unchangedFrames = small ? _unchangedFrames + 1 : 0;
         }
+        _seen.Clear();
+        _seen.AddRange(_looks);
     }
+
+    /// <summary>The window pixels of the items that look different from the frame before; none when other items are drawn.</summary>
+    private PixelBox? Changed()
+    {
+        if (_looks.Count != _seen.Count) return null;
+        var changed = PixelBox.Empty;
+        for (var i = 0; i < _looks.Count; i++)
+        {
+            if (_looks[i] == _seen[i]) continue;
+            if (_looks[i].Item.Graphic != _seen[i].Item.Graphic) return null;
+            changed = changed.Union(Box(_looks[i].Item.Rect)).Union(Box(_seen[i].Item.Rect));
+        }
+        return changed;
+    }
+
+    // Two pixels to spare, for edges that blend into their neighbours.
+    private static PixelBox Box(ScreenRect r) =>
+        new((int)MathF.Floor(r.X) - 2, (int)MathF.Floor(r.Y) - 2, (int)MathF.Ceiling(r.XMax) + 2, (int)MathF.Ceiling(r.YMax) + 2);
 
     /// <summary>
     /// Draws the interface collected last, only within <paramref name="clip"/> (window pixels from the bottom left)
     /// when that is not the whole window: the kept picture shows it everywhere else.
     /// </summary>
-    public void Draw(Vector2 screenSize, PixelBox clip)
+    /// <param name="upsideDown">Drawing into the kept picture, whose rows run top to bottom.</param>
+    public void Draw(Vector2 screenSize, PixelBox clip, bool upsideDown = false)
     {
         if (clip.IsEmpty) return;
-        var whole = clip == PixelBox.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var height = Raylib.GetRenderHeight();
+        var whole = clip == PixelBox.Whole(Raylib.GetRenderWidth(), height);
         if (!whole)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(clip.X0, clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
+            Rlgl.Scissor(clip.X0, upsideDown ? height - clip.Y1 : clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
         }
         foreach (var item in _items)
         {
@@ -82,7 +111,7 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
                     DrawImage(image, rect, ToRay(item.Color), item.Scale);
                     break;
                 case TextLabel label:
-                    DrawText(label, rect, ToRay(item.Color), item.Scale);
+                    DrawText(label, rect, ToRay(item.Color), item.Scale, whole ? null : (clip, screenSize.Y));
                     break;
             }
         }
@@ -113,7 +142,8 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
         else rounded.Draw(rect, radius, color);
     }
 
-    private void DrawText(TextLabel label, Rectangle rect, RayColor color, float scale)
+    /// <param name="clip">When given, with the window's height, lines wholly outside it are not sent at all.</param>
+    private void DrawText(TextLabel label, Rectangle rect, RayColor color, float scale, (PixelBox Box, float Height)? clip)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var lineHeight = MathF.Round(label.FontSize * scale);
@@ -128,6 +158,7 @@ internal sealed class UiRenderer(FontCache fonts, TextureCache textures, Rounded
             var width = Raylib.MeasureTextEx(font, lines[i], lineHeight, 0f).X;
             // Whole pixels keep the glyphs as sharp as they were rasterised.
             var at = new Vector2(MathF.Round(rect.X + (rect.Width - width) * column), MathF.Round(top + i * lineHeight));
+            if (clip is var (box, height) && !Touches(new ScreenRect(at.X, height - at.Y - lineHeight, width, lineHeight), box)) continue;
             Raylib.DrawTextEx(font, lines[i], at, lineHeight, 0f, color);
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Greenhose.Chapters;
+using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 
@@ -36,6 +37,9 @@ public sealed partial class CatalogueFolder(string content)
         {
             using var json = JsonDocument.Parse(File.ReadAllText(CataloguePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var names = json.RootElement.GetProperty("AllLevels").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+            // Stars and the level select count a level by its place, so one level in two places would share neither.
+            if (names.GroupBy(n => n).FirstOrDefault(g => g.Count() > 1) is { } twice)
+                throw new ContentException($"{CataloguePath}: lists {twice.Key} {twice.Count()} times; each level may stand in the catalogue once");
             var chapters = json.RootElement.TryGetProperty("Chapters", out var listed)
                 ? listed.EnumerateArray().Select(c => new LevelChapter { Name = c.GetProperty("Name").GetString() ?? "", FirstLevel = c.GetProperty("FirstLevel").GetInt32() }).ToArray()
                 : [];
@@ -64,12 +68,35 @@ public sealed partial class CatalogueFolder(string content)
 
     public string PathOf(string name) => Path.Combine(Levels, name + ".txt");
 
-    /// <summary>A level file by name; a broken one is refused with its message.</summary>
+    /// <summary>A level file by name, checked as the game checks it; a broken one is refused with its message.</summary>
     public LevelFile Read(string name)
     {
         var path = PathOf(name);
         if (!File.Exists(path)) throw new ContentException($"{DisplayName(name)}: missing (listed in the catalogue)");
-        return LevelFileParser.Parse(File.ReadAllText(path), DisplayName(name));
+        return ReadFile(path, DisplayName(name));
+    }
+
+    /// <summary>A level file anywhere, checked as the game checks it; <paramref name="shown"/> is how messages name it.</summary>
+    public static LevelFile ReadFile(string path, string shown)
+    {
+        if (Directory.Exists(path)) throw new ContentException($"{shown}: is a directory, not a level file");
+        if (!File.Exists(path)) throw new ContentException($"{shown}: no such file");
+        var level = LevelFileParser.Parse(File.ReadAllText(path), shown);
+        LevelTemplateBuilder.Check(level, GameAssets.HoseColors.Length);
+        return level;
+    }
+
+    /// <summary>The solver's board of a level; one the solver cannot take is refused with the file's name and the reason.</summary>
+    public static PuzzleBoard BoardOf(LevelFile level, string shown)
+    {
+        try
+        {
+            return PuzzleBoard.From(level);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ContentException($"{shown}: {e.Message}");
+        }
     }
 
     [GeneratedRegex(@"""AllLevels"":\s*\[[^\]]*\]")]

@@ -117,7 +117,7 @@ public static class LevelTool
         return 0;
     }
 
-    /// <summary>A content fault is one line on the error stream and exit status 1, never a stack trace.</summary>
+    /// <summary>A fault is one line on the error stream and exit status 1, never a stack trace.</summary>
     private static int Guarded(TextWriter error, Func<int> run)
     {
         try
@@ -129,6 +129,12 @@ public static class LevelTool
             error.WriteLine(e.Message);
             return 1;
         }
+        // Anything else is the tool's own fault; the one line still says what went wrong.
+        catch (Exception e)
+        {
+            error.WriteLine($"the level tool failed: {e.Message.Split('\n')[0]}");
+            return 1;
+        }
     }
 
     private static int Solve(string[] paths, TextWriter output)
@@ -137,19 +143,22 @@ public static class LevelTool
         var status = 0;
         foreach (var path in paths)
         {
-            var level = ReadLevel(path);
-            var board = PuzzleBoard.From(level);
-            var figures = solver.Measure(board, board.Start);
-            var solution = solver.FewestDrags(board, board.Start, fewestSteps: true);
-            if (figures == null || !solution.IsSolved)
+            var board = CatalogueFolder.BoardOf(ReadLevel(path), path);
+            // The shortest of the fewest-drags solutions takes a longer search; past its budget any fewest-drags one will do.
+            var solution = solver.FewestDrags(board, board.Start, fewestSteps: true) is { Status: not PuzzleSolution.Outcome.GaveUp } shortest
+                ? shortest : solver.FewestDrags(board, board.Start);
+            if (!solution.IsSolved)
             {
                 output.WriteLine($"{path}: {(solution.Status == PuzzleSolution.Outcome.GaveUp ? "the solver gave up" : "cannot be solved")}");
                 status = 1;
                 continue;
             }
-            output.WriteLine($"{path}: fewest drags {figures.FewestDrags}, fewest steps {figures.FewestSteps}, detour steps {figures.DetourSteps}, " +
-                $"reachable positions {Reachable(figures.ReachableStates)}, first drags to a shortest solution {figures.ShortestFirstDrags}, " +
-                $"options {figures.Options}, good share {Share(figures.GoodShare)}");
+            // On a big open board the single-step figures can lie past the budget when the fewest drags do not.
+            output.WriteLine(solver.Measure(board, board.Start) is { } figures
+                ? $"{path}: fewest drags {figures.FewestDrags}, fewest steps {figures.FewestSteps}, detour steps {figures.DetourSteps}, " +
+                    $"reachable positions {Reachable(figures.ReachableStates)}, first drags to a shortest solution {figures.ShortestFirstDrags}, " +
+                    $"options {figures.Options}, good share {Share(figures.GoodShare)}"
+                : $"{path}: fewest drags {solution.DragCount}; the other figures are past the solver's budget");
             foreach (var drag in solution.Drags) output.WriteLine("  " + drag);
         }
         return status;
@@ -182,8 +191,7 @@ public static class LevelTool
         return 0;
     }
 
-    private static LevelFile ReadLevel(string path) =>
-        File.Exists(path) ? LevelFileParser.Parse(File.ReadAllText(path), path) : throw new ContentException($"{path}: no such file");
+    private static LevelFile ReadLevel(string path) => CatalogueFolder.ReadFile(path, path);
 
     private static LevelVerifier.Report Verified(CatalogueFolder folder, IReadOnlyList<string> names, IAnsiConsole console)
     {

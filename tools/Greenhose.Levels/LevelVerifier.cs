@@ -70,7 +70,6 @@ public static class LevelVerifier
         try
         {
             level = folder.Read(name);
-            LevelFileParser.CheckColours(level, GameAssets.HoseColors.Length);
         }
         catch (ContentException e)
         {
@@ -87,11 +86,11 @@ public static class LevelVerifier
         PuzzleBoard board;
         try
         {
-            board = PuzzleBoard.From(level);
+            board = CatalogueFolder.BoardOf(level, file);
         }
-        catch (ArgumentException e)
+        catch (ContentException e)
         {
-            return $"{file}: {e.Message}";
+            return e.Message;
         }
         if (board.IsSolved(board.Start)) return $"{file}: starts solved";
         var best = solver.FewestDrags(board, board.Start);

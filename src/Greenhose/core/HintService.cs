@@ -43,8 +43,9 @@ public sealed class HintService : SingletonBehaviour<HintService>
     private bool _wanted;
     private float _playSince = -1f;
     private bool _warmedUp;
-    // Where the hoses lay when the last hint was shown: the same hint again costs nothing.
-    private PuzzleState? _shownAt;
+    // Where the hoses lay when the last hint was shown, cell by cell: the same hint again costs nothing.
+    private PlayerController[] _shownHoses = [];
+    private readonly List<GridCell> _shownCells = new();
 
     /// <summary>A search the player waits for is under way (or one given up on has not ended yet).</summary>
     public bool Searching => _search != null && (!_unasked || _wanted);
@@ -57,6 +58,23 @@ public sealed class HintService : SingletonBehaviour<HintService>
 
     /// <summary>The board in play is the first level, where hints cost nothing and count for nothing.</summary>
     public static bool OnFirstLevel => LevelChoice.instance is { Playing: LevelChoice.Kind.Progress or LevelChoice.Kind.Replay, Level: 0 };
+
+    /// <summary>
+    /// The hoses lie where they lay when the last hint was shown, so the next one is that hint again, for nothing.
+    /// Read every frame by the button, so it compares cells and makes nothing.
+    /// </summary>
+    public bool NextIsAgain
+    {
+        get
+        {
+            if (_shownHoses.Length == 0 || !_board.IsAlive()) return false;
+            var i = 0;
+            foreach (var hose in _shownHoses)
+                foreach (var segment in hose.Segments)
+                    if (i >= _shownCells.Count || GridCell.FromWorld(segment.Transform.Position) != _shownCells[i++]) return false;
+            return i == _shownCells.Count;
+        }
+    }
 
     /// <summary>Free hints left.</summary>
     public static int FreeLeft => Math.Max(0, GameplayConfiguration.instance.FreeHints - GameManager.instance.Progress.hintsUsed);
@@ -96,14 +114,14 @@ public sealed class HintService : SingletonBehaviour<HintService>
             return;
         }
         var state = LivePuzzle.State(puzzle, board);
-        if (state != _shownAt && !Affordable)
+        if (!NextIsAgain && !Affordable)
         {
             Say(string.Format(CultureInfo.InvariantCulture, TOO_FEW_COINS, GameplayConfiguration.instance.HintCost));
             return;
         }
         if (_known.TryGetValue(state, out var known))
         {
-            Show(state, known);
+            Show(known);
             return;
         }
         Search(state, unasked: false);
@@ -175,7 +193,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
             return;
         }
         Remember(_asked, solution.Drags);
-        Show(_asked, solution.Drags[0]);
+        Show(solution.Drags[0]);
     }
 
     /// <summary>A board played a while unsolved gets its search begun unasked, once, so a hint then comes quickly.</summary>
@@ -213,10 +231,10 @@ public sealed class HintService : SingletonBehaviour<HintService>
     }
 
     /// <summary>Charges for the hint, unless it is the last one again or on the first level, and plays its drag once with the hand.</summary>
-    private void Show(PuzzleState from, Drag drag)
+    private void Show(Drag drag)
     {
         var progress = GameManager.instance.Progress;
-        var paid = from != _shownAt && !OnFirstLevel;
+        var paid = !NextIsAgain && !OnFirstLevel;
         if (paid && !NextIsFree)
         {
             if (!GameManager.instance.SpendCoins(GameplayConfiguration.instance.HintCost))
@@ -227,11 +245,20 @@ public sealed class HintService : SingletonBehaviour<HintService>
             GUIGameplayPanel.instance.OnCoinsUpdated();
         }
         if (paid) progress.hintsUsed = PlayerProgress.AddToCount(progress.hintsUsed, 1);
-        _shownAt = from;
+        KeepShownAt();
         Log.Info(HINT_LOG + drag);
         var path = new List<Vec3>(drag.Count);
         foreach (var cell in drag) path.Add(cell.ToWorld());
         TutorialHandController.instance.PlayOnce(path);
+    }
+
+    /// <summary>Notes where every hose lies as a hint is shown.</summary>
+    private void KeepShownAt()
+    {
+        _shownHoses = _board!.GetComponentsInChildren<PlayerController>();
+        _shownCells.Clear();
+        foreach (var hose in _shownHoses)
+            foreach (var segment in hose.Segments) _shownCells.Add(GridCell.FromWorld(segment.Transform.Position));
     }
 
     private void Say(string notice)
@@ -251,7 +278,7 @@ public sealed class HintService : SingletonBehaviour<HintService>
         _abandoned = _search != null;
         _wanted = false;
         _warmedUp = false;
-        _shownAt = null;
+        _shownHoses = [];
         Notice = null;
     }
 

@@ -8,12 +8,18 @@ public sealed class PlayerProgress
     /// <summary>The most any counter holds: far beyond play, and far enough from the integer's end that nothing wraps.</summary>
     public const int MAX_COUNT = 999_999_999;
 
+    /// <summary>The keys the record began with, from <see cref="Level"/> to <see cref="antiResurection"/>: a fault in one spoils the file.</summary>
+    public const int FIRST_KEYS = 11;
+
     /// <summary>Levels won so far; the catalogue position to play next before the repeat rule.</summary>
+    [KeptWithin(0, MAX_COUNT)]
     public int Level;
     /// <summary>Level starts so far.</summary>
+    [KeptWithin(0, MAX_COUNT)]
     public int globalLevelDoneCount;
     public bool tutorialDone;
     public int startingUnits = 1;
+    [KeptWithin(0, MAX_COUNT)]
     public int coins;
     public bool musicOn = true;
     public bool sfxOn = true;
@@ -25,13 +31,17 @@ public sealed class PlayerProgress
     public DateTime appQuitDateTime = DateTime.MinValue;
     public int finishedTutorials;
     public bool antiResurection;
-    // Kept after the keys above, which stay as they are and in their order; a file without these still loads.
+    // Kept after the keys above, which stay as they are and in their order; a file without these still loads, and a
+    // damaged one of these is set back alone.
     /// <summary>Best stars per level, one digit per level from the first ('0' for one not won yet); see <see cref="LevelStars"/>.</summary>
     public string levelStars = "";
     /// <summary>The player's music and effects volumes, as shares (0 to 1) of the levels the game's mix sets.</summary>
+    [KeptWithin(0, 1)]
     public float musicVolume = 1f;
+    [KeptWithin(0, 1)]
     public float sfxVolume = 1f;
     /// <summary>Hints taken so far; the first few are free.</summary>
+    [KeptWithin(0, MAX_COUNT)]
     public int hintsUsed;
     /// <summary>The days whose daily garden was won, as "yyyy-MM-dd", oldest first.</summary>
     public List<string> dailyWins = new();
@@ -50,17 +60,6 @@ public sealed class PlayerProgress
     /// <summary><paramref name="count"/> plus <paramref name="amount"/>, kept within 0..<see cref="MAX_COUNT"/>.</summary>
     public static int AddToCount(int count, long amount) =>
         (int)Math.Clamp(count + Math.Clamp(amount, -(long)MAX_COUNT, MAX_COUNT), 0, MAX_COUNT);
-
-    /// <summary>What is wrong with the first counter the game counts on that lies outside 0..<see cref="MAX_COUNT"/>; none when all are in range.</summary>
-    public string? CounterOutOfRange()
-    {
-        foreach (var (name, value) in new[] { (nameof(Level), Level), (nameof(globalLevelDoneCount), globalLevelDoneCount), (nameof(coins), coins), (nameof(hintsUsed), hintsUsed) })
-        {
-            if (value < 0) return $"field '{name}' must not be negative.";
-            if (value > MAX_COUNT) return $"field '{name}' is larger than {MAX_COUNT}.";
-        }
-        return null;
-    }
 
     /// <summary>Rebuilds <see cref="appQuitDateTime"/> from <see cref="appQuitTime"/>, to the millisecond.</summary>
     public void FillData()

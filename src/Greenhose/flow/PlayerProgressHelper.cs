@@ -43,9 +43,14 @@ public static class PlayerProgressHelper
         {
             KeptUntouched.AddOrUpdate(Runtime.Current, path);
             Log.Warning($"Save file '{path}' cannot be used ({problem}); it is left as it is, and this run's progress will not be saved over it.");
+            SaveNotice.Tell(SaveNotice.UNUSABLE, path);
             return new T();
         }
-        if (problem != null) Log.Warning($"Save file damaged: {problem} Fresh progress starts now; the damaged file is kept as '{DamagedCopyPath}'.");
+        if (problem != null)
+        {
+            Log.Warning($"Save file damaged: {problem} Fresh progress starts now; the damaged file is kept as '{DamagedCopyPath}'.");
+            SaveNotice.Tell(SaveNotice.DAMAGED, DamagedCopyPath);
+        }
         progress = new T();
         SavePlayerProgress(progress);
         return progress;
@@ -61,9 +66,11 @@ public static class PlayerProgressHelper
         {
             Storage.WriteText(path, Encryptor.EncryptBase64(Json.ToJson(progress)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A value JSON cannot hold fails here as surely as a full disk does, and is told the same way.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Could not write the save file '{path}' ({e.Message}); progress is kept in memory and saved at the next chance.");
+            SaveNotice.TellWriteFailure(path);
         }
     }
 
@@ -108,22 +115,15 @@ public static class PlayerProgressHelper
             problem = $"{path}: the content is not Base64 text.";
             return null;
         }
-        T progress;
         try
         {
-            progress = Json.FromJson<T>(json);
+            return SavedRecord.Read<T>(json, typeof(T) == typeof(PlayerProgress) ? PlayerProgress.FIRST_KEYS : int.MaxValue, path);
         }
         catch (JsonException e)
         {
             problem = $"{path}: {e.Message}";
             return null;
         }
-        if (progress is PlayerProgress record && record.CounterOutOfRange() is { } outOfRange)
-        {
-            problem = $"{path}: {outOfRange}";
-            return null;
-        }
-        return progress;
     }
 
     private static bool KeepDamagedCopy(out string? problem)

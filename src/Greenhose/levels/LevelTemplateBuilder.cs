@@ -53,9 +53,12 @@ public static class LevelTemplateBuilder
         return root;
     }
 
-    private static void Check(LevelFile level, AssetsConfiguration assets)
+    private static void Check(LevelFile level, AssetsConfiguration assets) => Check(level, assets.PlayerColors.Count);
+
+    /// <summary>What the game checks of a parsed level before it builds the board: a colour for every number, a rope for every hose.</summary>
+    public static void Check(LevelFile level, int colourCount)
     {
-        LevelFileParser.CheckColours(level, assets.PlayerColors.Count);
+        LevelFileParser.CheckColours(level, colourCount);
         foreach (var hose in level.Hoses)
             if (hose.Cells.Count > RopeContent.MAX_HOSE_LENGTH)
                 throw new ContentException($"{level.FileName}: hose {hose.Id} has {hose.Cells.Count} cells; the longest hose a rope is made for has {RopeContent.MAX_HOSE_LENGTH}");

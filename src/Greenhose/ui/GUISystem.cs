@@ -17,6 +17,9 @@ public sealed class GUISystem : Component
     public List<GUIPanel> allGuiPanels = new();
     /// <summary>Informational: the panel last opened, or after a close what <see cref="GetLastFromHistory"/> gives.</summary>
     public PanelNameID currentPanel;
+    /// <summary>The history keeps its first entry and this many in all.</summary>
+    public const int MAX_HISTORY = 16;
+
     /// <summary>History stack, top at the end.</summary>
     public List<PanelNameID> panelHistory = new();
 
@@ -137,6 +140,9 @@ public sealed class GUISystem : Component
     {
         if (openPanel == PanelNameID.Menu) panelHistory.Clear();
         panelHistory.Add(openPanel);
+        // Level after level adds play and win without a menu between; the back key only ever walks a few steps,
+        // so the oldest steps above the first go.
+        if (panelHistory.Count > MAX_HISTORY) panelHistory.RemoveAt(1);
     }
 
     private void RemoveFromHistory(PanelNameID closePanel)

@@ -6,9 +6,10 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// The hint button's price tag and its word to the player: the tag says that hints are free here (the first level),
-/// else how many free hints are left, else what a hint costs, or that the coins are too few, or that a search is under way; below the row a note says why a hint
-/// could not be given, for a few seconds.
+/// The hint button's price tag and its word to the player: the tag says that hints are free here (the first level)
+/// or that the next is free (the hoses lie where the last hint was shown, so it is that hint again), else how many
+/// free hints are left, else what a hint costs, or that the coins are too few, or that a search is under way; below
+/// the row a note says why a hint could not be given, for a few seconds.
 /// </summary>
 public sealed class GuiHintButton : Component
 {
@@ -30,7 +31,7 @@ public sealed class GuiHintButton : Component
     protected internal override void Update()
     {
         var hints = HintService.instance;
-        (bool Searching, bool FreeHere, int Free, int Cost, bool Affordable) now = (hints.Searching, HintService.OnFirstLevel, HintService.FreeLeft, GameplayConfiguration.instance.HintCost, HintService.Affordable);
+        (bool Searching, bool FreeHere, int Free, int Cost, bool Affordable) now = (hints.Searching, HintService.OnFirstLevel || hints.NextIsAgain, HintService.FreeLeft, GameplayConfiguration.instance.HintCost, HintService.Affordable);
         if (now != _shown)
         {
             _shown = now;
@@ -40,7 +41,7 @@ public sealed class GuiHintButton : Component
                     : now.Free > 0 ? string.Format(CultureInfo.InvariantCulture, FREE_TEXT, now.Free)
                     : now.Affordable ? now.Cost.ToString(CultureInfo.InvariantCulture)
                     : string.Format(CultureInfo.InvariantCulture, NEED_TEXT, now.Cost);
-            if (Badge != null) Badge.Color = now.Affordable ? Affordable : TooDear;
+            if (Badge != null) Badge.Color = now.FreeHere || now.Affordable ? Affordable : TooDear;
         }
         var notice = hints.Notice != null && Time.RealTime < hints.NoticeUntil ? hints.Notice : null;
         Notice?.SetActive(notice != null);

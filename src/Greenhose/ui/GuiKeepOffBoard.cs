@@ -24,6 +24,8 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     /// <summary>Room in layout units kept free at the top and the bottom of the window (for the screen's own rows).</summary>
     public float ReserveTop;
     public float ReserveBottom;
+    /// <summary>A card this one stands above: it is placed first, and this one keeps above its top edge, centred over it when in one band.</summary>
+    public GuiKeepOffBoard? Over;
     /// <summary>
     /// The card never shrinks below this (at the game's own text size), nor so far that its smallest text is under
     /// <see cref="GuiStyle.LEAST_TEXT_PIXELS"/>; where even that does not fit it goes to its best band anyway.
@@ -37,6 +39,8 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
     private const float GOOD_ENOUGH = 0.8f;
 
     private Vector2 _size;
+    private Side _side;
+    private float _roomAbove;
     private float _smallestFont;
 
     protected internal override void Awake()
@@ -57,7 +61,16 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         // as the game's own size draws them: so what fits at one text size fits at every one.
         var textScale = GuiStyle.REFERENCE_HEIGHT / Canvas.ReferenceHeight;
         var margin = Margin / textScale;
-        var free = new Band(margin, ReserveBottom + margin, window.X - margin, window.Y - ReserveTop - margin);
+        var floor = ReserveBottom;
+        if (Over is { Rect: { } under })
+        {
+            // The card below leaves room for this one as large as the game's own text size draws it; this one then
+            // takes what is left above it.
+            Over._roomAbove = _size.Y / textScale + margin;
+            Over.Arrange();
+            floor = MathF.Max(floor, under.AnchoredPosition.Y + under.SizeDelta.Y * under.LocalScale * 0.5f);
+        }
+        var free = new Band(margin, floor + margin, window.X - margin, window.Y - ReserveTop - _roomAbove - margin);
         var board = (FloorOnly ? BoardScreenArea.Floor() : BoardScreenArea.Current()) is { } r
             ? new Band(r.X / scale - margin, r.Y / scale - margin, r.XMax / scale + margin, r.YMax / scale + margin)
             : (Band?)null;
@@ -69,6 +82,7 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
             if (s > fit) (side, fit) = (candidate, s);
             if (fit >= GOOD_ENOUGH) break;
         }
+        _side = side;
         var band = BandBeside(free, board, side);
         // However little room there is, the card's smallest text stays readable.
         var readable = _smallestFont > 0f ? MathF.Min(1f, GuiStyle.LEAST_TEXT_PIXELS / (_smallestFont * scale)) : 0f;
@@ -80,7 +94,8 @@ public sealed class GuiKeepOffBoard : GuiWindowLayout
         var up = side == Side.Top || (side is Side.Left or Side.Right && lean == Side.Top);
         var down = side == Side.Bottom || (side is Side.Left or Side.Right && lean == Side.Bottom);
         // A card that leans stands against the window's edge too, so it keeps its place whatever the board's width.
-        var x = Lean == null ? band.MidX : side == Side.Right ? band.X1 - half.X : side == Side.Left ? band.X0 + half.X : band.MidX;
+        var x = Over is { Rect: { } below } && Over._side == side ? below.AnchoredPosition.X
+            : Lean == null ? band.MidX : side == Side.Right ? band.X1 - half.X : side == Side.Left ? band.X0 + half.X : band.MidX;
         var centre = new Vector2(x, up ? band.Y1 - half.Y : down ? band.Y0 + half.Y : band.MidY);
         // A card held at its least size in a band too small for it leans over the board rather than out of the window.
         centre = new Vector2(Inside(centre.X, free.X0 + half.X, free.X1 - half.X), Inside(centre.Y, free.Y0 + half.Y, free.Y1 - half.Y));

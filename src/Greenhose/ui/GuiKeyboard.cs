@@ -8,7 +8,8 @@ namespace Greenhose.UI;
 /// <summary>
 /// The screens without a mouse. On every screen but the board's, Tab and Shift+Tab move the focus through the
 /// buttons in reading order and the arrows to the nearest one that way (or move a focused slider); Enter or Space
-/// presses the focused button, or the screen's main one before any has focus. In play, R, Z (Ctrl+Z, Backspace), H
+/// presses the focused button, or the screen's main one before any has focus (Space not while a text field takes
+/// the typing, where it is a blank). In play, R, Z (Ctrl+Z, Backspace), H
 /// and P press Restart, Undo, Hint and Pause; on the pause pop-up P resumes. A key presses a button the way a click
 /// does, so the button's own rules (its screen in front, the short lock after a press) hold for keys too.
 /// </summary>
@@ -75,6 +76,8 @@ public sealed class GuiKeyboard : Component
             case Key.Up or Key.Down or Key.Left or Key.Right:
                 MoveToward(panel, press.Key);
                 return false;
+            case Key.Space when panel.GetComponentInChildren<GuiTextField>() is { Typing: true }:
+                return false; // a space typed into a code is a blank the field leaves out, never a press
             case Key.Enter or Key.Space:
                 var target = _focused ?? Candidates(panel).FirstOrDefault(f => f.IsDefault);
                 if (target?.Button is not { } button) return false;

@@ -134,6 +134,7 @@ public static partial class GuiScene
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
         system.allGuiPanels.Add(BuildPlayCode(root.Transform));
         var myGardens = BuildMyGardens(root.Transform);
+        BuildSaveNotice(root);
         system.allGuiPanels.Add(myGardens);
         var builder = Builder.BuilderScene.Build(root.Transform);
         system.allGuiPanels.Add(builder);
@@ -170,11 +171,12 @@ public static partial class GuiScene
         // The play button alone in its row, the first start's hint above it and the other ways in below it, two to a
         // row; Quit comes last of those, well away from Play. The block is as tall as its rows of ways in.
         const int rows = 4;
-        var actionsHeight = 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f;
-        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN), new Vector2(MENU_WIDTH, actionsHeight)).Transform;
-        // The title keeps clear of the ways in below it, and steps aside where the window is too low for both.
-        title.ReserveBottom = actionsHeight + GuiStyle.MARGIN;
-        KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left).Lean = GuiKeepOffBoard.Side.Bottom;
+        var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN),
+            new Vector2(MENU_WIDTH, 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f)).Transform;
+        var buttons = KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left);
+        buttons.Lean = GuiKeepOffBoard.Side.Bottom;
+        // The buttons matter more: where the column is short (large text) the title shrinks, or goes, to stay above them.
+        title.Over = buttons;
         var hint = Node("TapToPlay", actions, Top, Top, Vector2.Zero, new Vector2(MENU_WIDTH, 60f));
         hint.AddComponent<GuiPulse>();
         Pill(hint.Transform, GuiStyle.Cream.WithAlpha(0.9f), 30f);
@@ -303,6 +305,18 @@ public static partial class GuiScene
         hint.Notice = notice;
     }
 
+    /// <summary>The card that tells of a damaged save or a failed write, over every screen and never in the way of a press.</summary>
+    private static void BuildSaveNotice(GameObject root)
+    {
+        var notice = root.AddComponent<GuiSaveNotice>();
+        // Below the title card and above the buttons: over the board, which the menu only shows.
+        var card = Node("SaveNotice", root.Transform, Top, Top, new Vector2(0f, -204f), new Vector2(1040f, 76f));
+        Pill(card.Transform, GuiStyle.Cream.WithAlpha(0.97f), 20f).RaycastTarget = false;
+        notice.Text = Label(card.Transform, "Text", "", GuiStyle.SMALL_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(1020f, 70f));
+        card.SetActive(false);
+        notice.Card = card;
+    }
+
     private static GUIPanel BuildWin(Transform root)
     {
         var (panel, view) = Panel(root, "GameoverWinPanel", PanelNameID.GameoverWin, PanelType.Screen);
@@ -367,23 +381,27 @@ public static partial class GuiScene
         var settings = panel.GameObject.AddComponent<GuiSettingsPanel>();
         panel.PreShowEvent.Add(settings.OnOpen);
         Fill("Dim", view).AddComponent<Image>().Color = GuiStyle.Dim;
-        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(620f, 800f), GuiStyle.Cream);
+        // Two columns side by side, sound on the left and comfort on the right, so the card is wide and low enough to
+        // stand at full size in the smallest window; the rows line up across, for the arrow keys and the pad.
+        var card = Card(view, "Card", Centre, Vector2.Zero, new Vector2(1160f, 660f), GuiStyle.Cream);
         card.GameObject.AddComponent<GuiFitWindow>();
         ShadowedLabel(card, "Title", SETTINGS_TITLE, GuiStyle.HEADING_SIZE, GuiStyle.DeepLeaf, Top, new Vector2(0f, -28f), new Vector2(560f, 76f));
-        settings.SfxToggle = ToggleRow(panel, card, SFX, -118f, settings.ToggleSfx);
-        settings.SfxSlider = SliderRow(card, SFX_VOLUME, -182f, settings.SetSfxVolume);
-        settings.MusicToggle = ToggleRow(panel, card, MUSIC, -244f, settings.ToggleMusic);
-        settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, -308f, settings.SetMusicVolume);
-        settings.HapticToggle = ToggleRow(panel, card, VIBRATION, -370f, settings.ToggleHaptic);
+        const float left = -280f, right = 280f;
+        static float Row(int i) => -168f - i * 80f;
+        settings.SfxToggle = ToggleRow(panel, card, SFX, new Vector2(left, Row(0)), settings.ToggleSfx);
+        settings.SfxSlider = SliderRow(card, SFX_VOLUME, new Vector2(left, Row(1)), settings.SetSfxVolume);
+        settings.MusicToggle = ToggleRow(panel, card, MUSIC, new Vector2(left, Row(2)), settings.ToggleMusic);
+        settings.MusicSlider = SliderRow(card, MUSIC_VOLUME, new Vector2(left, Row(3)), settings.SetMusicVolume);
+        settings.HapticToggle = ToggleRow(panel, card, VIBRATION, new Vector2(right, Row(0)), settings.ToggleHaptic);
         // Under the switch's caption, what it rumbles (or why nothing would).
         var note = Label(settings.HapticToggle.Transform.Parent!, "Note", "", GuiStyle.LEAST_SIZE, GuiStyle.Moss, BottomLeft, new Vector2(0f, -18f),
             new Vector2(360f, 24f), TextAlignment.Left);
         note.GameObject.AddComponent<GuiVibrationNote>().Label = note;
-        settings.TextSizeText = ChoiceRow(panel, card, TEXT_SIZE, -456f, settings.NextTextSize);
-        settings.CalmToggle = ToggleRow(panel, card, CALM_MOTION, -520f, settings.ToggleCalmMotion);
-        settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -596f), new Vector2(560f, 30f)).GameObject;
+        settings.TextSizeText = ChoiceRow(panel, card, TEXT_SIZE, new Vector2(right, Row(1)), settings.NextTextSize);
+        settings.CalmToggle = ToggleRow(panel, card, CALM_MOTION, new Vector2(right, Row(2)), settings.ToggleCalmMotion);
+        settings.PrivacyTitle = Label(card, "PrivacyTitle", PRIVACY_TITLE, GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Top, new Vector2(0f, -452f), new Vector2(560f, 30f)).GameObject;
         settings.PrivacyText = Label(card, "PrivacyAddress", GUIConfiguration.instance.privacyPolicyURL, GuiStyle.LEAST_SIZE, GuiStyle.Moss, Top,
-            new Vector2(0f, -626f), new Vector2(580f, 30f));
+            new Vector2(0f, -482f), new Vector2(580f, 30f));
         PrimaryButton(panel, card, DONE, settings.Close).IsDefault = true;
         return (panel, settings);
     }
@@ -478,9 +496,9 @@ public static partial class GuiScene
         return (panel, view.Transform);
     }
 
-    private static GuiToggle ToggleRow(GUIPanel panel, Transform card, string caption, float y, Action flip)
+    private static GuiToggle ToggleRow(GUIPanel panel, Transform card, string caption, Vector2 at, Action flip)
     {
-        var row = Node(caption, card, Top, Top, new Vector2(0f, y), new Vector2(520f, 64f));
+        var row = Node(caption, card, Top, Centre, at, new Vector2(520f, 64f));
         Label(row.Transform, "Caption", caption, GuiStyle.BODY_SIZE, GuiStyle.Bark, Left, Vector2.Zero, new Vector2(360f, 60f), TextAlignment.Left);
         var switchGo = Node("Switch", row.Transform, Right, Right, Vector2.Zero, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT));
         var toggle = switchGo.AddComponent<GuiToggle>();
@@ -502,18 +520,18 @@ public static partial class GuiScene
     }
 
     /// <summary>A row whose button, where a switch would sit, shows the choice made and goes on to the next when pressed; returns its caption.</summary>
-    private static TextLabel ChoiceRow(GUIPanel panel, Transform card, string caption, float y, Action next)
+    private static TextLabel ChoiceRow(GUIPanel panel, Transform card, string caption, Vector2 at, Action next)
     {
-        var row = Node(caption, card, Top, Top, new Vector2(0f, y), new Vector2(520f, 64f));
+        var row = Node(caption, card, Top, Centre, at, new Vector2(520f, 64f));
         Label(row.Transform, "Caption", caption, GuiStyle.BODY_SIZE, GuiStyle.Bark, Left, Vector2.Zero, new Vector2(360f, 60f), TextAlignment.Left);
         return PanelButton(panel, row.Transform, "Choice", Right, Vector2.Zero, new Vector2(GuiStyle.TOGGLE_WIDTH, GuiStyle.TOGGLE_HEIGHT), GuiStyle.Mint,
             GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, next);
     }
 
     /// <summary>A volume row: its caption, then a slider from silent to the game's own level, and the share it is at.</summary>
-    private static GuiSlider SliderRow(Transform card, string name, float y, Action<float> changed)
+    private static GuiSlider SliderRow(Transform card, string name, Vector2 at, Action<float> changed)
     {
-        var row = Node(name, card, Top, Top, new Vector2(0f, y), new Vector2(520f, 48f));
+        var row = Node(name, card, Top, Centre, at, new Vector2(520f, 48f));
         Label(row.Transform, "Caption", VOLUME, GuiStyle.SMALL_SIZE + 4f, GuiStyle.Moss, Left, new Vector2(24f, 0f), new Vector2(110f, 40f), TextAlignment.Left);
         var sliderGo = Node("Slider", row.Transform, Left, Left, new Vector2(140f, 0f), new Vector2(280f, 44f));
         // The whole height takes presses; only the thin track and the knob show.

@@ -55,9 +55,12 @@ public sealed class GuiTextField : Component
         return true;
     }
 
+    /// <summary>True while the field takes what is typed: its screen is the one in front.</summary>
+    public bool Typing => GUISystem.instance?.currentPanel == Screen;
+
     protected internal override void Update()
     {
-        if (UI.GUISystem.instance is { } gui && gui.currentPanel == Screen)
+        if (Typing)
         {
             var typed = Input.TypedText;
             if (typed.Length > 0) Text = _text + new string(typed);

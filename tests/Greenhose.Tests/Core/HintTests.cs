@@ -94,20 +94,23 @@ public class HintTests
         var cost = GameplayConfiguration.instance.HintCost;
         // The free ones are spent: every hint paid for is paid in coins.
         (progress.hintsUsed, progress.coins) = (GameplayConfiguration.instance.FreeHints, 3 * cost);
+        var badge = Scene.FindObjectOfType<GuiHintButton>()!.BadgeText!;
         var first = TakeHint(game);
         for (var again = 0; again < 2; again++)
         {
             game.Host.Run(4.0);
+            // The badge tells the player so before they press.
+            Assert.Equal(GuiHintButton.FREE_HERE_TEXT, badge.Text);
             Assert.Equal(first, TakeHint(game));
         }
         Assert.Equal((GameplayConfiguration.instance.FreeHints + paid, (3 - paid) * cost), (progress.hintsUsed, progress.coins));
-        if (paid == 0) Assert.Equal(GuiHintButton.FREE_HERE_TEXT, Scene.FindObjectOfType<GuiHintButton>()!.BadgeText!.Text);
 
         // Once the hoses have moved, the next hint is a new one, and paid for away from the first level.
         game.Host.Run(4.0);
         Assert.True(LivePuzzle.Apply(game.Board, first));
         game.Host.Run(0.2);
         if (game.Board._isWin) return;
+        Assert.Equal(paid == 0 ? GuiHintButton.FREE_HERE_TEXT : cost.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Text);
         TakeHint(game);
         Assert.Equal((3 - 2 * paid) * cost, progress.coins);
     }

@@ -70,8 +70,8 @@ public partial class AbuseTests
 
     [WindowTheory]
     [InlineData("no OpenGL at all", @"the X display ':\d+' offers no OpenGL \(it has no GLX extension\)")]
-    // The display looks fine to the check, but the window library cannot make its context there, and used to crash.
-    [InlineData("too old an OpenGL", @"the window could not be opened on the X display ':\d+' \(it went away, or cannot give OpenGL 3\.3\)")]
+    // GLX is there, but not the context the window library asks for, which it would crash on: the check tries one first.
+    [InlineData("too old an OpenGL", @"the X display ':\d+' cannot give OpenGL 3\.3, which the game draws with")]
     public void A_display_the_window_cannot_open_on_is_named_in_one_plain_line_and_the_program_leaves_with_status_1(string display, string problem)
     {
         using var program = display == "no OpenGL at all"
@@ -81,6 +81,43 @@ public partial class AbuseTests
         Assert.Equal(1, program.WaitForExit(Patience));
         var lines = program.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Matches("^Greenhose stopped: " + problem + "$", Assert.Single(lines));
+    }
+
+    [WindowFact("xdotool")]
+    public void A_second_start_on_the_same_data_directory_says_the_game_runs_touches_nothing_and_a_killed_first_run_lets_go()
+    {
+        using var first = DesktopProgram.StartGame();
+        first.WaitForLog("GameManager state change from ");
+        var window = first.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0];
+        var root = first.RunOnDisplay("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+        first.RunOnDisplay("xdotool", "windowfocus", root);
+        // The game saves as it goes to the background; what it wrote then is what must stay.
+        Thread.Sleep(1500);
+        var save = Path.Combine(first.DataDirectory, "qnpp");
+        var (log, saved) = (first.Log(), File.ReadAllText(save));
+
+        // Started as a player would, with no display of its own: it must not get as far as a window.
+        for (var i = 0; i < 3; i++)
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Greenhose.Desktop.dll"), "--data-dir", first.DataDirectory }) start.ArgumentList.Add(a);
+            start.Environment.Remove("DISPLAY");
+            using var second = System.Diagnostics.Process.Start(start)!;
+            var errors = second.StandardError.ReadToEndAsync();
+            Assert.True(second.WaitForExit(Patience), "the second start did not end");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Equal($"Greenhose is already running with the data directory '{first.DataDirectory}'; its window is brought to the front.", errors.Result.Trim());
+        }
+
+        Assert.StartsWith(log, first.Log());
+        Assert.False(File.Exists(Path.Combine(first.DataDirectory, "greenhose.previous.log")), "a second start turned the first one's log over");
+        Assert.Equal(saved, File.ReadAllText(save));
+        Assert.Equal(window, first.RunOnDisplay("xdotool", "getwindowfocus").Trim());
+
+        first.Signal("KILL");
+        Assert.NotNull(first.WaitForProgramToEnd(Patience));
+        using var again = DesktopProgram.StartGameIn(first.DataDirectory, "--frames", "30");
+        Assert.Equal(0, again.WaitForExit(Patience));
     }
 
     [GeneratedRegex(@"^(\d+)\s+(\w+)\((.*)\)\s+=\s+(-?\d+)")]

@@ -25,7 +25,7 @@ public sealed class DesktopProgram : IDisposable
 
     private readonly bool _ownsData;
 
-    private DesktopProgram(bool demo, Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null, Trouble trouble = Trouble.None,
+    private DesktopProgram(Sound sound, string[] args, IReadOnlyDictionary<string, string>? environment = null, Trouble trouble = Trouble.None,
         string? dataDirectory = null)
     {
         _ownsData = dataDirectory == null;
@@ -70,7 +70,6 @@ public sealed class DesktopProgram : IDisposable
             _ => "pcm.!default { type hw card 99 }\n",
         });
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
-        if (demo) start.Environment["GREENHOSE_SCENE"] = "demo";
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _process = Process.Start(start)!;
@@ -130,16 +129,11 @@ public sealed class DesktopProgram : IDisposable
         None,
     }
 
-    /// <summary>The program on the host's demo board, whose shapes and log lines the tests know.</summary>
-    public static DesktopProgram Start(params string[] args) => new(true, Sound.Silent, args);
-
-    public static DesktopProgram Start(Sound sound, params string[] args) => new(true, sound, args);
-
     /// <summary>The program as a player starts it: the game itself.</summary>
-    public static DesktopProgram StartGame(params string[] args) => new(false, Sound.None, args);
+    public static DesktopProgram StartGame(params string[] args) => new(Sound.None, args);
 
     /// <summary>The game started again on a data directory that outlives it (an earlier run's, say); the caller removes it.</summary>
-    public static DesktopProgram StartGameIn(string dataDirectory, params string[] args) => new(false, Sound.None, args, dataDirectory: dataDirectory);
+    public static DesktopProgram StartGameIn(string dataDirectory, params string[] args) => new(Sound.None, args, dataDirectory: dataDirectory);
 
     /// <summary>What goes wrong around the program.</summary>
     public enum Trouble
@@ -159,13 +153,13 @@ public sealed class DesktopProgram : IDisposable
     public string TracePath => Path.Combine(DataDirectory, "strace.txt");
 
     /// <summary>The game in trouble.</summary>
-    public static DesktopProgram StartGame(Trouble trouble, params string[] args) => new(false, Sound.None, args, trouble: trouble);
+    public static DesktopProgram StartGame(Trouble trouble, params string[] args) => new(Sound.None, args, trouble: trouble);
 
     /// <summary>The game, with these variables added to the program's environment.</summary>
-    public static DesktopProgram StartGame(IReadOnlyDictionary<string, string> environment, params string[] args) => new(false, Sound.None, args, environment);
+    public static DesktopProgram StartGame(IReadOnlyDictionary<string, string> environment, params string[] args) => new(Sound.None, args, environment);
 
     /// <summary>The game with the given sound and these variables added to its environment.</summary>
-    public static DesktopProgram StartGame(Sound sound, IReadOnlyDictionary<string, string> environment, params string[] args) => new(false, sound, args, environment);
+    public static DesktopProgram StartGame(Sound sound, IReadOnlyDictionary<string, string> environment, params string[] args) => new(sound, args, environment);
 
     /// <summary>Why a window test on a full disk cannot run here, or null when it can.</summary>
     public static string? CannotFillADisk() =>

@@ -29,4 +29,27 @@ public class FramePacingTests
         Assert.True(back.Draws);
         Assert.InRange(back.Seconds, 0.095, 1.0);
     }
+
+    [Fact]
+    public void In_front_the_loop_sleeps_out_each_frame_at_the_rate_and_a_late_frame_does_not_push_the_rest()
+    {
+        var pacing = new FramePacing { FrameRate = 60 };
+        var watch = Stopwatch.StartNew();
+        for (var turn = 0; turn < 30; turn++)
+        {
+            pacing.BeginTurn(60, background: false, minimised: false);
+            if (turn == 10) Thread.Sleep(10); // one slow frame: the one after it comes sooner, the rest on time
+            pacing.EndTurn(drew: true);
+        }
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.49, 0.75);
+
+        pacing.FrameRate = 0; // a measuring run: no waiting at all
+        watch.Restart();
+        for (var turn = 0; turn < 30; turn++)
+        {
+            pacing.BeginTurn(60, background: false, minimised: false);
+            pacing.EndTurn(drew: true);
+        }
+        Assert.True(watch.Elapsed.TotalSeconds < 0.1, $"30 open turns took {watch.Elapsed.TotalSeconds:0.000} s");
+    }
 }

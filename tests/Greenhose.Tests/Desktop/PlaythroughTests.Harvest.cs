@@ -23,8 +23,9 @@ public partial class PlaythroughTests
 
         Key(program, "Escape");
         var buttons = new[] { GuiScene.RESUME, GuiScene.RESTART, GuiScene.SETTINGS, GuiScene.MENU }.Select(b => Pixels(PointOf(program, "Pause", 1, b))).ToArray();
-        // Quick clicks on the plants under the pop-up's card and dim, away from its buttons, then a held sweep over them.
-        var under = plants.Keys.Where(c => buttons.All(b => Math.Abs(Pixels(plants[c]).X - b.X) > 130 || Math.Abs(Pixels(plants[c]).Y - b.Y) > 45)).ToArray();
+        // Quick clicks on the plants under the pop-up's card and dim, away from its buttons (320 by at most 76 pixels at
+        // this window's size, with a few to spare), then a held sweep over them.
+        var under = plants.Keys.Where(c => buttons.All(b => Math.Abs(Pixels(plants[c]).X - b.X) > 170 || Math.Abs(Pixels(plants[c]).Y - b.Y) > 45)).ToArray();
         Assert.NotEmpty(under);
         foreach (var plant in under) Click(program, plants[plant]);
         Mouse(program, ["mousemove", .. At(plants, under[0]), "mousedown", "1", .. under.SelectMany(p => new[] { "mousemove", plants[p].X, plants[p].Y, "sleep", "0.03" }), "mouseup", "1"]);

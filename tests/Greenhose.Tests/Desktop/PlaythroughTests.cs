@@ -148,13 +148,13 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     }
 
     /// <summary>The press-and-release within a few milliseconds that xdotool's click makes, mostly between two frames.</summary>
-    private static void Click(DesktopProgram program, (string X, string Y) at) =>
+    internal static void Click(DesktopProgram program, (string X, string Y) at) =>
         program.RunOnDisplay("xdotool", "mousemove", at.X, at.Y, "click", "1");
 
-    private static void Key(DesktopProgram program, string key) => program.RunOnDisplay("xdotool", "key", key);
+    internal static void Key(DesktopProgram program, string key) => program.RunOnDisplay("xdotool", "key", key);
 
     /// <summary>Where a button is drawn, once it takes presses on the <paramref name="shown"/>-th showing of its screen.</summary>
-    private static (string X, string Y) PointOf(DesktopProgram program, string panel, int shown, string button)
+    internal static (string X, string Y) PointOf(DesktopProgram program, string panel, int shown, string button)
     {
         var text = $"Probe: button {button} at window";
         string? line = null;
@@ -168,7 +168,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         return Point(line!);
     }
 
-    private static ulong Window(DesktopProgram program) =>
+    internal static ulong Window(DesktopProgram program) =>
         ulong.Parse(program.RunOnDisplay("xdotool", "search", "--sync", "--name", "^Greenhose$").Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
 
     private static string Shots() => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "TestResults", "playthrough")).FullName;
@@ -225,7 +225,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     private static bool Grass(int rgb) => (rgb >> 8 & 0xFF) > (rgb >> 16) + 30 && (rgb >> 8 & 0xFF) > (rgb & 0xFF) + 30;
 
     /// <summary>Press on the first cell; once the game has the hose, onto each further cell in turn; release.</summary>
-    private static void Drag(DesktopProgram program, Dictionary<GridCell, (string X, string Y)> cells, IReadOnlyList<GridCell> path, Action? whileHeld)
+    internal static void Drag(DesktopProgram program, Dictionary<GridCell, (string X, string Y)> cells, IReadOnlyList<GridCell> path, Action? whileHeld)
     {
         var selected = DesktopProgram.Lines(program.Log(), "Info: Selected ");
         Mouse(program, ["mousemove", .. At(cells, path[0]), "mousedown", "1"]);
@@ -247,16 +247,16 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         output.WriteLine($"screenshot: {path}");
     }
 
-    private static void Mouse(DesktopProgram program, params string[] args) => program.RunOnDisplay("xdotool", args);
+    internal static void Mouse(DesktopProgram program, params string[] args) => program.RunOnDisplay("xdotool", args);
 
-    private static string[] At(Dictionary<GridCell, (string X, string Y)> cells, GridCell cell) => [cells[cell].X, cells[cell].Y];
+    internal static string[] At(Dictionary<GridCell, (string X, string Y)> cells, GridCell cell) => [cells[cell].X, cells[cell].Y];
 
-    private static Dictionary<GridCell, (string X, string Y)> Cells(string line) =>
+    internal static Dictionary<GridCell, (string X, string Y)> Cells(string line) =>
         CellEntry().Matches(line).ToDictionary(
             m => new GridCell(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)),
             m => (m.Groups[3].Value, m.Groups[4].Value));
 
-    private static (string X, string Y) Point(string line)
+    internal static (string X, string Y) Point(string line)
     {
         var m = WindowPoint().Match(line);
         Assert.True(m.Success, line);
@@ -266,7 +266,7 @@ public partial class PlaythroughTests(ITestOutputHelper output)
     private static GridCell[] Sorted(IEnumerable<GridCell> cells) => cells.OrderBy(c => (c.X, c.Y)).ToArray();
 
 
-    private static void WaitUntil(DesktopProgram program, Func<bool> condition, string failure)
+    internal static void WaitUntil(DesktopProgram program, Func<bool> condition, string failure)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -276,10 +276,10 @@ public partial class PlaythroughTests(ITestOutputHelper output)
         }
     }
 
-    private static LevelFile Level(string name) =>
+    internal static LevelFile Level(string name) =>
         LevelFileParser.Read(Resources.DefaultContentDirectory(), name);
 
-    private static string FirstLevelName() => LevelName(0);
+    internal static string FirstLevelName() => LevelName(0);
 
     /// <summary>The level file the catalogue plays at this place.</summary>
     private static string LevelName(int index)

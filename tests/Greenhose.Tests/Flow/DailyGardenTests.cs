@@ -73,8 +73,11 @@ public class DailyGardenTests
         Assert.Equal(DailyGarden.Today, game.ReadSaveFile().GetProperty("dailyWins")[0].GetString());
 
         // Won again the same day, it pays nothing: a day's garden is no way to coins.
-        game.Press(GuiScene.PAUSE);
-        game.Press(GuiScene.MENU);
+        if (way == GuiScene.NEXT)
+        {
+            game.Press(GuiScene.PAUSE);
+            game.Press(GuiScene.MENU);
+        }
         game.StepUntil(() => game.State == GameState.Menu, 10, "the menu");
         game.Run(1f);
         var coins = progress.coins;

@@ -50,6 +50,9 @@ public class LongRunTests
             var objects = Runtime.Current.Objects.Count;
             if (!baselines.TryAdd(name, objects))
                 Assert.True(baselines[name] == objects, $"level {played + 1} ({name}) starts with {objects} objects, {objects - baselines[name]} more than the first time");
+            var history = GUISystem.instance!.panelHistory;
+            Assert.True(history.Count <= GUISystem.MAX_HISTORY, $"level {played + 1} starts with {history.Count} panels in the history");
+            Assert.Equal(PanelNameID.Menu, history[0]);
             // What the test itself keeps (sounds, vibrations, announcements heard; recent log lines) is not the game's memory.
             audio.Clear();
             haptics.Clear();

@@ -103,8 +103,6 @@ public class SaveFileTests
         { "level beyond any game", Base64Of("""{"Level":2147483647}"""), "'Level' is larger than 999999999" },
         { "level starts beyond any game", Base64Of("""{"globalLevelDoneCount":1000000000}"""), "'globalLevelDoneCount' is larger than 999999999" },
         { "negative coins", Base64Of("""{"coins":-1}"""), "'coins' must not be negative" },
-        { "negative hints taken", Base64Of("""{"hintsUsed":-2}"""), "'hintsUsed' must not be negative" },
-        { "a number where the stars belong", Base64Of("""{"levelStars":332}"""), "$.levelStars" },
         { "too large", new string('A', 70_000), "too large" },
     };
 
@@ -124,6 +122,52 @@ public class SaveFileTests
         var warning = Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning).Text;
         Assert.Contains(path, warning);
         Assert.Contains(problem, warning);
+        Assert.Contains(path + ".damaged", SaveNotice.Take());
+        Assert.Null(SaveNotice.Take());
+    }
+
+    public static TheoryData<string, string, string> LaterKeyFaults => new()
+    {
+        { "levelStars", "123", "levelStars=" },
+        { "levelStars", "null", "levelStars=" },
+        { "musicVolume", "\"NaN\"", "musicVolume=1" },
+        { "musicVolume", "1e39", "musicVolume=1" },
+        { "sfxVolume", "-0.5", "sfxVolume=0" },
+        { "sfxVolume", "true", "sfxVolume=1" },
+        { "dailyWins", "[1,2]", "dailyWins=" },
+        { "dailyWins", "{}", "dailyWins=" },
+        { "hintsUsed", "-1", "hintsUsed=0" },
+        { "hintsUsed", "\"4\"", "hintsUsed=0" },
+        { "textSize", "\"big\"", "textSize=100" },
+        { "calmMotion", "3", "calmMotion=False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterKeyFaults))]
+    public void A_damaged_later_key_is_set_back_alone_with_one_warning_naming_it_and_the_progress_stays_and_saves(string key, string value, string after)
+    {
+        using var host = TestHosts.Create();
+        var path = PlayerProgressHelper.SaveFilePath;
+        var keys = new Dictionary<string, string>
+        {
+            ["Level"] = "41", ["coins"] = "900", ["levelStars"] = "\"32\"", ["musicVolume"] = "0.5", ["sfxVolume"] = "0.25", ["hintsUsed"] = "4",
+            ["dailyWins"] = "[\"2031-05-06\"]", ["textSize"] = "125", ["calmMotion"] = "true", [key] = value,
+        };
+        File.WriteAllText(path, Base64Of("{" + string.Join(",", keys.Select(k => $"\"{k.Key}\":{k.Value}")) + "}"));
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        progress.Level++;
+        PlayerProgressHelper.SavePlayerProgress(progress);
+
+        var read = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Assert.Equal((42, 900), (read.Level, read.coins));
+        var later = $"levelStars={read.levelStars}|musicVolume={read.musicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture)}|sfxVolume={read.sfxVolume.ToString(System.Globalization.CultureInfo.InvariantCulture)}|hintsUsed={read.hintsUsed}|dailyWins={string.Join(",", read.dailyWins)}|textSize={read.textSize}|calmMotion={read.calmMotion}";
+        var expected = "levelStars=32|musicVolume=0.5|sfxVolume=0.25|hintsUsed=4|dailyWins=2031-05-06|textSize=125|calmMotion=True".Split('|').Select(p => p.StartsWith(key + "=") ? after : p);
+        Assert.Equal(string.Join("|", expected), later);
+        var warning = Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Contains($"key '{key}'", warning);
+        Assert.Contains(path, warning);
+        Assert.False(File.Exists(path + ".damaged"));
     }
 
     [Fact]
@@ -153,6 +197,10 @@ public class SaveFileTests
         var warnings = host.LogLines.Where(l => l.Level == LogLevel.Warning).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.Contains("Could not write the save file", w.Text));
+        // The window tells of it once, however often it fails.
+        Assert.Contains(PlayerProgressHelper.SaveFilePath, SaveNotice.Take());
+        PlayerProgressHelper.SavePlayerProgress(progress);
+        Assert.Null(SaveNotice.Take());
         Assert.Equal([blocker.FullName], Directory.GetFileSystemEntries(Storage.DataDirectory));
     }
 
@@ -225,6 +273,7 @@ public class SaveFileTests
         Assert.StartsWith($"Save file '{path}' cannot be used (", warning);
         Assert.EndsWith("it is left as it is, and this run's progress will not be saved over it.", warning);
         Assert.DoesNotContain('\n', warning);
+        Assert.Equal(string.Format(SaveNotice.UNUSABLE, path), SaveNotice.Take());
     }
 
     private static void MakePipe(string path)
@@ -244,5 +293,70 @@ public class SaveFileTests
         PlayerProgressHelper.SavePlayerProgress<PlayerProgress>(null);
 
         Assert.Equal(before, File.ReadAllText(PlayerProgressHelper.SaveFilePath));
+    }
+}
+
+public class SaveNoticeTests
+{
+    private static string? CardText()
+    {
+        var card = Scene.FindObjectsOfType<Greenhose.UI.GuiSaveNotice>().Single().Card!;
+        return card.ActiveInHierarchy ? card.GetComponentInChildren<TextLabel>()!.Text : null;
+    }
+
+    [Fact]
+    public void A_damaged_save_is_told_in_the_window_with_where_its_copy_lies_and_the_card_goes_again()
+    {
+        var data = TestHosts.NewTempDirectory("data");
+        File.WriteAllText(Path.Combine(data, PlayerProgressHelper.FILE_NAME), "not Base64!");
+        using var game = FlowGame.BootToMenu(data);
+
+        Assert.Equal(string.Format(SaveNotice.DAMAGED, Path.Combine(data, "qnpp.damaged")), CardText());
+        game.Run(Greenhose.UI.GuiSaveNotice.SHOW_SECONDS + 1f);
+        Assert.Null(CardText());
+    }
+
+    [Fact]
+    public void A_volume_no_number_can_hold_is_kept_in_range_so_every_later_save_is_written()
+    {
+        var data = TestHosts.NewTempDirectory("data");
+        var save = Path.Combine(data, PlayerProgressHelper.FILE_NAME);
+        File.WriteAllText(save, Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("""{"Level":5,"coins":70,"musicVolume":1e39,"sfxVolume":-1e39}""")));
+        using var game = FlowGame.BootToMenu(data);
+
+        game.Manager.Progress.coins = 75;
+        game.Manager.UpdateProgress();
+
+        var file = game.ReadSaveFile();
+        Assert.Equal((5, 75, 1.0, 0.0), (file.GetProperty("Level").GetInt32(), file.GetProperty("coins").GetInt32(),
+            file.GetProperty("musicVolume").GetDouble(), file.GetProperty("sfxVolume").GetDouble()));
+        Assert.Null(CardText());
+    }
+
+    [Fact]
+    public void A_damaged_save_that_cannot_be_replaced_either_is_told_in_the_window_line_after_line()
+    {
+        var data = TestHosts.NewTempDirectory("data");
+        File.WriteAllText(Path.Combine(data, PlayerProgressHelper.FILE_NAME), "not Base64!");
+        // Something that is not ours stands where the temporary file goes: the fresh record cannot be written.
+        Directory.CreateDirectory(Path.Combine(data, PlayerProgressHelper.FILE_NAME + ".tmp"));
+        using var game = FlowGame.BootToMenu(data);
+
+        Assert.Equal(string.Format(SaveNotice.DAMAGED, Path.Combine(data, "qnpp.damaged")), CardText());
+        game.Run(Greenhose.UI.GuiSaveNotice.SHOW_SECONDS + 0.5f);
+        Assert.Equal(string.Format(SaveNotice.NOT_WRITTEN, Path.Combine(data, "qnpp")), CardText());
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_in_the_window()
+    {
+        var data = TestHosts.NewTempDirectory("data");
+        using var game = FlowGame.BootToMenu(data);
+        Directory.CreateDirectory(Path.Combine(data, PlayerProgressHelper.FILE_NAME + ".tmp"));
+
+        game.Manager.UpdateProgress();
+        game.Step();
+
+        Assert.Equal(string.Format(SaveNotice.NOT_WRITTEN, Path.Combine(data, "qnpp")), CardText());
     }
 }

@@ -93,7 +93,7 @@ public class GamepadPlayTests
         game.Host.PressPad(PadButton.Down);
         Assert.NotEqual(GuiScene.PLAY, Keys.Focused!.Name);
         PressByPad(game, GuiScene.SETTINGS, PanelNameID.Settings);
-        // RB lights Done, the next RB goes round to the first row: A flips its switch, and on the slider below left turns it down.
+        // RB lights Done, the next RB goes round to the first row: A flips its switch, and on the slider below it left turns it down.
         game.Host.PressPad(PadButton.RightBumper);
         Assert.Equal(GuiScene.DONE, Keys.Focused!.Name);
         game.Host.PressPad(PadButton.RightBumper);
@@ -102,7 +102,7 @@ public class GamepadPlayTests
         game.Host.PressPad(PadButton.A);
         game.Run(0.5f);
         Assert.NotEqual(sfx, game.Manager.Progress.sfxOn);
-        game.Host.PressPad(PadButton.RightBumper);
+        game.Host.PressPad(PadButton.Down);
         game.Host.PressPad(PadButton.Left);
         Assert.True(game.Manager.Progress.sfxVolume < 1f, "the pad's left did not turn the focused slider down");
         // B goes back to the menu.

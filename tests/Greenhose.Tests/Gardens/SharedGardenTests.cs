@@ -124,6 +124,38 @@ public class SharedGardenTests
     }
 
     [Fact]
+    public void A_space_typed_into_the_code_is_left_out_and_presses_no_button_whichever_has_the_focus()
+    {
+        using var game = FlowGame.BootToMenu();
+        game.Run(1f);
+        Open(game, GuiScene.PLAY_CODE, PanelNameID.PlayCode);
+        var keys = Scene.FindObjectOfType<GuiKeyboard>()!;
+        var field = Scene.FindObjectOfType<GuiTextField>()!;
+        var message = Label(PanelNameID.PlayCode, "Message");
+        foreach (var focused in new[] { GuiScene.PASTE, GuiScene.SAVE, GuiScene.PLAY, GuiScene.BACK })
+        {
+            game.Host.PressKey(Key.Backspace, control: true);
+            game.Step();
+            for (var i = 0; i < 8 && keys.Focused?.Name != focused; i++) game.Host.TypeKey(Key.Tab);
+            Assert.Equal(focused, keys.Focused?.Name);
+            // A keyboard gives the space bar's press and its blank together, in the same frame.
+            foreach (var c in "GH1 -x ")
+            {
+                if (c == ' ') game.Host.PressKey(Key.Space);
+                game.Host.TypeText(c.ToString());
+                game.Step();
+            }
+            game.Run(0.5f);
+            Assert.Equal("GH1-x", field.Text);
+            Assert.Equal("", message.Text);
+            Assert.Equal(PanelNameID.PlayCode, GUISystem.instance!.currentPanel);
+        }
+        // Escape still closes the screen.
+        game.Host.PressEscape();
+        game.StepUntil(() => GUISystem.instance!.currentPanel == PanelNameID.Menu, 60, "the menu");
+    }
+
+    [Fact]
     public void A_garden_asked_for_at_the_start_is_played_once_the_menu_s_board_is_in()
     {
         using var game = FlowGame.Boot();

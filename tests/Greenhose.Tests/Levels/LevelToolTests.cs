@@ -118,6 +118,7 @@ public class LevelToolTests
         var (status, output, error) = Run("solve", Path.Combine(content, "levels", "level002.txt"));
         Assert.True(status == 0, error);
         Assert.Contains("fewest drags 1, fewest steps 4, detour steps 0", output);
+        Assert.Matches(@"options \d+, good share \d+%", output);
         Assert.Contains("  1,1 > 2,1 > 3,1 > 4,1 > 4,0", output);
         foreach (var verb in new[] { "sheet", "curve" })
         {
@@ -155,6 +156,56 @@ public class LevelToolTests
         Assert.NotEqual(0, Run("verify", "--frobnicate").Status);
         (status, _, error) = Run("generate", "--family", "Rooms", "--size", "7by6");
         Assert.Equal((1, "--size 7by6: give the width and height as WxH, each from 2 to 16 (say 6x6)"), (status, error.Trim()));
+    }
+
+    /// <summary>A level of one hose along the bottom row of a floor this wide and tall, its two slots at the top corners.</summary>
+    private static string Strip(int width, int height, int hoseLength, int hose = 0)
+    {
+        var rows = Enumerable.Repeat(string.Join(" ", Enumerable.Repeat(".", width)), height);
+        var cells = Enumerable.Range(0, hoseLength).Select(i => i < width ? $"{i},0" : $"{2 * width - 1 - i},1");
+        return $"name: Strip\nfloor:\n{string.Join("\n", rows)}\nhose {hose}: {string.Join(" ", cells)}\nslot {hose}: 0,{height - 1}\nslot {hose}: {width - 1},{height - 1}\n";
+    }
+
+    public static TheoryData<string, string> SolveFaults => new()
+    {
+        { Strip(15, 15, 3), "floor cells" },
+        { Strip(9, 2, 17), "hose 0 has 17 cells" },
+        { Strip(5, 3, 3, hose: 40), "hose number 40 has no colour" },
+        { "name: Broken\nfloor:\n. .\nhose 0: 0,0 5,5\n", "" },
+        { "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SolveFaults))]
+    public void Solve_refuses_what_the_game_or_the_solver_would_refuse_in_one_line_naming_the_file(string level, string problem)
+    {
+        var path = Path.Combine(TestHosts.NewTempDirectory("tool"), "level.txt");
+        File.WriteAllText(path, level);
+
+        var (status, output, error) = Run("solve", path);
+
+        Assert.Equal(1, status);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Trim().Split('\n'));
+        Assert.StartsWith(path, line);
+        Assert.Contains(problem, line);
+    }
+
+    [Fact]
+    public void A_directory_given_as_a_level_file_or_a_catalogue_listing_a_level_twice_is_one_line()
+    {
+        var directory = TestHosts.NewTempDirectory("tool");
+        var (status, _, error) = Run("solve", directory);
+        Assert.Equal((1, $"{directory}: is a directory, not a level file"), (status, error.Trim()));
+
+        var content = Content(("level001", Pair), ("level002", Corridor), ("level001", Pair));
+        foreach (var verb in new[] { "verify", "sheet", "curve" })
+        {
+            string[] args = verb == "verify" ? ["--content", content, verb] : ["--content", content, verb, "--out", Path.Combine(directory, verb + ".png")];
+            (status, _, error) = Run(args);
+            Assert.Equal(1, status);
+            Assert.EndsWith("LevelsConfiguration.json: lists level001 2 times; each level may stand in the catalogue once", Assert.Single(error.Trim().Split('\n')));
+        }
     }
 
     [Fact]

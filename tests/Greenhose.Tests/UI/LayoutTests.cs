@@ -135,6 +135,26 @@ public class LayoutTests
         Assert.True(rig.Where(GuiScene.PLAY) is var play && play.X > 0f && play.X < width && play.Y > 0f && play.Y < height);
     }
 
+    /// <summary>At the largest text size the menu's buttons grow and its title keeps at least its own size above them.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(3840, 2160)]
+    public void Larger_text_grows_the_menu_s_buttons_and_shrinks_none_of_its_title(int width, int height)
+    {
+        (float Title, float Play) Heights(int textSize)
+        {
+            using var rig = new GameRig();
+            Shown(rig, width, height, textSize, PanelNameID.Menu);
+            var rects = PanelRig.View(GameRig.Panel(PanelNameID.Menu)).GetComponentsInChildren<UIRect>();
+            float Height(string name) => rects.First(r => r.Name == name).GetScreenRect(new Vector2(width, height)).Height;
+            return (Height("TitleCard"), Height(GuiScene.PLAY));
+        }
+        var (normal, large) = (Heights(TextSize.NORMAL), Heights(TextSize.Steps[^1]));
+        Assert.True(large.Title >= normal.Title - 0.5f, $"the title is {large.Title:0} px high at the largest text, {normal.Title:0} px at the game's own");
+        Assert.True(large.Play > normal.Play * 1.2f, $"Play is {large.Play:0} px high at the largest text, {normal.Play:0} px at the game's own");
+    }
+
     /// <summary>
     /// Whichever board lies behind it, from the catalogue's smallest to its widest and deepest, the menu's title and
     /// buttons stand in the same places at every visit.

@@ -51,27 +51,26 @@ public class SettingsPanelTests
 
         game.Host.TypeKey(Key.Tab);
         Assert.Equal(GuiScene.DONE, keys.Focused!.Name);
-        var seen = new List<string>();
-        for (var i = 0; i < 5; i++)
+        List<string> Walk(params Key[] presses) => [.. presses.Select(key =>
         {
-            game.Host.TypeKey(Key.Up);
-            seen.Add(Row());
-        }
-        Assert.Equal([GuiScene.VIBRATION, GuiScene.MUSIC_VOLUME, GuiScene.MUSIC, GuiScene.SFX_VOLUME, GuiScene.SFX], seen);
+            game.Host.TypeKey(key);
+            return Row();
+        })];
 
-        // On a switch the side arrows change nothing; on a slider they move it.
-        game.Host.TypeKey(Key.Right);
-        game.Host.TypeKey(Key.Left);
-        Assert.Equal(GuiScene.SFX, Row());
+        // Up the sound column from Done, and no further than its top row.
+        Assert.Equal([GuiScene.MUSIC_VOLUME, GuiScene.MUSIC, GuiScene.SFX_VOLUME, GuiScene.SFX, GuiScene.SFX], Walk(Key.Up, Key.Up, Key.Up, Key.Up, Key.Up));
+        // Across a row of switches the side arrows go from column to column and change nothing.
+        Assert.Equal([GuiScene.VIBRATION, GuiScene.SFX], Walk(Key.Right, Key.Left));
         Assert.Equal((sfxBefore, musicBefore), (sfx.Value, music.Value));
-        game.Host.TypeKey(Key.Down);
-        game.Host.TypeKey(Key.Left);
-        Assert.Equal(GuiScene.SFX_VOLUME, Row());
+        // On a slider they move it, and only it.
+        Assert.Equal([GuiScene.SFX_VOLUME, GuiScene.SFX_VOLUME], Walk(Key.Down, Key.Left));
         Assert.Equal(sfxBefore - 0.1f, sfx.Value, 0.001f);
         Assert.Equal(musicBefore, music.Value);
+        // Down the comfort column, then on to the last slider and Done.
+        Assert.Equal([GuiScene.MUSIC, GuiScene.CALM_MOTION, GuiScene.TEXT_SIZE, GuiScene.VIBRATION], Walk(Key.Down, Key.Right, Key.Up, Key.Up));
+        Assert.Equal([GuiScene.TEXT_SIZE, GuiScene.CALM_MOTION, GuiScene.MUSIC_VOLUME], Walk(Key.Down, Key.Down, Key.Down));
         game.Host.TypeKey(Key.Down);
-        game.Host.TypeKey(Key.Left);
-        Assert.Equal(GuiScene.MUSIC, Row());
+        Assert.Equal(GuiScene.DONE, keys.Focused!.Name);
         Assert.Equal(musicBefore, music.Value);
     }
 }

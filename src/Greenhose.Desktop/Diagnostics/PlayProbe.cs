@@ -14,9 +14,10 @@ namespace Greenhose.Desktop;
 /// For the tests and measurements that play the real window from outside with a mouse: where the game draws what a
 /// player aims at, written to the log in window pixels counted from the top-left, as X counts them: every floor cell
 /// of a board once it is in play, its plants once the harvest begins, each shown screen, each of its buttons once
-/// it takes presses, when the white veil over the view has lifted or fallen, where the tutorial hand appears, and
-/// the coins the win screen has counted up to, the cells of the builder's bed; and, in cells, where the hoses lie when play begins and after every
-/// move.
+/// it takes presses (again after the window changed size), when the white veil over the view has lifted or fallen,
+/// where the tutorial hand appears, the coins the win screen has counted up to, the cells of the builder's bed, and
+/// when the game goes to the background and comes back; and, in cells, where the hoses lie when play begins and after
+/// every move.
 /// </summary>
 internal sealed class PlayProbe : Component
 {
@@ -33,6 +34,7 @@ internal sealed class PlayProbe : Component
     private int _handCycle;
     private string _coinsCounted = "";
     private bool _bedShown;
+    private Vector2 _screenSize;
 
     public static void AttachIfWanted()
     {
@@ -43,8 +45,15 @@ internal sealed class PlayProbe : Component
 
     protected internal override void OnDisable() => EventBus.Unregister(Message.OnPlayerMove, ReportHoses);
 
+    protected internal override void OnApplicationPause(bool paused) => Log.Info(paused ? "Probe: to the background" : "Probe: back in front");
+
     protected internal override void Update()
     {
+        if (Runtime.Current.ScreenSize != _screenSize)
+        {
+            _screenSize = Runtime.Current.ScreenSize;
+            _reported.Clear();
+        }
         ReportBoard();
         ReportPlants();
         ReportScreens();

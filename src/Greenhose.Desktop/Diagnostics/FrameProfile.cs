@@ -7,8 +7,8 @@ namespace Greenhose.Desktop;
 
 /// <summary>
 /// A measuring run, switched on by the GREENHOSE_PROFILE environment variable (a report file): the frame rate is
-/// left unlimited so a frame's time is its cost; the scene runs for a warm-up and then a measured stretch, after
-/// which the same window shows only cleared empty frames for the same stretch, as a baseline in the same run.
+/// left unlimited so a frame's time is its cost; after a warm-up the scene's frames alternate, block by block, with
+/// cleared empty frames in the same window, the baseline, so a change in the machine's load weighs on both alike.
 /// With GREENHOSE_PROFILE_START=signal the warm-up waits for SIGUSR1, so a script can set a scene up first; Windows
 /// has no such signal, so there the measuring starts at once.
 /// </summary>
@@ -18,13 +18,15 @@ internal sealed class FrameProfile
     public const string StartVariable = "GREENHOSE_PROFILE_START";
     public const int WarmUpFrames = 60;
     public const int MeasuredFrames = 600;
+    /// <summary>Frames of one kind in a row: long enough that the kept picture settles, short enough to follow the load.</summary>
+    public const int BlockFrames = 30;
 
     private readonly string _reportPath;
     private readonly List<double> _scene = new(MeasuredFrames);
     private readonly List<double> _empty = new(MeasuredFrames);
     private readonly Stopwatch _frame = new();
     private readonly Stopwatch _wall = new();
-    private (double Cpu, double Wall) _sceneStart, _sceneCost, _emptyStart, _emptyCost;
+    private (double Cpu, double Wall) _blockStart, _sceneCost, _emptyCost;
     private double? _firstFrameSeconds;
     private double? _firstSceneFrameSeconds;
     private int _framesSeen;
@@ -53,8 +55,8 @@ internal sealed class FrameProfile
     private static PosixSignal? UserSignal() =>
         OperatingSystem.IsLinux() ? (PosixSignal)10 : OperatingSystem.IsMacOS() ? (PosixSignal)30 : null;
 
-    /// <summary>True once the scene stretch is over: from then on only empty frames are drawn.</summary>
-    public bool InBaseline => _framesSeen >= WarmUpFrames * 2 + MeasuredFrames;
+    /// <summary>True in a block of empty frames: the scene waits while the window shows nothing.</summary>
+    public bool InBaseline => _framesSeen >= WarmUpFrames && (_framesSeen - WarmUpFrames) / BlockFrames % 2 == 1;
 
     public bool Finished => _empty.Count >= MeasuredFrames;
 
@@ -69,15 +71,21 @@ internal sealed class FrameProfile
         var seconds = _frame.Elapsed.TotalSeconds;
         _firstSceneFrameSeconds ??= SinceProcessStart();
         if (!_started) return;
+        var empty = InBaseline;
         var index = _framesSeen++;
-        if (index >= WarmUpFrames && index < WarmUpFrames + MeasuredFrames) _scene.Add(seconds);
-        else if (index >= WarmUpFrames * 2 + MeasuredFrames && !Finished) _empty.Add(seconds);
-        // The processor time of the whole program (every thread: the renderer's, the sound's) over each stretch.
-        if (index + 1 == WarmUpFrames) _sceneStart = Clocks();
-        else if (index + 1 == WarmUpFrames + MeasuredFrames) _sceneCost = Since(_sceneStart);
-        else if (index + 1 == WarmUpFrames * 2 + MeasuredFrames) _emptyStart = Clocks();
+        if (index + 1 == WarmUpFrames) _blockStart = Clocks();
+        if (index < WarmUpFrames) return;
+        (empty ? _empty : _scene).Add(seconds);
+        // The processor time of the whole program (every thread: the renderer's, the sound's), block by block.
+        if ((index + 1 - WarmUpFrames) % BlockFrames == 0)
+        {
+            var now = Clocks();
+            var cost = (now.Cpu - _blockStart.Cpu, now.Wall - _blockStart.Wall);
+            if (empty) _emptyCost = (_emptyCost.Cpu + cost.Item1, _emptyCost.Wall + cost.Item2);
+            else _sceneCost = (_sceneCost.Cpu + cost.Item1, _sceneCost.Wall + cost.Item2);
+            _blockStart = now;
+        }
         if (!Finished) return;
-        _emptyCost = Since(_emptyStart);
         WriteReport();
         _startSignal?.Dispose();
     }
@@ -90,10 +98,9 @@ internal sealed class FrameProfile
         var c = CultureInfo.InvariantCulture;
         report.AppendLine(c, $"first frame presented after {_firstFrameSeconds * 1000:0} ms from process start");
         report.AppendLine(c, $"first frame of the scene presented after {_firstSceneFrameSeconds * 1000:0} ms");
-        report.AppendLine(c, $"scene frame: median {sceneMedian * 1000:0.00} ms, p99 {sceneP99 * 1000:0.00} ms over {_scene.Count} frames");
-        report.AppendLine(c, $"empty frame: median {emptyMedian * 1000:0.00} ms, p99 {emptyP99 * 1000:0.00} ms over {_empty.Count} frames");
-        report.AppendLine(c, $"ratio scene/empty: median {sceneMedian / emptyMedian:0.00}, p99 {sceneP99 / emptyP99:0.00}");
-        report.AppendLine(c, $"processor time: scene {_sceneCost.Cpu / _scene.Count * 1000:0.0} ms a frame ({_sceneCost.Cpu / _sceneCost.Wall:0.00} cores), empty {_emptyCost.Cpu / _empty.Count * 1000:0.0} ms a frame ({_emptyCost.Cpu / _emptyCost.Wall:0.00} cores)");
+        report.AppendLine(c, $"scene frame: median {sceneMedian * 1000:0.00} ms, p99 {sceneP99 * 1000:0.00} ms over {_scene.Count} frames; processor {_sceneCost.Cpu / _scene.Count * 1000:0.0} ms a frame ({_sceneCost.Cpu / _sceneCost.Wall:0.00} cores)");
+        report.AppendLine(c, $"empty frame: median {emptyMedian * 1000:0.00} ms, p99 {emptyP99 * 1000:0.00} ms over {_empty.Count} frames; processor {_emptyCost.Cpu / _empty.Count * 1000:0.0} ms a frame ({_emptyCost.Cpu / _emptyCost.Wall:0.00} cores)");
+        report.AppendLine(c, $"ratio scene/empty: median {sceneMedian / emptyMedian:0.00}, p99 {sceneP99 / emptyP99:0.00}, processor {_sceneCost.Cpu / _scene.Count / (_emptyCost.Cpu / _empty.Count):0.00}");
         report.AppendLine(c, $"peak resident memory {PeakResidentKilobytes() / 1024.0:0.0} MB");
         File.WriteAllText(_reportPath, report.ToString());
     }
@@ -102,12 +109,6 @@ internal sealed class FrameProfile
     {
         _wall.Start();
         return (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds, _wall.Elapsed.TotalSeconds);
-    }
-
-    private (double Cpu, double Wall) Since((double Cpu, double Wall) start)
-    {
-        var now = Clocks();
-        return (now.Cpu - start.Cpu, now.Wall - start.Wall);
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
