@@ -29,7 +29,7 @@ internal sealed class DesktopInput : IDisposable
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P),
-        (KeyboardKey.V, Key.V),
+        (KeyboardKey.V, Key.V), (KeyboardKey.Y, Key.Y),
     ];
 
     /// <summary>Keys whose auto-repeat counts as further presses while held: the arrows, to walk a hose end along.</summary>

@@ -1,4 +1,5 @@
 using Greenhose.Chapters;
+using Greenhose.Flow;
 using Greenhose.Levels;
 using Greenhose.Platform;
 

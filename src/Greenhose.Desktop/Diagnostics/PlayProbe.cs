@@ -15,8 +15,9 @@ namespace Greenhose.Desktop;
 /// player aims at, written to the log in window pixels counted from the top-left, as X counts them: every floor cell
 /// of a board once it is in play, its plants once the harvest begins, each shown screen, each of its buttons once
 /// it takes presses (again after the window changed size), when the white veil over the view has lifted or fallen,
-/// where the tutorial hand appears, the coins the win screen has counted up to, and when the game goes to the
-/// background and comes back; and, in cells, where the hoses lie when play begins and after every move.
+/// where the tutorial hand appears, the coins the win screen has counted up to, the cells of the builder's bed, and
+/// when the game goes to the background and comes back; and, in cells, where the hoses lie when play begins and after
+/// every move.
 /// </summary>
 internal sealed class PlayProbe : Component
 {
@@ -32,6 +33,7 @@ internal sealed class PlayProbe : Component
     private bool _handShown;
     private int _handCycle;
     private string _coinsCounted = "";
+    private bool _bedShown;
     private Vector2 _screenSize;
 
     public static void AttachIfWanted()
@@ -58,6 +60,26 @@ internal sealed class PlayProbe : Component
         ReportVeil();
         ReportHand();
         ReportWinCoins();
+        ReportBed();
+    }
+
+    /// <summary>"Probe: builder bed cells x,y@px,py …": where each cell of the builder's bed is drawn, each time it shows.</summary>
+    private void ReportBed()
+    {
+        var builder = Scene.FindObjectOfType<Builder.GuiBuilderPanel>();
+        var shown = builder is { Bed: { } bed } && bed.GameObject.ActiveInHierarchy && builder.GetComponent<GUIPanel>() is { } panel && panel.IsPanelActiveAndVIsible();
+        if (shown && !_bedShown)
+        {
+            var line = new StringBuilder("Probe: builder bed cells");
+            for (var y = 0; y < Builder.GardenDraft.SIDE; y++)
+                for (var x = 0; x < Builder.GardenDraft.SIDE; x++)
+                {
+                    var (px, py) = Window(builder!.Bed!.CentreOf(new Levels.GridCell(x, y)));
+                    line.Append(CultureInfo.InvariantCulture, $" {x},{y}@{px},{py}");
+                }
+            Log.Info(line.ToString());
+        }
+        _bedShown = shown;
     }
 
     private void ReportBoard()

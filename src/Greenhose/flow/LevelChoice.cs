@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Greenhose.Core;
 using Greenhose.Platform;
@@ -25,6 +26,8 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     private string _dailyDate = "";
     private string _gardenKey = "";
     private string _gardenTitle = "";
+    private Action? _afterGarden;
+    private Action? _next;
 
     /// <summary>True when the board in play is the progress's next level, whose win raises the level counter.</summary>
     public bool AdvancesProgress => Playing == Kind.Progress;
@@ -90,14 +93,37 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
     /// <summary>
     /// Plays a garden outside the catalogue: <paramref name="template"/> is its board, <paramref name="key"/> what
     /// its stars are kept under, <paramref name="title"/> what the screens call it; without a known par it earns no stars.
+    /// The win screen's button then runs <paramref name="after"/>, if given, from the menu (back to where it came from).
     /// </summary>
-    public void PlayGarden(GameObject template, string key, string title, bool parKnown)
+    public void PlayGarden(GameObject template, string key, string title, bool parKnown, Action? after = null)
     {
         _template = template;
-        (_gardenKey, _gardenTitle) = (key, title);
+        (_gardenKey, _gardenTitle, _afterGarden) = (key, title, after);
         Choose(Kind.Garden, 0);
         ParKnown = parKnown;
         GameManager.instance.StartLevel();
+    }
+
+    /// <summary>The win screen's button: the next level, or back to where a garden of the player's came from.</summary>
+    public void Next()
+    {
+        if (_next is not { } back)
+        {
+            GameManager.instance.StartLevel();
+            return;
+        }
+        _next = null;
+        GameManager.instance.GoToMenu();
+        StartSequence(AfterMenu(back));
+    }
+
+    /// <summary>Runs once the menu has opened and its board is in place, so a screen opened then stays on top.</summary>
+    private static IEnumerator AfterMenu(Action action)
+    {
+        while (GameManager.instance.GameState != GameState.Menu) yield return null;
+        yield return null;
+        yield return null;
+        action();
     }
 
     private void Choose(Kind kind, int replay)
@@ -135,6 +161,7 @@ public sealed class LevelChoice : SingletonBehaviour<LevelChoice>
                 break;
             case Kind.Garden:
                 if (ParKnown) Gardens.GardenStars.Raise(progress, _gardenKey, LevelScore.instance.Stars);
+                _next = _afterGarden;
                 Choose(Kind.Progress, 0);
                 break;
             case Kind.Replay:

@@ -82,12 +82,15 @@ public sealed class GardenPlay : SingletonBehaviour<GardenPlay>
         return true;
     }
 
-    /// <summary>Plays a checked garden now, with a fresh board; the menu's board must be in place.</summary>
-    public void Play(Checked garden)
+    /// <summary>
+    /// Plays a checked garden now, with a fresh board; the menu's board must be in place. After its win the win
+    /// screen's button runs <paramref name="after"/>, if given, from the menu.
+    /// </summary>
+    public void Play(Checked garden, Action? after = null)
     {
         var template = LevelTemplateBuilder.Build(garden.Garden.With(fileName: BOARD_NAME), AssetsConfiguration.instance);
         Log.Info($"{PLAY_LOG}{garden.Title}: {garden.Garden.Hoses.Count} hoses, par {garden.Garden.Par?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown"}");
-        LevelChoice.instance.PlayGarden(template, garden.Key, garden.Title, garden.ParKnown);
+        LevelChoice.instance.PlayGarden(template, garden.Key, garden.Title, garden.ParKnown, after);
     }
 
     /// <summary>Plays the garden as soon as the menu's first board is in place (a garden asked for at the start).</summary>

@@ -23,4 +23,6 @@ public enum Key
     V,
     /// <summary>No key of the keyboard: the pad's B stands for it (back on the pop-ups, undo in play).</summary>
     Back,
+    /// <summary>With Ctrl: redo, in the builder.</summary>
+    Y,
 }

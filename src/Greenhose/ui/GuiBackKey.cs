@@ -4,13 +4,16 @@ using Greenhose.Platform;
 namespace Greenhose.UI;
 
 /// <summary>
-/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select, Play a code, My gardens) and in
-/// play it pauses; on the menu and the end screens it does nothing. It stands in for the panels' back action, so it
-/// keeps still while that is switched on. The pad's B goes back the same way on the pop-ups; in play it undoes.
+/// Escape as a desktop player expects it: it closes the pop-up on top (settings, pause, the level select, Play a
+/// code, My gardens, the builder and the new garden, stopping a search under way there first) and in play it pauses;
+/// on the menu and the end screens it does nothing. It stands in for the panels' back action, so it keeps still while
+/// that is switched on. The pad's B goes back the same way on the pop-ups; in play it undoes.
 /// </summary>
 public sealed class GuiBackKey : Component
 {
     public GuiSettingsPanel? Settings;
+    public Builder.GuiBuilderPanel? Builder;
+    public Gardens.GuiNewGardenPanel? NewGarden;
 
     protected internal override void Update()
     {
@@ -28,6 +31,12 @@ public sealed class GuiBackKey : Component
                 break;
             case PanelNameID.LevelSelect:
                 manager.CloseLevelSelectPanel();
+                break;
+            case PanelNameID.Builder:
+                if (Builder?.CancelScramble() != true) manager.CloseMenuPopup(gui.currentPanel);
+                break;
+            case PanelNameID.NewGarden:
+                if (NewGarden?.Cancel() != true) manager.CloseMenuPopup(gui.currentPanel);
                 break;
             case PanelNameID.PlayCode or PanelNameID.MyGardens:
                 manager.CloseMenuPopup(gui.currentPanel);

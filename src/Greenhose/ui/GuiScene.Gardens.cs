@@ -29,6 +29,8 @@ public static partial class GuiScene
     {
         SmallButton(panel, more, PLAY_CODE, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.PlayCode));
         SmallButton(panel, more, MY_GARDENS, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.MyGardens));
+        SmallButton(panel, more, BUILD, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder));
+        SmallButton(panel, more, NEW_GARDEN, static () => GUIManager.instance?.OpenMenuPopup(PanelNameID.NewGarden));
     }
 
     /// <summary>Copy code under the gameplay screen's button row, and the note of a garden without par.</summary>

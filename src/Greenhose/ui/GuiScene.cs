@@ -56,6 +56,8 @@ public static partial class GuiScene
     public const string LEVELS = "Levels";
     public const string DAILY = LevelChoice.DAILY_TITLE;
     public const string BACK = "Back";
+    public const string BUILD = "Build";
+    public const string NEW_GARDEN = "New garden";
     public const string PREVIOUS_PAGE = "Previous page";
     public const string NEXT_PAGE = "Next page";
     public const string MUSIC_VOLUME = "Music volume";
@@ -75,15 +77,15 @@ public static partial class GuiScene
     public const int TILE_COLUMNS = 6;
     public const int TILE_ROWS = 5;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Right = new(1f, 0.5f);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f);
+    internal static readonly Vector2 Top = new(0.5f, 1f);
+    internal static readonly Vector2 Bottom = new(0.5f, 0f);
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
+    internal static readonly Vector2 BottomLeft = new(0f, 0f);
+    internal static readonly Vector2 BottomRight = new(1f, 0f);
+    internal static readonly Vector2 Left = new(0f, 0.5f);
+    internal static readonly Vector2 Right = new(1f, 0.5f);
 
     /// <summary>
     /// A board holds at most two slots per hose colour (one per hose end), so this many markers cover every level
@@ -131,8 +133,22 @@ public static partial class GuiScene
         backKey.Settings = settings;
         system.allGuiPanels.Add(BuildLevelSelect(root.Transform));
         system.allGuiPanels.Add(BuildPlayCode(root.Transform));
-        system.allGuiPanels.Add(BuildMyGardens(root.Transform));
+        var myGardens = BuildMyGardens(root.Transform);
         BuildSaveNotice(root);
+        system.allGuiPanels.Add(myGardens);
+        var builder = Builder.BuilderScene.Build(root.Transform);
+        system.allGuiPanels.Add(builder);
+        var building = builder.GetComponent<Builder.GuiBuilderPanel>()!;
+        backKey.Builder = building;
+        // My gardens opens a saved garden in the builder, which says why if it cannot build on it.
+        myGardens.GetComponent<GuiGardensPanel>()!.Edit = (id, garden) =>
+        {
+            building.Edit(id, garden);
+            GUIManager.instance?.OpenMenuPopup(PanelNameID.Builder);
+        };
+        var newGarden = Gardens.NewGardenScene.Build(root.Transform);
+        system.allGuiPanels.Add(newGarden);
+        backKey.NewGarden = newGarden.GetComponent<Gardens.GuiNewGardenPanel>();
 
         root.SetActive(true);
         return root;
@@ -154,7 +170,7 @@ public static partial class GuiScene
 
         // The play button alone in its row, the first start's hint above it and the other ways in below it, two to a
         // row; Quit comes last of those, well away from Play. The block is as tall as its rows of ways in.
-        const int rows = 3;
+        const int rows = 4;
         var actions = Node("Actions", view, Bottom, Bottom, new Vector2(0f, GuiStyle.MARGIN),
             new Vector2(MENU_WIDTH, 168f + rows * SmallButtonSize.Y + (rows - 1) * 12f + 8f)).Transform;
         var buttons = KeepOffBoard(actions, 0.5f, hide: false, GuiKeepOffBoard.Side.Right, GuiKeepOffBoard.Side.Bottom, GuiKeepOffBoard.Side.Left);
@@ -322,7 +338,7 @@ public static partial class GuiScene
         win.CoinsText = Label(earned.Transform, "Coins", "", GuiStyle.BODY_SIZE + 4f, GuiStyle.Bark, Left, new Vector2(62f, 0f), new Vector2(138f, 56f), TextAlignment.Left);
         // The next level is the main way on; the menu is there too, for the daily garden's player above all.
         FocusOf(PanelButton(panel, card, NEXT, Bottom, new Vector2(80f, 36f), new Vector2(300f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f,
-            static () => GameManager.instance.StartLevel())).IsDefault = true;
+            static () => LevelChoice.instance.Next())).IsDefault = true;
         PanelButton(panel, card, MENU, Bottom, new Vector2(-170f, 36f), new Vector2(160f, 84f), GuiStyle.Mint, GuiStyle.DeepLeaf, GuiStyle.BUTTON_SIZE + 2f,
             static () => GameManager.instance.GoToMenu());
         return panel;
@@ -469,7 +485,7 @@ public static partial class GuiScene
     // ---- pieces ---------------------------------------------------------------------------------------------
 
     /// <summary>A panel object with its view: the view fills the window and starts hidden.</summary>
-    private static (GUIPanel Panel, Transform View) Panel(Transform root, string name, PanelNameID id, PanelType type)
+    internal static (GUIPanel Panel, Transform View) Panel(Transform root, string name, PanelNameID id, PanelType type)
     {
         var go = Fill(name, root);
         var view = Fill("View", go.Transform);
@@ -553,7 +569,7 @@ public static partial class GuiScene
     private static readonly Vector2 IconButtonSize = new(GuiStyle.BAR_HEIGHT + 8f, GuiStyle.BAR_HEIGHT);
 
     /// <summary>The big green action button at the foot of a card; returns its focus, for the keys.</summary>
-    private static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
+    internal static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>
         FocusOf(PanelButton(panel, card, caption, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), GuiStyle.Leaf, GuiStyle.Cream, GuiStyle.BODY_SIZE + 2f, action));
 
     /// <summary>A modest cream button for the ways to go besides the main one, placed by its row.</summary>
@@ -561,7 +577,7 @@ public static partial class GuiScene
         PanelButton(panel, parent, caption, Centre, Vector2.Zero, SmallButtonSize, GuiStyle.Cream, GuiStyle.DeepLeaf, GuiStyle.SMALL_SIZE + 2f, action);
 
     /// <summary>A rounded, shadowed button whose press goes through the panel's input lock first; returns its caption.</summary>
-    private static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+    internal static TextLabel PanelButton(GUIPanel panel, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, Color text, float fontSize, Action action)
     {
         var go = Node(caption, parent, anchor, anchor, position, size);
@@ -575,7 +591,7 @@ public static partial class GuiScene
     }
 
     /// <summary>The focus of the button whose caption <see cref="PanelButton"/> returned.</summary>
-    private static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
+    internal static GuiFocus FocusOf(TextLabel caption) => caption.Transform.Parent!.GameObject.GetComponent<GuiFocus>()!;
 
     /// <summary>
     /// Lets the keys reach a button: a halo round it, behind everything of it, shows while it has the focus, a dark
@@ -641,7 +657,7 @@ public static partial class GuiScene
     }
 
     /// <summary>A rounded card in a leafy rim that sits a little low, like a shadow; returns the card's transform for its contents.</summary>
-    private static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    internal static Transform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var go = Node(name, parent, anchor, anchor, position, size);
         var rimGo = Fill("Rim", go.Transform);
@@ -657,8 +673,23 @@ public static partial class GuiScene
         return go.Transform;
     }
 
+    /// <summary>A bar of work under way, from the left edge of its parent: the track, and the fill whose right anchor is the share done.</summary>
+    internal static UIRect ProgressBar(Transform parent, Vector2 position, Vector2 size)
+    {
+        var track = Node("Track", parent, Left, Left, position, size).AddComponent<Image>();
+        track.Color = GuiStyle.Pebble;
+        track.CornerRadius = size.Y * 0.5f;
+        var fill = Node("Fill", track.Transform, Left, Left, Vector2.Zero, Vector2.Zero);
+        var rect = fill.GetComponent<UIRect>()!;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero);
+        var image = fill.AddComponent<Image>();
+        image.Color = GuiStyle.Leaf;
+        image.CornerRadius = size.Y * 0.5f;
+        return rect;
+    }
+
     /// <summary>Fills its parent with a rounded face over a shadow dropped a little below it; returns the face.</summary>
-    private static Image Pill(Transform parent, Color color, float radius)
+    internal static Image Pill(Transform parent, Color color, float radius)
     {
         var shadow = Fill("Shadow", parent);
         shadow.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -GuiStyle.SHADOW_DROP);
@@ -672,7 +703,7 @@ public static partial class GuiScene
         return face;
     }
 
-    private static Image Disc(Transform parent, string name, Color color, float diameter)
+    internal static Image Disc(Transform parent, string name, Color color, float diameter)
     {
         var image = Node(name, parent, Centre, Centre, Vector2.Zero, new Vector2(diameter, diameter)).AddComponent<Image>();
         image.Color = color;
@@ -680,7 +711,7 @@ public static partial class GuiScene
         return image;
     }
 
-    private static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor,
+    internal static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor,
         Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.Center)
     {
         var label = Node(name, parent, anchor, anchor, position, size).AddComponent<TextLabel>();
@@ -699,13 +730,13 @@ public static partial class GuiScene
     }
 
     /// <summary>A label over a darker copy of itself, nudged down-right, for the big headings.</summary>
-    private static void ShadowedLabel(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static void ShadowedLabel(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
         Label(parent, name + "Shadow", text, fontSize, GuiStyle.Shadow, anchor, position + new Vector2(3f, -4f), size);
         Label(parent, name, text, fontSize, color, anchor, position, size);
     }
 
-    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    internal static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = Child(name, parent);
         var rect = go.AddComponent<UIRect>();
@@ -716,7 +747,7 @@ public static partial class GuiScene
         return go;
     }
 
-    private static GameObject Fill(string name, Transform parent)
+    internal static GameObject Fill(string name, Transform parent)
     {
         var go = Child(name, parent);
         go.AddComponent<UIRect>().Fill();

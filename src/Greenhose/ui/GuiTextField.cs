@@ -20,6 +20,8 @@ public sealed class GuiTextField : Component
     public Color PlaceholderColor = Color.White;
     /// <summary>The most characters the field holds; what comes after is dropped.</summary>
     public int MaxLength = 4096;
+    /// <summary>Whether spaces are kept, as a name has them (other blanks never are).</summary>
+    public bool KeepsSpaces;
     /// <summary>Run whenever the text changes, by typing or pasting.</summary>
     public Action? Changed;
     /// <summary>Run when Ctrl+V finds no text on the clipboard.</summary>
@@ -34,7 +36,7 @@ public sealed class GuiTextField : Component
         get => _text;
         set
         {
-            var clean = new string(value.Where(c => !char.IsWhiteSpace(c) && !char.IsControl(c)).Take(MaxLength).ToArray());
+            var clean = new string(value.Where(c => !char.IsControl(c) && (!char.IsWhiteSpace(c) || (KeepsSpaces && c == ' '))).Take(MaxLength).ToArray());
             if (clean == _text) return;
             _text = clean;
             Changed?.Invoke();

@@ -11,6 +11,10 @@ public enum PanelNameID
     Pause = 5,
     /// <summary>The level select, opened from the menu.</summary>
     LevelSelect = 6,
+    /// <summary>The garden builder, opened from the menu.</summary>
+    Builder = 7,
+    /// <summary>Gardens made to order, opened from the menu.</summary>
+    NewGarden = 8,
     /// <summary>"Play a code", opened from the menu.</summary>
     PlayCode = 10,
     /// <summary>The player's gardens, opened from the menu.</summary>

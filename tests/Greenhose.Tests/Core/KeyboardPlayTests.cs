@@ -140,7 +140,7 @@ public class KeyboardPlayTests
         Assert.All(under, c => Assert.True(halo.Max(h => Greenhose.Presentation.HoseSymbols.Contrast(h, c)) >= 3f, $"the focus halo on {c}"));
         game.Host.TypeKey(Key.Down);
         var below = keys.Focused.Name;
-        Assert.Contains(below, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS, GuiScene.PLAY_CODE, GuiScene.MY_GARDENS });
+        Assert.Contains(below, new[] { GuiScene.LEVELS, GuiScene.DAILY, GuiScene.SETTINGS, GuiScene.PLAY_CODE, GuiScene.MY_GARDENS, GuiScene.BUILD, GuiScene.NEW_GARDEN });
         game.Host.TypeKey(Key.Tab, shift: true);
         Assert.NotEqual(below, keys.Focused.Name);
 

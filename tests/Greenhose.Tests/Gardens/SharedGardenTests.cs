@@ -45,7 +45,7 @@ public class SharedGardenTests
         game.StepUntil(() => game.State == GameState.Gameplay, 20, "the garden");
         Assert.Equal("Friend's Patch", Label(PanelNameID.Gameplay, "LevelLabel").Text);
         Assert.False(Label(PanelNameID.Gameplay, "NoParNote").GameObject.ActiveSelf);
-        Assert.Contains(game.Host.LogLines, l => l.Text == GardenPlay.PLAY_LOG + "Friend's Patch: 2 hoses, par " + Friend.Par);
+        Assert.Contains(game.Host.LogLines, l => l.Text == GardenPlay.PLAY_LOG + $"Friend's Patch: {Friend.Hoses.Count} hoses, par {Friend.Par}");
 
         ClipboardOf(game).Text = null;
         game.Press(GuiScene.COPY_CODE);
@@ -207,10 +207,11 @@ public class SharedGardenTests
         Open(game, GuiScene.MY_GARDENS, PanelNameID.MyGardens);
         var screen = Scene.FindObjectOfType<GuiGardensPanel>()!;
         var (friend, weed) = (screen.Rows[0], screen.Rows[1]);
-        Assert.Equal(("Friend's Patch", $"4x5, par {Friend.Par}"), (friend.Title!.Text, friend.Detail!.Text));
+        Assert.Equal(("Friend's Patch", $"3x4, par {Friend.Par}"), (friend.Title!.Text, friend.Detail!.Text));
         Assert.Equal(("weed", "gardens/weed.txt, line 4: hose 0 has 1 cells; a hose needs at least 2"), (weed.Title!.Text, weed.Detail!.Text));
         Assert.False(weed.Play!.ActiveSelf);
-        Assert.False(friend.Edit!.ActiveSelf);
+        // A garden that can be read can be opened in the builder.
+        Assert.True(friend.Edit!.ActiveSelf);
         Assert.False(screen.Rows[2].GameObject.ActiveSelf);
 
         PressIn(game, friend, GuiScene.COPY_CODE);
