@@ -207,7 +207,8 @@ public class SharedGardenTests
         Open(game, GuiScene.MY_GARDENS, PanelNameID.MyGardens);
         var screen = Scene.FindObjectOfType<GuiGardensPanel>()!;
         var (friend, weed) = (screen.Rows[0], screen.Rows[1]);
-        Assert.Equal(("Friend's Patch", $"3x4, par {Friend.Par}"), (friend.Title!.Text, friend.Detail!.Text));
+        var size = $"{Friend.Floor.Max(c => c.X) - Friend.Floor.Min(c => c.X) + 1}x{Friend.Floor.Max(c => c.Y) - Friend.Floor.Min(c => c.Y) + 1}";
+        Assert.Equal(("Friend's Patch", $"{size}, par {Friend.Par}"), (friend.Title!.Text, friend.Detail!.Text));
         Assert.Equal(("weed", "gardens/weed.txt, line 4: hose 0 has 1 cells; a hose needs at least 2"), (weed.Title!.Text, weed.Detail!.Text));
         Assert.False(weed.Play!.ActiveSelf);
         // A garden that can be read can be opened in the builder.
