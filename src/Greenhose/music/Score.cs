@@ -3,9 +3,10 @@ using Greenhose.Platform;
 namespace Greenhose.Music;
 
 /// <summary>
-/// A looping piece being written: notes are added into one mono mix by running sine oscillators, counted in
-/// beats, and every tail that runs past the end wraps round to the start, so the loop has no seam. Only sines
-/// and their soft harmonics sound here: nothing buzzes, nothing clicks.
+/// A looping piece being written: notes are added by running sine oscillators, counted in beats, and every tail
+/// that runs past the end wraps round to the start, so the loop has no seam. The notes are kept until the piece is
+/// finished, then played into it a stretch at a time, so the whole mix is never held at more than 16 bits. Only
+/// sines and their soft harmonics sound here: nothing buzzes, nothing clicks.
 /// </summary>
 internal sealed class Score
 {
@@ -13,13 +14,16 @@ internal sealed class Score
     public const int SAMPLE_RATE = AudioMixer.DEFAULT_SAMPLE_RATE / 3;
 
     private const float Tau = 2f * MathF.PI;
-    private readonly float[] _mix;
+    private const int StretchSamples = 1 << 14;
+    private const float FadeSamples = 0.01f * SAMPLE_RATE;
+    private readonly List<Note> _notes = new();
+    private readonly int _length;
     private readonly float _beat;
 
     public Score(float beatsPerMinute, int beats)
     {
         _beat = 60f / beatsPerMinute;
-        _mix = new float[(int)MathF.Round(beats * _beat * SAMPLE_RATE)];
+        _length = (int)MathF.Round(beats * _beat * SAMPLE_RATE);
     }
 
     /// <summary>Equal temperament from A above middle C at 440 Hz; notes as MIDI numbers (60 is middle C).</summary>
@@ -52,32 +56,49 @@ internal sealed class Score
     /// <summary>The finished loop, scaled by <paramref name="gain"/>.</summary>
     public AudioClip ToClip(string name, float gain)
     {
-        for (var i = 0; i < _mix.Length; i++) _mix[i] *= gain;
-        return AudioClip.Own(name, _mix, 1, SAMPLE_RATE);
+        var pcm = new short[_length];
+        var stretch = new float[StretchSamples];
+        for (var from = 0; from < _length; from += StretchSamples)
+        {
+            var mix = stretch.AsSpan(0, Math.Min(StretchSamples, _length - from));
+            mix.Clear();
+            foreach (var note in _notes)
+            {
+                Sound(note, mix, from - note.Start);
+                // A tail run past the end sounds again from the start.
+                Sound(note, mix, from + _length - note.Start);
+            }
+            for (var i = 0; i < mix.Length; i++) pcm[from + i] = AudioClip.ToPcm(mix[i] * gain);
+        }
+        return AudioClip.Own(name, pcm, 1, SAMPLE_RATE);
     }
 
     /// <summary>
-    /// A sine from <paramref name="beat"/>, wrapping past the end: it rises over <paramref name="attack"/> seconds,
-    /// holds until <paramref name="hold"/>, then dies by <paramref name="decay"/> per second, and fades out over its last 10 ms.
+    /// A sine from <paramref name="beat"/>: it rises over <paramref name="attack"/> seconds, holds until
+    /// <paramref name="hold"/>, then dies by <paramref name="decay"/> per second, and fades out over its last 10 ms.
     /// </summary>
-    private void Tone(float beat, float seconds, float hertz, float gain, float decay, float attack, float hold)
+    private void Tone(float beat, float seconds, float hertz, float gain, float decay, float attack, float hold) =>
+        _notes.Add(new Note((int)MathF.Round(beat * _beat * SAMPLE_RATE) % _length, (int)(seconds * SAMPLE_RATE),
+            Tau * hertz / SAMPLE_RATE, gain, MathF.Exp(-decay / SAMPLE_RATE), Math.Max(1f, attack * SAMPLE_RATE), (int)(hold * SAMPLE_RATE)));
+
+    /// <summary>Adds the note's samples that fall in <paramref name="mix"/>, whose first is the note's sample <paramref name="first"/>.</summary>
+    private static void Sound(in Note note, Span<float> mix, int first)
     {
-        var index = (int)MathF.Round(beat * _beat * SAMPLE_RATE) % _mix.Length;
-        var count = (int)(seconds * SAMPLE_RATE);
-        var attackSamples = Math.Max(1f, attack * SAMPLE_RATE);
-        var holdSamples = (int)(hold * SAMPLE_RATE);
-        var fadeSamples = 0.01f * SAMPLE_RATE;
-        var dying = MathF.Exp(-decay / SAMPLE_RATE);
-        var (stepSin, stepCos) = Math.SinCos((double)(Tau * hertz / SAMPLE_RATE));
-        double sin = 0.0, cos = 1.0;
-        var envelope = gain;
-        for (var i = 0; i < count; i++)
+        var begin = Math.Max(0, first);
+        var end = Math.Min(note.Count, first + mix.Length);
+        if (begin >= end) return;
+        var (stepSin, stepCos) = Math.SinCos(note.Step);
+        var (sin, cos) = Math.SinCos(begin * note.Step);
+        var envelope = note.Gain * MathF.Pow(note.Dying, Math.Max(0, begin - note.Hold));
+        for (var i = begin; i < end; i++)
         {
-            var shape = Math.Min(1f, i / attackSamples) * Math.Min(1f, (count - i) / fadeSamples);
-            _mix[index] += (float)sin * envelope * shape;
-            if (++index == _mix.Length) index = 0;
-            if (i >= holdSamples) envelope *= dying;
+            var shape = Math.Min(1f, i / note.Attack) * Math.Min(1f, (note.Count - i) / FadeSamples);
+            mix[i - first] += (float)sin * envelope * shape;
+            if (i >= note.Hold) envelope *= note.Dying;
             (sin, cos) = (sin * stepCos + cos * stepSin, cos * stepCos - sin * stepSin);
         }
     }
+
+    /// <summary>One sine: where it starts in the loop, its length and pitch in samples, and its envelope.</summary>
+    private readonly record struct Note(int Start, int Count, double Step, float Gain, float Dying, float Attack, int Hold);
 }

@@ -39,7 +39,7 @@ public class MusicTests
         var play = MusicPieces.Get(MusicPieces.Piece.Play);
         Assert.True(play.Length > 180f, $"play's piece repeats after {play.Length:0} s");
         // Its sixteen-second sections, compared with each other: no two are the same sound.
-        var samples = play.Samples.ToArray();
+        var samples = play.ToSamples();
         var section = 16 * play.SampleRate;
         var sections = samples.Length / section;
         for (var a = 0; a < sections; a++)

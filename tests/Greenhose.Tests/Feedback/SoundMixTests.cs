@@ -205,7 +205,7 @@ public class SoundMixTests
         Assert.NotEmpty(effects);
         foreach (var clip in effects)
         {
-            var samples = clip.Samples;
+            var samples = clip.ToSamples();
             Assert.True(Math.Abs(samples[0]) < 0.01f && Math.Abs(samples[^1]) < 0.01f, $"{clip.Name} starts or ends with a click");
             var peak = 0f;
             foreach (var sample in samples) peak = Math.Max(peak, Math.Abs(sample));
@@ -215,7 +215,7 @@ public class SoundMixTests
         // A seam shows as a bend no smooth sound makes: the wrapped second differences against the piece's own.
         foreach (var piece in Enum.GetValues<MusicPieces.Piece>())
         {
-            var music = MusicPieces.Get(piece).Samples.ToArray();
+            var music = MusicPieces.Get(piece).ToSamples();
             float Bend(int i) => Math.Abs(music[(i + 1) % music.Length] - 2f * music[i] + music[(i + music.Length - 1) % music.Length]);
             var inside = Enumerable.Range(1, music.Length - 2).Select(Bend).Order().ToArray();
             var usual = inside[(int)(inside.Length * 0.999)];
@@ -227,7 +227,7 @@ public class SoundMixTests
     /// <summary>The pitch between two times, from the spacing of upward zero crossings (each placed between its two samples).</summary>
     private static double Pitch(AudioClip clip, float from, float to)
     {
-        var samples = clip.Samples;
+        var samples = clip.ToSamples();
         var crossings = new List<double>();
         for (var i = (int)(from * clip.SampleRate); i < (int)(to * clip.SampleRate); i++)
             if (samples[i] <= 0f && samples[i + 1] > 0f) crossings.Add(i + samples[i] / (samples[i] - samples[i + 1]));

@@ -86,7 +86,9 @@ public class AudioMixerTests
     {
         var mixer = new AudioMixer();
         var key = new object();
-        var dc = Constant("dc", 1f, Rate);
+        // Half scale, a level 16 bits hold exactly.
+        const float half = 0.5f;
+        var dc = Constant("dc", half, Rate);
         if (change == "start of a loop") mixer.Play(dc, to, true, key);
         else
         {
@@ -100,9 +102,9 @@ public class AudioMixerTests
 
         Assert.True(AudioMixer.RAMP_SECONDS >= 0.01f);
         var steepest = level.Zip(level.Skip(1), (a, b) => Math.Abs(b - a)).Max();
-        Assert.True(steepest <= Math.Abs(to - from) / (0.01f * Rate) + 1e-6f, $"{change}: a step of {steepest} between two frames");
-        Assert.Equal(from, level[0], 2);
-        Assert.All(level.Skip(RampFrames + 1), l => Assert.Equal(to, l, 5));
+        Assert.True(steepest <= half * Math.Abs(to - from) / (0.01f * Rate) + 1e-6f, $"{change}: a step of {steepest} between two frames");
+        Assert.Equal(half * from, level[0], 2);
+        Assert.All(level.Skip(RampFrames + 1), l => Assert.Equal(half * to, l, 5));
         Assert.Equal(change == "stopped" ? 0 : 1, mixer.ActiveVoices);
     }
 

@@ -177,7 +177,8 @@ public sealed class AudioMixer : IAudioBackend
             return;
         }
 
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
+        const float toUnit = 1f / AudioClip.FULL_SCALE;
         var channels = clip.Channels;
         var last = clip.FrameCount - 1;
         for (var i = 0; i < frames; i++)
@@ -209,15 +210,15 @@ public sealed class AudioMixer : IAudioBackend
             // Past the last frame a loop goes on with its first, a one-shot with silence.
             var next = index < last ? index + 1 : voice.Loop ? 0 : -1;
             var at = index * channels;
-            var left = samples[at];
-            var nextLeft = next < 0 ? 0f : samples[next * channels];
-            var l = left + (nextLeft - left) * fraction;
+            float left = samples[at];
+            float nextLeft = next < 0 ? 0 : samples[next * channels];
+            var l = (left + (nextLeft - left) * fraction) * toUnit;
             var r = l;
             if (channels == 2)
             {
-                var right = samples[at + 1];
-                var nextRight = next < 0 ? 0f : samples[next * channels + 1];
-                r = right + (nextRight - right) * fraction;
+                float right = samples[at + 1];
+                float nextRight = next < 0 ? 0 : samples[next * channels + 1];
+                r = (right + (nextRight - right) * fraction) * toUnit;
             }
             output[i * CHANNELS] += l * voice.Gain;
             output[i * CHANNELS + 1] += r * voice.Gain;
