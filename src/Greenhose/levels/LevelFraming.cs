@@ -14,9 +14,9 @@ public static class LevelFraming
     public const float WIDE_ASPECT = 16f / 9f;
     public const float NARROW_ASPECT = 4f / 3f;
 
-    // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
-    private static readonly float BarBottom = 1f - 2f * (GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP) / GuiStyle.REFERENCE_HEIGHT;
-    private static readonly float MarkersTop = -1f + 2f * (GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + MarkerGap) / GuiStyle.REFERENCE_HEIGHT;
+    /// <summary>Layout units from the window's top to the bar's shadow, and from its foot to the slot markers' top with a gap over the near fence.</summary>
+    private const float BarRoom = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP;
+    private const float MarkersRoom = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + MarkerGap;
     /// <summary>Layout units between the slot markers and the near fence.</summary>
     private const float MarkerGap = 6f;
     private const float Edge = 0.985f;
@@ -27,14 +27,29 @@ public static class LevelFraming
     /// <summary>How high the harvest stands in the crate: the tallest plant's top above its bottom.</summary>
     private const float HarvestTop = 0.7f;
 
-    /// <summary>The point the camera frames and how much farther than the scene's camera it stands.</summary>
-    public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor)
+    /// <summary>
+    /// The point the camera frames and how much farther than the scene's camera it stands, with room for the top bar
+    /// and the slot markers drawn <paramref name="textScale"/> times the game's own size.
+    /// </summary>
+    public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor, float textScale = 1f)
     {
         if (floor.Count == 0) return (Vec3.Zero, 0f);
         var board = new Board(floor);
-        var view = new View();
+        var view = new View(textScale);
         var (target, distance) = Closest(view, board);
         return (target, distance - GameScene.DefaultCameraPosition.Length());
+    }
+
+    /// <summary>
+    /// A board's framing moved as far as larger interface rows move the framing of its floor, so a board framed by
+    /// its file keeps its designer's look at the game's own size and still clears the rows at a larger one.
+    /// </summary>
+    public static (Vec3 CameraPos, float CameraSize) ForTextScale(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float textScale)
+    {
+        if (floor.Count == 0 || textScale == 1f) return (cameraPos, cameraSize);
+        var (ownPos, ownSize) = Frame(floor);
+        var (scaledPos, scaledSize) = Frame(floor, textScale);
+        return (cameraPos + scaledPos - ownPos, cameraSize + scaledSize - ownSize);
     }
 
     /// <summary>
@@ -46,7 +61,7 @@ public static class LevelFraming
     {
         if (floor.Count == 0) return 0f;
         var board = new Board(floor);
-        var view = new View();
+        var view = new View(1f);
         var from = GameScene.DefaultCameraPosition.Length() + cameraSize;
         bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill;
         if (Fits(from)) return 0f;
@@ -124,9 +139,13 @@ public static class LevelFraming
         private readonly Vec3 _up;
         private readonly Vec3 _right;
         private readonly float _tan = MathF.Tan(GameScene.CAMERA_FIELD_OF_VIEW * MathF.PI / 360f);
+        // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
+        private readonly float _barBottom, _markersTop;
 
-        public View()
+        public View(float textScale)
         {
+            _barBottom = 1f - 2f * BarRoom * textScale / GuiStyle.REFERENCE_HEIGHT;
+            _markersTop = -1f + 2f * MarkersRoom * textScale / GuiStyle.REFERENCE_HEIGHT;
             _forward = -_back;
             _right = Vec3.Normalize(Vec3.Cross(Vec3.UnitY, _forward));
             _up = Vec3.Cross(_forward, _right);
@@ -140,8 +159,8 @@ public static class LevelFraming
             // Moving the target away (+z) moves every point down the screen: each limit on a point bounds the target.
             var from = float.NegativeInfinity;
             var to = float.PositiveInfinity;
-            foreach (var p in board.Floor) from = MathF.Max(from, TargetPutting(p, BarBottom, board, distance));
-            foreach (var p in board.Bed) to = MathF.Min(to, TargetPutting(p, MarkersTop, board, distance));
+            foreach (var p in board.Floor) from = MathF.Max(from, TargetPutting(p, _barBottom, board, distance));
+            foreach (var p in board.Bed) to = MathF.Min(to, TargetPutting(p, _markersTop, board, distance));
             foreach (var p in board.Tall)
             {
                 from = MathF.Max(from, TargetPutting(p, Edge, board, distance));
@@ -165,7 +184,7 @@ public static class LevelFraming
         private float Centred(Board board, float distance, float from, float to)
         {
             // Across the screen's width a floor edge stands at one height, so its middle stands for it.
-            float Middle(float z) => Height(board.FarEdge, board, distance, z) + Height(board.NearEdge, board, distance, z) - (BarBottom + MarkersTop);
+            float Middle(float z) => Height(board.FarEdge, board, distance, z) + Height(board.NearEdge, board, distance, z) - (_barBottom + _markersTop);
             if (Middle(from) <= 0f) return from;
             if (Middle(to) >= 0f) return to;
             for (var i = 0; i < 20; i++)
