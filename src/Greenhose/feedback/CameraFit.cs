@@ -47,7 +47,7 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
         var (cameraPos, cameraSize) = LevelFraming.ForTextScale(floor, board.CameraPos, board.CameraSize, textScale);
         // A tall window keeps room above and below the board for the interface's rows and hints.
         var mostFill = MathF.Min(fitting.Menu ? MENU_FILL : 1f, aspect < 1f ? aspect * TALL_FILL_PER_ASPECT : 1f);
-        var back = LevelFraming.PullBack(floor, cameraPos, cameraSize, aspect, mostFill);
+        var back = LevelFraming.PullBack(floor, cameraPos, cameraSize, aspect, mostFill, textScale);
         Place(cameraSize + back, cameraPos);
         if (fitting.Menu) KeepLeftOfMenu(cameraPos, info, cameraSize + back);
     }

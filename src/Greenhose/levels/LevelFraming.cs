@@ -16,9 +16,12 @@ public static class LevelFraming
 
     /// <summary>Layout units from the window's top to the bar's shadow, and from its foot to the slot markers' top with a gap over the near fence.</summary>
     private const float BarRoom = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP;
-    private const float MarkersRoom = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + MarkerGap;
-    /// <summary>Layout units between the slot markers and the near fence.</summary>
-    private const float MarkerGap = 6f;
+    private const float MarkersRoom = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + Gap;
+    /// <summary>The top bar's round buttons at the window's right, with the hint's price tag hanging below them: the crate keeps out of their corner.</summary>
+    private const float ButtonsWidth = GuiStyle.MARGIN + 4f * (GuiStyle.BAR_HEIGHT + 8f) + 3f * GuiStyle.BAR_SPACING + Gap;
+    private const float ButtonsDepth = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + 34f;
+    /// <summary>Layout units kept between the slot markers and the near fence, and between the buttons and the crate.</summary>
+    private const float Gap = 6f;
     private const float Edge = 0.985f;
     private const float NearestDepth = 1f;
 
@@ -55,15 +58,17 @@ public static class LevelFraming
     /// <summary>
     /// How much farther than <paramref name="cameraSize"/> the camera framing <paramref name="cameraPos"/> must stand
     /// for the floor and its fenced bed to fit across a window of <paramref name="aspect"/> (width over height) and
-    /// the floor to fill at most <paramref name="mostFill"/> of its height: 0 when they already do.
+    /// the floor to fill at most <paramref name="mostFill"/> of its height, and for the crate to keep out of the top
+    /// bar's buttons drawn <paramref name="textScale"/> times the game's own size: 0 when they already do.
     /// </summary>
-    public static float PullBack(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float aspect, float mostFill = 1f)
+    public static float PullBack(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float aspect, float mostFill = 1f, float textScale = 1f)
     {
         if (floor.Count == 0) return 0f;
         var board = new Board(floor);
-        var view = new View(1f);
+        var view = new View(textScale);
         var from = GameScene.DefaultCameraPosition.Length() + cameraSize;
-        bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill;
+        bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill
+            && view.ClearOfButtons(board.Crate, cameraPos, distance, aspect);
         if (Fits(from)) return 0f;
         float near = from, far = from * 8f;
         for (var i = 0; i < 16; i++)
@@ -141,11 +146,14 @@ public static class LevelFraming
         private readonly float _tan = MathF.Tan(GameScene.CAMERA_FIELD_OF_VIEW * MathF.PI / 360f);
         // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
         private readonly float _barBottom, _markersTop;
+        // The buttons' corner in the same unit, measured from the window's right and top.
+        private readonly float _buttonsWidth, _buttonsDepth;
 
         public View(float textScale)
         {
             _barBottom = 1f - 2f * BarRoom * textScale / GuiStyle.REFERENCE_HEIGHT;
             _markersTop = -1f + 2f * MarkersRoom * textScale / GuiStyle.REFERENCE_HEIGHT;
+            (_buttonsWidth, _buttonsDepth) = (2f * ButtonsWidth * textScale / GuiStyle.REFERENCE_HEIGHT, 2f * ButtonsDepth * textScale / GuiStyle.REFERENCE_HEIGHT);
             _forward = -_back;
             _right = Vec3.Normalize(Vec3.Cross(Vec3.UnitY, _forward));
             _up = Vec3.Cross(_forward, _right);
@@ -227,6 +235,18 @@ public static class LevelFraming
             var bottom = float.PositiveInfinity;
             foreach (var p in points) bottom = MathF.Min(bottom, Screen(p, new Vec3(board.CentreX, 0f, z), distance)?.Y ?? float.NegativeInfinity);
             return bottom;
+        }
+
+        /// <summary>Whether the points keep out of the top bar's buttons in a window of <paramref name="aspect"/>: left of them or below them.</summary>
+        public bool ClearOfButtons(Vec3[] points, Vec3 target, float distance, float aspect)
+        {
+            var (right, top) = (float.NegativeInfinity, float.NegativeInfinity);
+            foreach (var p in points)
+            {
+                var (x, y) = Screen(p, target, distance) ?? (float.PositiveInfinity, float.PositiveInfinity);
+                (right, top) = (MathF.Max(right, x), MathF.Max(top, y));
+            }
+            return right <= aspect - _buttonsWidth || top <= 1f - _buttonsDepth;
         }
 
         /// <summary>How far the points reach sideways from the middle of the screen, in units of half its height.</summary>
