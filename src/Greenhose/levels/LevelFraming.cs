@@ -18,8 +18,9 @@ public static class LevelFraming
     private const float BarRoom = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP;
     private const float MarkersRoom = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + Gap;
     /// <summary>The top bar's round buttons at the window's right, with the hint's price tag hanging below them: the crate keeps out of their corner.</summary>
-    private const float ButtonsWidth = GuiStyle.MARGIN + 4f * (GuiStyle.BAR_HEIGHT + 8f) + 3f * GuiStyle.BAR_SPACING + Gap;
-    private const float ButtonsDepth = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + 34f;
+    private const float ButtonsWidth = GuiStyle.MARGIN + 4f * GuiStyle.ICON_BUTTON_WIDTH + 3f * GuiStyle.BAR_SPACING
+        + (GuiStyle.PRICE_TAG_WIDTH - GuiStyle.ICON_BUTTON_WIDTH) / 2f + Gap;
+    private const float ButtonsDepth = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.PRICE_TAG_HEIGHT - GuiStyle.PRICE_TAG_TUCK + Gap;
     /// <summary>Layout units kept between the slot markers and the near fence, and between the buttons and the crate.</summary>
     private const float Gap = 6f;
     private const float Edge = 0.985f;
@@ -58,8 +59,8 @@ public static class LevelFraming
     /// <summary>
     /// How much farther than <paramref name="cameraSize"/> the camera framing <paramref name="cameraPos"/> must stand
     /// for the floor and its fenced bed to fit across a window of <paramref name="aspect"/> (width over height) and
-    /// the floor to fill at most <paramref name="mostFill"/> of its height, and for the crate to keep out of the top
-    /// bar's buttons drawn <paramref name="textScale"/> times the game's own size: 0 when they already do.
+    /// the floor to fill at most <paramref name="mostFill"/> of its height, and for the floor and the crate to keep out
+    /// of the top bar's buttons drawn <paramref name="textScale"/> times the game's own size: 0 when they already do.
     /// </summary>
     public static float PullBack(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float aspect, float mostFill = 1f, float textScale = 1f)
     {
@@ -68,7 +69,7 @@ public static class LevelFraming
         var view = new View(textScale);
         var from = GameScene.DefaultCameraPosition.Length() + cameraSize;
         bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill
-            && view.ClearOfButtons(board.Crate, cameraPos, distance, aspect);
+            && view.ClearOfButtons(board.Crate, cameraPos, distance, aspect) && board.RightEdge.All(piece => view.ClearOfButtons(piece, cameraPos, distance, aspect));
         if (Fits(from)) return 0f;
         float near = from, far = from * 8f;
         for (var i = 0; i < 16; i++)
@@ -109,6 +110,11 @@ public static class LevelFraming
         public readonly Vec3[] Wide;
         /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
         public readonly Vec3[] Narrow;
+        /// <summary>
+        /// The floor's right edge in short pieces, far to near: the part of the floor that could reach into the top
+        /// bar's buttons, and slanting, so a box round the whole would keep the floor needlessly far from them.
+        /// </summary>
+        public readonly Vec3[][] RightEdge;
         public readonly float CentreX;
         /// <summary>The middles of the floor's far and near edges, and of the floor.</summary>
         public readonly Vec3 FarEdge, NearEdge, Middle;
@@ -127,7 +133,12 @@ public static class LevelFraming
             Wide = Corners(minX - 1f, maxX + 1f, minZ - 1f, maxZ + 1f, 0f, FenceHeight);
             Bed = Wide;
             Narrow = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f, 0f, 0f);
+            RightEdge = Enumerable.Range(0, EdgePieces)
+                .Select(i => new[] { new Vec3(maxX, 0f, maxZ - (maxZ - minZ) * i / EdgePieces), new Vec3(maxX, 0f, maxZ - (maxZ - minZ) * (i + 1) / EdgePieces) })
+                .ToArray();
         }
+
+        private const int EdgePieces = 16;
 
         private static Vec3[] Corners(float minX, float maxX, float minZ, float maxZ, float low, float high) =>
         [
@@ -237,7 +248,7 @@ public static class LevelFraming
             return bottom;
         }
 
-        /// <summary>Whether the points keep out of the top bar's buttons in a window of <paramref name="aspect"/>: left of them or below them.</summary>
+        /// <summary>Whether the box round the points keeps out of the top bar's buttons in a window of <paramref name="aspect"/>: left of them or below them.</summary>
         public bool ClearOfButtons(Vec3[] points, Vec3 target, float distance, float aspect)
         {
             var (right, top) = (float.NegativeInfinity, float.NegativeInfinity);
