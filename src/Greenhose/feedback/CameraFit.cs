@@ -44,7 +44,7 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
         _fitted = fitting;
         var aspect = (float)Screen.Width / Screen.Height;
         var floor = info.Floor.ToHashSet();
-        var (cameraPos, cameraSize) = LevelFraming.ForTextScale(floor, board.CameraPos, board.CameraSize, textScale);
+        var (cameraPos, cameraSize) = LevelFraming.ForInterface(floor, board.CameraPos, board.CameraSize, textScale, aspect);
         // A tall window keeps room above and below the board for the interface's rows and hints.
         var mostFill = MathF.Min(fitting.Menu ? MENU_FILL : 1f, aspect < 1f ? aspect * TALL_FILL_PER_ASPECT : 1f);
         var back = LevelFraming.PullBack(floor, cameraPos, cameraSize, aspect, mostFill, textScale);

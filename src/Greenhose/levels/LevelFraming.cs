@@ -33,26 +33,28 @@ public static class LevelFraming
 
     /// <summary>
     /// The point the camera frames and how much farther than the scene's camera it stands, with room for the top bar
-    /// and the slot markers drawn <paramref name="textScale"/> times the game's own size.
+    /// and the slot markers drawn <paramref name="textScale"/> times the game's own size, and with the floor and the
+    /// crate out of the top bar's buttons in a window of <paramref name="aspect"/> (width over height; endless for none).
     /// </summary>
-    public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor, float textScale = 1f)
+    public static (Vec3 CameraPos, float CameraSize) Frame(IReadOnlySet<GridCell> floor, float textScale = 1f, float aspect = float.PositiveInfinity)
     {
         if (floor.Count == 0) return (Vec3.Zero, 0f);
         var board = new Board(floor);
-        var view = new View(textScale);
+        var view = new View(textScale, aspect);
         var (target, distance) = Closest(view, board);
         return (target, distance - GameScene.DefaultCameraPosition.Length());
     }
 
     /// <summary>
-    /// A board's framing moved as far as larger interface rows move the framing of its floor, so a board framed by
-    /// its file keeps its designer's look at the game's own size and still clears the rows at a larger one.
+    /// A board's framing moved as far as the interface at <paramref name="textScale"/> in a window of
+    /// <paramref name="aspect"/> moves the framing of its floor, so a board framed by its file keeps its designer's
+    /// look where the rows leave it room and still clears them where they do not.
     /// </summary>
-    public static (Vec3 CameraPos, float CameraSize) ForTextScale(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float textScale)
+    public static (Vec3 CameraPos, float CameraSize) ForInterface(IReadOnlySet<GridCell> floor, Vec3 cameraPos, float cameraSize, float textScale, float aspect)
     {
-        if (floor.Count == 0 || textScale == 1f) return (cameraPos, cameraSize);
+        if (floor.Count == 0) return (cameraPos, cameraSize);
         var (ownPos, ownSize) = Frame(floor);
-        var (scaledPos, scaledSize) = Frame(floor, textScale);
+        var (scaledPos, scaledSize) = Frame(floor, textScale, aspect);
         return (cameraPos + scaledPos - ownPos, cameraSize + scaledSize - ownSize);
     }
 
@@ -66,10 +68,10 @@ public static class LevelFraming
     {
         if (floor.Count == 0) return 0f;
         var board = new Board(floor);
-        var view = new View(textScale);
+        var view = new View(textScale, aspect);
         var from = GameScene.DefaultCameraPosition.Length() + cameraSize;
         bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill
-            && view.ClearOfButtons(board.Crate, cameraPos, distance, aspect) && board.RightEdge.All(piece => view.ClearOfButtons(piece, cameraPos, distance, aspect));
+            && board.UnderButtons.All(piece => view.ClearOfButtons(piece, cameraPos, distance, aspect));
         if (Fits(from)) return 0f;
         float near = from, far = from * 8f;
         for (var i = 0; i < 16; i++)
@@ -110,11 +112,9 @@ public static class LevelFraming
         public readonly Vec3[] Wide;
         /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
         public readonly Vec3[] Narrow;
-        /// <summary>
-        /// The floor's right edge in short pieces, far to near: the part of the floor that could reach into the top
-        /// bar's buttons, and slanting, so a box round the whole would keep the floor needlessly far from them.
-        /// </summary>
-        public readonly Vec3[][] RightEdge;
+        // The floor's right edge slants, so a box round the whole of it would keep the floor needlessly far from the buttons.
+        /// <summary>What must keep out of the top bar's buttons: the crate, and the floor's right edge piece by piece.</summary>
+        public readonly Vec3[][] UnderButtons;
         public readonly float CentreX;
         /// <summary>The middles of the floor's far and near edges, and of the floor.</summary>
         public readonly Vec3 FarEdge, NearEdge, Middle;
@@ -133,9 +133,8 @@ public static class LevelFraming
             Wide = Corners(minX - 1f, maxX + 1f, minZ - 1f, maxZ + 1f, 0f, FenceHeight);
             Bed = Wide;
             Narrow = Corners(minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f, 0f, 0f);
-            RightEdge = Enumerable.Range(0, EdgePieces)
-                .Select(i => new[] { new Vec3(maxX, 0f, maxZ - (maxZ - minZ) * i / EdgePieces), new Vec3(maxX, 0f, maxZ - (maxZ - minZ) * (i + 1) / EdgePieces) })
-                .ToArray();
+            UnderButtons = [Crate, .. Enumerable.Range(0, EdgePieces)
+                .Select(i => new[] { new Vec3(maxX, 0f, maxZ - (maxZ - minZ) * i / EdgePieces), new Vec3(maxX, 0f, maxZ - (maxZ - minZ) * (i + 1) / EdgePieces) })];
         }
 
         private const int EdgePieces = 16;
@@ -158,10 +157,12 @@ public static class LevelFraming
         // Screen heights as the view's vertical coordinate, from −1 at the bottom to +1 at the top.
         private readonly float _barBottom, _markersTop;
         // The buttons' corner in the same unit, measured from the window's right and top.
-        private readonly float _buttonsWidth, _buttonsDepth;
+        private readonly float _buttonsWidth, _buttonsDepth, _aspect;
 
-        public View(float textScale)
+        /// <param name="aspect">The window's width over its height, for where the top bar's buttons stand; endless for no buttons to keep clear of.</param>
+        public View(float textScale, float aspect = float.PositiveInfinity)
         {
+            _aspect = aspect;
             _barBottom = 1f - 2f * BarRoom * textScale / GuiStyle.REFERENCE_HEIGHT;
             _markersTop = -1f + 2f * MarkersRoom * textScale / GuiStyle.REFERENCE_HEIGHT;
             (_buttonsWidth, _buttonsDepth) = (2f * ButtonsWidth * textScale / GuiStyle.REFERENCE_HEIGHT, 2f * ButtonsDepth * textScale / GuiStyle.REFERENCE_HEIGHT);
@@ -190,6 +191,18 @@ public static class LevelFraming
                 foreach (var p in points) to = MathF.Min(to, TargetKeepingInFront(p, board, distance));
             if (from > to) return null;
             var target = new Vec3(board.CentreX, 0f, Centred(board, distance, from, to));
+            // What lies under the top bar's buttons goes below them; a second look sees whether that moved another piece under.
+            for (var look = 0; look < 2; look++)
+            {
+                var below = from;
+                foreach (var piece in board.UnderButtons)
+                    if (!ClearOfButtons(piece, target, distance, _aspect))
+                        foreach (var p in piece) below = MathF.Max(below, TargetPutting(p, 1f - _buttonsDepth, board, distance));
+                if (below == from) break;
+                from = below;
+                if (from > to) return null;
+                target = new Vec3(board.CentreX, 0f, Centred(board, distance, from, to));
+            }
             return Across(board.Wide, target, distance) <= Edge * WIDE_ASPECT && Across(board.Narrow, target, distance) <= Edge * NARROW_ASPECT
                 ? target
                 : null;
