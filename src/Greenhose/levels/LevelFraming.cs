@@ -7,7 +7,9 @@ namespace Greenhose.Levels;
 /// Where the camera looks for a board whose file gives no framing: from as close as the window allows, with the
 /// floor below the top bar, the fenced bed round it above the slot markers, the whole crate beyond the far bed inside
 /// the window, the bed whole across a 16:9 window and at least its inner half across a 4:3 one. The height the board
-/// fills does not depend on the window's width, so a wider window only shows more of the garden round it.
+/// fills does not depend on the window's width, so a wider window only shows more of the garden round it; only a
+/// window narrow enough to bring the top bar's buttons over the floor or the crate lowers them below the buttons.
+/// Every row takes more room at a larger text size.
 /// </summary>
 public static class LevelFraming
 {
@@ -17,11 +19,11 @@ public static class LevelFraming
     /// <summary>Layout units from the window's top to the bar's shadow, and from its foot to the slot markers' top with a gap over the near fence.</summary>
     private const float BarRoom = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.SHADOW_DROP;
     private const float MarkersRoom = GuiStyle.MARGIN + GuiStyle.MARKER_SIZE + 2f * GuiStyle.MARKER_PADDING + Gap;
-    /// <summary>The top bar's round buttons at the window's right, with the hint's price tag hanging below them: the crate keeps out of their corner.</summary>
+    /// <summary>The top bar's round buttons at the window's right, with the hint's price tag hanging below them: the floor and the crate keep out of their corner.</summary>
     private const float ButtonsWidth = GuiStyle.MARGIN + 4f * GuiStyle.ICON_BUTTON_WIDTH + 3f * GuiStyle.BAR_SPACING
         + (GuiStyle.PRICE_TAG_WIDTH - GuiStyle.ICON_BUTTON_WIDTH) / 2f + Gap;
     private const float ButtonsDepth = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.PRICE_TAG_HEIGHT - GuiStyle.PRICE_TAG_TUCK + Gap;
-    /// <summary>Layout units kept between the slot markers and the near fence, and between the buttons and the crate.</summary>
+    /// <summary>Layout units kept between the slot markers and the near fence, and round the buttons' corner.</summary>
     private const float Gap = 6f;
     private const float Edge = 0.985f;
     private const float NearestDepth = 1f;
@@ -71,7 +73,7 @@ public static class LevelFraming
         var view = new View(textScale, aspect);
         var from = GameScene.DefaultCameraPosition.Length() + cameraSize;
         bool Fits(float distance) => view.Across(board.Wide, cameraPos, distance) <= Edge * aspect && view.Fill(board, cameraPos, distance) <= mostFill
-            && board.UnderButtons.All(piece => view.ClearOfButtons(piece, cameraPos, distance, aspect));
+            && board.UnderButtons.All(piece => view.ClearOfButtons(piece, cameraPos, distance));
         if (Fits(from)) return 0f;
         float near = from, far = from * 8f;
         for (var i = 0; i < 16; i++)
@@ -112,8 +114,10 @@ public static class LevelFraming
         public readonly Vec3[] Wide;
         /// <summary>Across a 4:3 window: the floor and the inner half of the bed.</summary>
         public readonly Vec3[] Narrow;
-        // The floor's right edge slants, so a box round the whole of it would keep the floor needlessly far from the buttons.
-        /// <summary>What must keep out of the top bar's buttons: the crate, and the floor's right edge piece by piece.</summary>
+        /// <summary>
+        /// What must keep out of the top bar's buttons: the crate, and the floor's right edge piece by piece, as it
+        /// slants and a box round the whole of it would keep the floor needlessly far from them.
+        /// </summary>
         public readonly Vec3[][] UnderButtons;
         public readonly float CentreX;
         /// <summary>The middles of the floor's far and near edges, and of the floor.</summary>
@@ -196,7 +200,7 @@ public static class LevelFraming
             {
                 var below = from;
                 foreach (var piece in board.UnderButtons)
-                    if (!ClearOfButtons(piece, target, distance, _aspect))
+                    if (!ClearOfButtons(piece, target, distance))
                         foreach (var p in piece) below = MathF.Max(below, TargetPutting(p, 1f - _buttonsDepth, board, distance));
                 if (below == from) break;
                 from = below;
@@ -261,8 +265,8 @@ public static class LevelFraming
             return bottom;
         }
 
-        /// <summary>Whether the box round the points keeps out of the top bar's buttons in a window of <paramref name="aspect"/>: left of them or below them.</summary>
-        public bool ClearOfButtons(Vec3[] points, Vec3 target, float distance, float aspect)
+        /// <summary>Whether the box round the points keeps out of the top bar's buttons: left of them or below them.</summary>
+        public bool ClearOfButtons(Vec3[] points, Vec3 target, float distance)
         {
             var (right, top) = (float.NegativeInfinity, float.NegativeInfinity);
             foreach (var p in points)
@@ -270,7 +274,7 @@ public static class LevelFraming
                 var (x, y) = Screen(p, target, distance) ?? (float.PositiveInfinity, float.PositiveInfinity);
                 (right, top) = (MathF.Max(right, x), MathF.Max(top, y));
             }
-            return right <= aspect - _buttonsWidth || top <= 1f - _buttonsDepth;
+            return right <= _aspect - _buttonsWidth || top <= 1f - _buttonsDepth;
         }
 
         /// <summary>How far the points reach sideways from the middle of the screen, in units of half its height.</summary>
