@@ -1,3 +1,4 @@
+using Greenhose.Comfort;
 using Greenhose.Core;
 using Greenhose.Flow;
 using Greenhose.Levels;
@@ -21,13 +22,13 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
     /// <summary>Behind the menu the garden is not made smaller than this share of the window's height to keep clear of the menu's column.</summary>
     public const float MENU_LEAST_FILL = 0.2f;
 
-    private (LevelManager? Board, int Width, int Height, bool Menu) _fitted;
+    private (LevelManager? Board, int Width, int Height, bool Menu, float TextScale) _fitted;
 
     protected internal override void OnEnable() => EventBus.Register(Message.PostGameStateChange, OnGameStateChange);
 
     protected internal override void OnDisable() => EventBus.Unregister(Message.PostGameStateChange, OnGameStateChange);
 
-    // A new board, a new window size or the menu coming or going is seen in the frame after.
+    // A new board, a new window size, a new text size or the menu coming or going is seen in the frame after.
     protected internal override void Update() => Fit();
 
     // Leaving the menu fits at once, so play starts on the play framing.
@@ -37,15 +38,18 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
     {
         var board = GameManager.instance.currentLevel;
         if (!board.IsAlive() || board!.GetComponent<LevelInfo>() is not { Floor.Length: > 0 } info) return;
-        var fitting = (Board: board, Width: Screen.Width, Height: Screen.Height, Menu: GameManager.instance.GameState == GameState.Menu);
+        var textScale = TextSize.Scale(GameManager.instance.Progress.textSize);
+        var fitting = (Board: board, Width: Screen.Width, Height: Screen.Height, Menu: GameManager.instance.GameState == GameState.Menu, TextScale: textScale);
         if (fitting == _fitted) return;
         _fitted = fitting;
         var aspect = (float)Screen.Width / Screen.Height;
+        var floor = info.Floor.ToHashSet();
+        var (cameraPos, cameraSize) = LevelFraming.ForInterface(floor, board.CameraPos, board.CameraSize, textScale, aspect);
         // A tall window keeps room above and below the board for the interface's rows and hints.
         var mostFill = MathF.Min(fitting.Menu ? MENU_FILL : 1f, aspect < 1f ? aspect * TALL_FILL_PER_ASPECT : 1f);
-        var back = LevelFraming.PullBack(info.Floor.ToHashSet(), board.CameraPos, board.CameraSize, aspect, mostFill);
-        Place(board.CameraSize + back, board.CameraPos);
-        if (fitting.Menu) KeepLeftOfMenu(board, info, board.CameraSize + back);
+        var back = LevelFraming.PullBack(floor, cameraPos, cameraSize, aspect, mostFill, textScale);
+        Place(cameraSize + back, cameraPos);
+        if (fitting.Menu) KeepLeftOfMenu(cameraPos, info, cameraSize + back);
     }
 
     /// <summary>
@@ -53,7 +57,7 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
     /// whatever board lies behind it: the camera looks a little to the right, and stands back while the garden is
     /// too wide for the room. A window with too little room for both leaves the column to find a place itself.
     /// </summary>
-    private static void KeepLeftOfMenu(LevelManager board, LevelInfo info, float size)
+    private static void KeepLeftOfMenu(Vec3 cameraPos, LevelInfo info, float size)
     {
         var width = Screen.Width;
         var room = width - GuiScene.MENU_COLUMN_ROOM * Screen.Height / GuiStyle.REFERENCE_HEIGHT;
@@ -65,13 +69,13 @@ public sealed class CameraFit : SingletonBehaviour<CameraFit>
             if (drawn.X >= margin && drawn.XMax <= room - margin) return;
             if (drawn.Height < MENU_LEAST_FILL * Screen.Height)
             {
-                Place(size, board.CameraPos);
+                Place(size, cameraPos);
                 return;
             }
             // Pixels per world unit across the garden, to turn the pixels it must move into a step of the camera.
             shift += (drawn.Center.X - room / 2f) / (drawn.Width / across);
             if (drawn.Width > room - 2f * margin) size += 0.15f * size;
-            Place(size, board.CameraPos + new Vec3(shift, 0f, 0f));
+            Place(size, cameraPos + new Vec3(shift, 0f, 0f));
         }
     }
 

@@ -293,11 +293,11 @@ public static partial class GuiScene
         var hint = button.GameObject.AddComponent<GuiHintButton>();
         hint.Affordable = GuiStyle.Sun;
         hint.TooDear = GuiStyle.Pebble;
-        var tag = Node("Price", button, Bottom, Top, new Vector2(0f, 6f), new Vector2(88f, 28f));
+        var tag = Node("Price", button, Bottom, Top, new Vector2(0f, GuiStyle.PRICE_TAG_TUCK), new Vector2(GuiStyle.PRICE_TAG_WIDTH, GuiStyle.PRICE_TAG_HEIGHT));
         hint.Badge = tag.AddComponent<Image>();
         hint.Badge.CornerRadius = 14f;
         hint.Badge.RaycastTarget = false;
-        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.LEAST_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(86f, 26f));
+        hint.BadgeText = Label(tag.Transform, "Text", "", GuiStyle.LEAST_SIZE, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(GuiStyle.PRICE_TAG_WIDTH - 2f, GuiStyle.PRICE_TAG_HEIGHT - 2f));
         var notice = Node("HintNotice", view, Top, Top, new Vector2(0f, -TOP_ROWS - 12f), new Vector2(600f, 52f));
         Pill(notice.Transform, GuiStyle.Cream.WithAlpha(0.96f), 26f).RaycastTarget = false;
         hint.NoticeText = Label(notice.Transform, "Text", "", GuiStyle.SMALL_SIZE + 2f, GuiStyle.Bark, Centre, Vector2.Zero, new Vector2(580f, 48f));
@@ -566,7 +566,7 @@ public static partial class GuiScene
         return slider;
     }
 
-    private static readonly Vector2 IconButtonSize = new(GuiStyle.BAR_HEIGHT + 8f, GuiStyle.BAR_HEIGHT);
+    private static readonly Vector2 IconButtonSize = new(GuiStyle.ICON_BUTTON_WIDTH, GuiStyle.BAR_HEIGHT);
 
     /// <summary>The big green action button at the foot of a card; returns its focus, for the keys.</summary>
     internal static GuiFocus PrimaryButton(GUIPanel panel, Transform card, string caption, Action action) =>

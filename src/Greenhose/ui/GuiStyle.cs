@@ -41,6 +41,11 @@ public static class GuiStyle
     public const float BAR_BUTTON_WIDTH = 150f;
     public const float BAR_HEIGHT = 56f;
     public const float BAR_SPACING = 12f;
+    public const float ICON_BUTTON_WIDTH = BAR_HEIGHT + 8f;
+    /// <summary>The hint's price tag, tucked a little under the button it hangs from.</summary>
+    public const float PRICE_TAG_WIDTH = 88f;
+    public const float PRICE_TAG_HEIGHT = 28f;
+    public const float PRICE_TAG_TUCK = 6f;
     public const float COINS_WIDTH = 150f;
     public const float LEVEL_LABEL_HEIGHT = 34f;
 

@@ -1,3 +1,4 @@
+using Greenhose.Comfort;
 using Greenhose.Feedback;
 using Greenhose.Flow;
 using Greenhose.Levels;
@@ -29,27 +30,47 @@ public class LevelFramingTests
         game.ForEveryLevel(name => AssertCrateAndMarkers(game, name));
     }
 
-    /// <summary>At 16:9, 16:10 and 4:3 the crate's every corner is in the window and the markers' row below the near fence.</summary>
+    /// <summary>
+    /// At 16:9, 16:10 and 4:3, at the game's own text size and the largest, the crate's every corner is in the window
+    /// and below the top bar's buttons where it lies under them, the floor keeps out of the buttons and the hint's
+    /// price tag, and the markers' row lies below the near fence.
+    /// </summary>
     private static void AssertCrateAndMarkers(GameSession game, string level)
     {
         var crate = LevelVisualGenerator.Existing!.Crate!.GetComponentsInChildren<MeshRenderer>()
             .SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(new Vec3(v.X, v.Y, v.Z)))).ToArray();
         var strip = GUIGameplayPanel.instance.SlotsVisuals[0].Transform.Parent!.GetComponent<GuiRowLayout>()!;
+        var buttons = GUIManager.instance!.GetComponentsInChildren<UIRect>().Single(r => r.Name == "Buttons" && r.GameObject.ActiveInHierarchy);
+        var price = buttons.GetComponentsInChildren<UIRect>().Single(r => r.Name == "Price");
         var floor = game.Board.GetComponent<LevelInfo>()!.Floor;
-        foreach (var (w, h) in new[] { (1280, 720), (1280, 800), (960, 720) })
+        foreach (var textSize in TextSizes)
         {
-            game.Host.SetScreenSize(w, h);
-            game.Host.Step();
-            strip.Arrange();
-            var seen = crate.Select(p => Camera.Main!.WorldToScreenPoint(p)).ToArray();
-            var (left, right, low, high) = (seen.Min(p => p.X), seen.Max(p => p.X), seen.Min(p => p.Y), seen.Max(p => p.Y));
-            Assert.True(left >= 0f && right <= w && low >= 0f && high <= h,
-                $"{level} at {w}x{h}: the crate spans x {left:0}…{right:0}, y {low:0}…{high:0} (the window's top is {h})");
-            var markers = strip.GetComponent<UIRect>()!.GetScreenRect(new System.Numerics.Vector2(w, h));
-            var bed = floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)).Min(p => p.Y);
-            Assert.True(markers.YMax <= bed, $"{level} at {w}x{h}: the slot markers reach up to {markers.YMax:0}, over the bed's near edge at {bed:0}");
+            GameManager.instance.Progress.textSize = textSize;
+            foreach (var (w, h) in new[] { (1280, 720), (1280, 800), (960, 720) })
+            {
+                var at = $"{level} at {w}x{h}, {textSize} % text";
+                game.Host.SetScreenSize(w, h);
+                game.Host.Step(2);
+                strip.Arrange();
+                var seen = crate.Select(p => Camera.Main!.WorldToScreenPoint(p)).ToArray();
+                var (left, right, low, high) = (seen.Min(p => p.X), seen.Max(p => p.X), seen.Min(p => p.Y), seen.Max(p => p.Y));
+                Assert.True(left >= 0f && right <= w && low >= 0f && high <= h,
+                    $"{at}: the crate spans x {left:0}…{right:0}, y {low:0}…{high:0} (the window's top is {h})");
+                var bar = buttons.GetScreenRect(new System.Numerics.Vector2(w, h));
+                Assert.True(right < bar.X || high <= bar.Y, $"{at}: the crate (x {left:0}…{right:0}) top at {high:0} is under the top bar's buttons from x {bar.X:0}, down to {bar.Y:0}");
+                foreach (var piece in new[] { bar, price.GetScreenRect(new System.Numerics.Vector2(w, h)) })
+                    Assert.All(floor.SelectMany(c => Corners(c, 0.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)), p =>
+                        Assert.False(p.X > piece.X && p.X < piece.XMax && p.Y > piece.Y && p.Y < piece.YMax, $"{at}: the floor's corner at {p.X:0}, {p.Y:0} is under the top bar"));
+                var markers = strip.GetComponent<UIRect>()!.GetScreenRect(new System.Numerics.Vector2(w, h));
+                var bed = floor.SelectMany(c => Corners(c, 1.5f)).Select(p => Camera.Main!.WorldToScreenPoint(p)).Min(p => p.Y);
+                Assert.True(markers.YMax <= bed, $"{at}: the slot markers reach up to {markers.YMax:0}, over the bed's near edge at {bed:0}");
+            }
         }
+        GameManager.instance.Progress.textSize = TextSize.NORMAL;
     }
+
+    /// <summary>The rows' room grows with the text, so the smallest and the largest size bound every one between.</summary>
+    private static readonly int[] TextSizes = [TextSize.NORMAL, TextSize.Steps[^1]];
 
     public static TheoryData<string[]> Floors() => new()
     {
