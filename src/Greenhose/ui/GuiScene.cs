@@ -97,7 +97,7 @@ public static partial class GuiScene
     private const float MENU_WIDTH = 380f;
     /// <summary>Layout units the menu's column takes at the window's right, with room round it.</summary>
     public const float MENU_COLUMN_ROOM = MENU_WIDTH + 3f * GuiStyle.MARGIN;
-    private static readonly Vector2 SmallButtonSize = new(170f, 56f);
+    private static readonly Vector2 SmallButtonSize = new(170f, 50f);
 
     /// <summary>Height of the gameplay screen's top rows (coins, level, buttons) and of its marker strip, margins included.</summary>
     private const float TOP_ROWS = GuiStyle.MARGIN + GuiStyle.BAR_HEIGHT + GuiStyle.LEVEL_LABEL_HEIGHT + GuiStyle.MARGIN;

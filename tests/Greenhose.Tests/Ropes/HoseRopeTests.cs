@@ -240,6 +240,9 @@ public class HoseRopeTests
                 AssertFollowingVisuals(game, name);
             }
             game.Host.PointerUp();
+            // Segments glide at a fixed speed, so a long drag's visuals arrive well after the finger lets go (the drag
+            // went at 30 cells a second): the rope is held to its cells once they have, and half a second on.
+            game.Host.Run(drag.Count / GameplayConfiguration.instance.SegmentMoveSpeed);
             game.Host.Run(0.5);
             AssertDrawnThroughCells(game, name);
         }
