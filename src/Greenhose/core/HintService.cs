@@ -100,7 +100,8 @@ public sealed class HintService : SingletonBehaviour<HintService>
     public void RequestHint()
     {
         if (Playable() is not { } board) return;
-        if (_search != null)
+        // A search still running is waited for, unless this position's answer is known already.
+        if (_search != null && !(_puzzle != null && _known.ContainsKey(LivePuzzle.State(_puzzle, board))))
         {
             // The search started unasked is nearly the one wanted: its answer (or its tables) serve this ask.
             if (_unasked && !_wanted) (_wanted, _askedAt) = (true, Time.RealTime);
@@ -208,15 +209,46 @@ public sealed class HintService : SingletonBehaviour<HintService>
     /// <summary>The solver's rules of the board in play, made once; none for a board the solver cannot take (the loader keeps those out).</summary>
     private PuzzleBoard? Puzzle(LevelManager board)
     {
+        if (_puzzle != null) return _puzzle;
         try
         {
-            return _puzzle ??= LivePuzzle.Board(board);
+            _puzzle = LivePuzzle.Board(board);
         }
         catch (ArgumentException e)
         {
             Log.Warning($"No hints on this board: {e.Message}.");
             return null;
         }
+        RememberRecorded(board.GetComponent<LevelInfo>());
+        return _puzzle;
+    }
+
+    /// <summary>
+    /// A board whose record carries a solution of par drags that wins from its start (every catalogue level, checked by
+    /// the level tool) answers hints along that solution at once: the first hint on the biggest boards needs no search.
+    /// </summary>
+    private void RememberRecorded(LevelInfo? info)
+    {
+        if (info?.Record is not { Solution.Count: > 0 } record || record.Solution.Count != info.Par) return;
+        var cells = new IReadOnlyList<GridCell>[_puzzle!.HoseCount];
+        for (var h = 0; h < cells.Length; h++)
+        {
+            if (record.Hoses.FirstOrDefault(hose => hose.Id == _puzzle.HoseIds[h]) is not { } hose) return;
+            cells[h] = hose.Cells;
+        }
+        PuzzleState start;
+        try
+        {
+            start = _puzzle.Encode(cells);
+        }
+        catch (ArgumentException)
+        {
+            return; // the record does not fit the board as it was laid: nothing to trust
+        }
+        var replay = start;
+        foreach (var drag in record.Solution)
+            if (!_puzzle.TryApply(ref replay, drag)) return;
+        if (_puzzle.IsSolved(replay)) Remember(start, record.Solution);
     }
 
     /// <summary>Keeps each drag of the solution under the position it starts from.</summary>

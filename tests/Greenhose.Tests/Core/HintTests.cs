@@ -37,6 +37,35 @@ public class HintTests
         return Drag.Parse(line[HintService.HINT_LOG.Length..]);
     }
 
+    /// <summary>
+    /// On the catalogue level with the most single steps, hint after hint follows its recorded fewest-drags solution
+    /// to the win, each shown within a few frames of the ask, even while the board's unasked search runs: no waiting
+    /// for a search, however big the board.
+    /// </summary>
+    [Fact]
+    public void Hints_along_a_catalogue_level_s_recorded_solution_come_at_once_and_win_it()
+    {
+        var levels = LevelFileParser.ReadAll(Resources.DefaultContentDirectory());
+        var index = Array.IndexOf(levels, levels.MaxBy(l => l.Solution.Sum(d => d.Count - 1)));
+        using var game = GameSession.Boot(level: index);
+        game.StartPlay();
+        game.Host.Run(0.5);
+        GameManager.instance.Progress.coins = levels[index].Solution.Count * GameplayConfiguration.instance.HintCost;
+        foreach (var expected in levels[index].Solution)
+        {
+            var before = Hints(game);
+            game.Host.TypeKey(Key.H);
+            game.Host.Step(5); // a handful of frames: no time for a search on the busiest board
+            Assert.Equal(before + 1, Hints(game));
+            Assert.Equal(HintService.HINT_LOG + expected, game.Host.LogLines.Last(l => l.Text.StartsWith(HintService.HINT_LOG, StringComparison.Ordinal)).Text);
+            game.Host.Run(4.0); // the hand shows it
+            Assert.True(LivePuzzle.Apply(game.Board, expected));
+            game.Host.Run(1.0);
+        }
+        var end = LivePuzzle.Board(game.Board);
+        Assert.True(end.IsSolved(end.Start), "the hints did not solve the board");
+    }
+
     [Fact]
     public void A_hint_shows_the_next_drag_of_a_shortest_solution_the_first_three_are_free_and_then_they_cost_coins()
     {
@@ -145,6 +174,12 @@ public class HintTests
         using var game = GameSession.Boot(GameSession.ContentWith("GameplayConfiguration.json", find, replace), level: 140);
         game.StartPlay();
         game.Host.Run(1.0);
+        // One step off the recorded solution, whose drags would answer without a search.
+        var puzzle = LivePuzzle.Board(game.Board);
+        var first = LevelFileParser.ReadAll(Resources.DefaultContentDirectory())[140].Solution[0];
+        var (end, target) = puzzle.LegalSteps(puzzle.Start).First(s => (s.End, s.Target) != (first[0], first[1]));
+        Assert.True(LivePuzzle.Apply(game.Board, Drag.Parse($"{end.X},{end.Y} > {target.X},{target.Y}")));
+        game.Host.Run(0.5);
         game.Host.TypeKey(Key.H);
         var tag = Scene.FindObjectOfType<GuiHintButton>()!;
         Assert.True(WaitInRealTime(game, () => tag.Notice!.ActiveSelf), "nothing was said");
